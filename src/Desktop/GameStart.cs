@@ -1,0 +1,48 @@
+using Platform;
+using Platform.Content;
+using Platform.Logging;
+using Platform.Storage;
+using Platform.Timing;
+
+namespace Desktop;
+
+/// <summary>Builds the host, checks the content and opens the first scene.</summary>
+public static class GameStart
+{
+    /// <summary>None when the content is broken; the reason has been printed.</summary>
+    public static GameHost? CreateHost(GameOptions options, ITimeSource time)
+    {
+        TypeRegistry.Include(typeof(GameDelegate).Assembly);
+        string contentRoot = ContentFolder.Resolve(options.contentDir);
+        var host = new GameHost(new HostOptions
+        {
+            contentRoot = contentRoot,
+            dataFolder = DataFolder.Resolve(options.dataDir),
+            timeSource = time,
+        });
+        try
+        {
+            host.content.CheckAll();
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"The game's content is broken: {e.Message}");
+            host.Dispose();
+            return null;
+        }
+        host.scenes.Load(options.firstScene);
+        return host;
+    }
+
+    /// <summary>The exit code of a finished run.</summary>
+    public static int Finish(GameHost host)
+    {
+        if (host.fatalError is { } fatal)
+        {
+            Console.Error.WriteLine($"The game stopped: {fatal.Message}");
+            return 2;
+        }
+        Log.Info($"Stopped after {host.clock.frameCount} frames.");
+        return 0;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Platform.Rendering;
+using Platform.Scenes;
+using StbImageSharp;
+
+namespace Platform.Content;
+
+/// <summary>
+/// The game's content folder: scenes, templates, data assets and textures, each loaded once and shared.
+/// Paths are relative to the content root and use '/'. Any fault is a <see cref="ContentException"/> naming file and entry.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
+
+    public ContentLibrary(string root)
+    {
+        this.root = Path.GetFullPath(root);
+    }
+
+    public string root { get; }
+
+    public string FullPath(string path) => Path.Combine(root, path);
+
+    public bool Exists(string path) => File.Exists(FullPath(path));
+
+    public T LoadAsset<T>(string path) where T : DataAsset => LoadAsset(path, typeof(T), path, "") as T
+        ?? throw new ContentException(path, "", $"the asset is not a {typeof(T).Name}");
+
+    public DataAsset LoadAsset(string path) => LoadAsset(path, typeof(DataAsset), path, "");
+
+    public Template LoadTemplate(string path) => LoadTemplate(path, path, "");
+
+    public Texture2D LoadTexture(string path) => LoadTexture(path, path, "");
+
+    public Sprite LoadSprite(string path)
+    {
+        if (!_sprites.TryGetValue(path, out var sprite))
+        {
+            sprite = new Sprite(LoadTexture(path));
+            _sprites[path] = sprite;
+        }
+        return sprite;
+    }
+
+    /// <summary>Builds the root objects of a scene, not yet alive. Scenes live at scenes/NAME.json.</summary>
+    public IReadOnlyList<SceneObject> BuildScene(string sceneName)
+    {
+        string path = $"scenes/{sceneName}.json";
+        if (!_scenes.TryGetValue(path, out var doc))
+        {
+            doc = ReadJson(path, path, "");
+            _scenes[path] = doc;
+        }
+        if (doc["objects"] is not JsonArray objects)
+        {
+            throw new ContentException(path, "", "a scene needs an \"objects\" array");
+        }
+        return new ObjectBuilder(this, path).BuildMany(objects);
+    }
+
+    /// <summary>Builds a fresh, not yet alive copy of a template.</summary>
+    public SceneObject Build(Template template)
+    {
+        if (template.root["root"] is not JsonObject rootEntry)
+        {
+            throw new ContentException(template.path, "", "a template needs a \"root\" object");
+        }
+        return new ObjectBuilder(this, template.path).BuildMany([rootEntry.DeepClone()])[0];
+    }
+
+    /// <summary>Loads every scene, template and asset under the root, so broken content is found before play.</summary>
+    public void CheckAll()
+    {
+        foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (rel.StartsWith("scenes/", StringComparison.Ordinal))
+            {
+                BuildScene(rel["scenes/".Length..^".json".Length]);
+            }
+            else if (rel.StartsWith("templates/", StringComparison.Ordinal))
+            {
+                _ = LoadTemplate(rel).prototype;
+            }
+            else if (rel.StartsWith("assets/", StringComparison.Ordinal))
+            {
+                LoadAsset(rel);
+            }
+        }
+    }
+
+    internal DataAsset LoadAsset(string path, Type expected, string fromFile, string fromEntry)
+    {
+        if (_assets.TryGetValue(path, out var cached))
+        {
+            return expected.IsInstanceOfType(cached)
+                ? cached
+                : throw new ContentException(fromFile, fromEntry, $"'{path}' is a {cached.GetType().Name}, not a {expected.Name}");
+        }
+        var doc = ReadJson(path, fromFile, fromEntry);
+        string typeName = doc["type"]?.GetValueKind() == JsonValueKind.String ? doc["type"]!.GetValue<string>() : "";
+        var type = TypeRegistry.Find(typeName, typeof(DataAsset), out var problem)
+            ?? throw new ContentException(path, "type", problem ?? "missing type");
+        if (!expected.IsAssignableFrom(type))
+        {
+            throw new ContentException(fromFile, fromEntry, $"'{path}' is a {type.Name}, not a {expected.Name}");
+        }
+        var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        asset.assetPath = path;
+        _assets[path] = asset; // cached before its fields, so assets may refer to each other
+        try
+        {
+            if (doc["fields"] is JsonObject fields)
+            {
+                FieldWriter.SetFields(asset, fields, new FieldContext(this, path, "fields", null));
+            }
+            else if (doc["fields"] is not null)
+            {
+                throw new ContentException(path, "fields", "expected an object");
+            }
+        }
+        catch
+        {
+            _assets.Remove(path);
+            throw;
+        }
+        asset.OnLoaded();
+        return asset;
+    }
+
+    internal Template LoadTemplate(string path, string fromFile, string fromEntry)
+    {
+        if (!_templates.TryGetValue(path, out var template))
+        {
+            template = new Template(path, ReadJson(path, fromFile, fromEntry), this);
+            _templates[path] = template;
+        }
+        return template;
+    }
+
+    internal Texture2D LoadTexture(string path, string fromFile, string fromEntry)
+    {
+        if (_textures.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+        string full = FullPath(path);
+        if (!File.Exists(full))
+        {
+            throw new ContentException(fromFile, fromEntry, $"texture '{path}' not found");
+        }
+        ImageResult image;
+        try
+        {
+            using var stream = File.OpenRead(full);
+            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        {
+            throw new ContentException(path, "", $"not a readable image ({e.Message})");
+        }
+        var texture = new Texture2D(image.Width, image.Height, mipChain: false) { name = Path.GetFileNameWithoutExtension(path) };
+        int rowBytes = image.Width * 4;
+        for (int y = 0; y < image.Height; y++)
+        {
+            // Image files store the top row first; textures keep the bottom row first.
+            Buffer.BlockCopy(image.Data, (image.Height - 1 - y) * rowBytes, texture.pixels, y * rowBytes, rowBytes);
+        }
+        texture.MarkChanged(new TexelRect(0, 0, texture.width, texture.height));
+        texture.Apply();
+        _textures[path] = texture;
+        return texture;
+    }
+
+    private JsonObject ReadJson(string path, string fromFile, string fromEntry)
+    {
+        string full = FullPath(path);
+        if (!File.Exists(full))
+        {
+            throw new ContentException(fromFile, fromEntry, path == fromFile ? "file not found" : $"'{path}' not found");
+        }
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(full), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                ?? throw new ContentException(path, "", "expected a JSON object");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(path, "", $"not valid JSON ({e.Message})");
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Platform.Scenes;
+using Platform.Timing;
+
+namespace Platform.Routines;
+
+/// <summary>Holds the running routines and resumes those that are due, in the order they were started.</summary>
+public sealed class RoutineScheduler(Clock clock)
+{
+    private readonly List<Routine> _routines = [];
+
+    internal Clock clock { get; } = clock;
+
+    internal bool inEndOfFrame { get; private set; }
+
+    public int count => _routines.Count(r => !r.isDone);
+
+    internal void Start(Routine routine)
+    {
+        _routines.Add(routine);
+        routine.Step(this);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    /// <summary>Resumes due routines; routines started meanwhile wait for their own due time.</summary>
+    internal void RunDue(bool endOfFrame)
+    {
+        inEndOfFrame = endOfFrame;
+        foreach (var r in _routines.ToArray())
+        {
+            if (!r.isDone && IsAlive(r.owner) && r.IsDue(clock, endOfFrame))
+            {
+                r.Step(this);
+            }
+        }
+        inEndOfFrame = false;
+        _routines.RemoveAll(r => r.isDone);
+    }
+
+    internal void Clear() => _routines.Clear();
+
+    // A routine keeps running while its component is disabled; only deactivation and destruction stop it.
+    private static bool IsAlive(Component c) => !c.isDestroyed && c.sceneObject.activeInHierarchy;
+}

@@ -1,0 +1,195 @@
+using System.Collections;
+using Platform.Routines;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// A behaviour attached to a scene object. The host calls its lifecycle moments in this order:
+/// <list type="number">
+/// <item><see cref="OnCreated"/>: once, when its object first exists active in the world (fields are already set).</item>
+/// <item><see cref="OnEnabled"/>: right after creation and whenever it becomes enabled and active again.</item>
+/// <item><see cref="OnFirstFrame"/>: once, at the start of the first frame it is active, before its first <see cref="OnFrame"/>.</item>
+/// <item>Each frame: physics trigger notifications (fixed steps), then <see cref="OnFrame"/>, then due routines, then <see cref="OnLateFrame"/>.</item>
+/// <item><see cref="OnDisabled"/>: when it is disabled, its object deactivated, or before destruction.</item>
+/// <item><see cref="OnDestroyed"/>: once, when its object is destroyed (buffered to the end of the frame) or its scene unloads.</item>
+/// </list>
+/// A frame runs: poll the pointer, finish a pending scene load, first-frame calls, fixed physics steps,
+/// UI pointer events, every-frame calls, due routines, late-frame calls, draw, end-of-frame routines, buffered destroys.
+/// Routines a component starts stop when it is destroyed or its object is deactivated.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private SceneObject? _sceneObject;
+
+    public SceneObject sceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    public Transform transform => sceneObject.transform;
+
+    public string name => sceneObject.name;
+
+    public bool isCreated { get; private set; }
+
+    internal bool isStarted { get; set; }
+
+    /// <summary>True while its enabled-moment has run and its disabled-moment has not.</summary>
+    public bool isRunning { get; private set; }
+
+    public bool isDestroyed { get; private set; }
+
+    /// <summary>False for none and for destroyed components (and components on destroyed objects).</summary>
+    public static bool Exists(Component? component) => component is not null && !component.isDestroyed && !component.sceneObject.isDestroyed;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (!isCreated || isDestroyed)
+            {
+                return;
+            }
+            if (value && sceneObject.activeInHierarchy)
+            {
+                Enable();
+            }
+            else if (!value)
+            {
+                Disable();
+            }
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && !isDestroyed && _sceneObject is { activeInHierarchy: true };
+
+    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a routine owned by this component; it runs up to its first wait at once.</summary>
+    public Routine StartRoutine(IEnumerator steps)
+    {
+        var routine = new Routine(this, steps);
+        Host.Current.routines.Start(routine);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Host.Current.routines.StopAll(this);
+
+    protected virtual void OnCreated()
+    {
+    }
+
+    protected virtual void OnEnabled()
+    {
+    }
+
+    protected virtual void OnFirstFrame()
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnLateFrame()
+    {
+    }
+
+    protected virtual void OnDisabled()
+    {
+    }
+
+    protected virtual void OnDestroyed()
+    {
+    }
+
+    internal void Attach(SceneObject owner)
+    {
+        if (_sceneObject is not null)
+        {
+            throw new InvalidOperationException("A component belongs to one scene object.");
+        }
+        _sceneObject = owner;
+    }
+
+    internal void Activate()
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        if (!isCreated)
+        {
+            isCreated = true;
+            Host.Current.Register(this);
+            Host.Current.Guard(this, "creation", OnCreated);
+        }
+        if (_enabled && !isDestroyed && sceneObject.activeInHierarchy)
+        {
+            Enable();
+        }
+    }
+
+    internal void Deactivate()
+    {
+        Host.Current.routines.StopAll(this);
+        Disable();
+    }
+
+    internal void RunFirstFrame()
+    {
+        isStarted = true;
+        OnFirstFrame();
+    }
+
+    internal void Destroy()
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        if (isCreated)
+        {
+            Host.Current.routines.StopAll(this);
+            Disable();
+            isDestroyed = true;
+            Host.Current.Unregister(this);
+            Host.Current.Guard(this, "destruction", OnDestroyed);
+        }
+        isDestroyed = true;
+    }
+
+    private void Enable()
+    {
+        if (isRunning)
+        {
+            return;
+        }
+        isRunning = true;
+        Host.Current.Guard(this, "enabling", OnEnabled);
+    }
+
+    private void Disable()
+    {
+        if (!isRunning)
+        {
+            return;
+        }
+        isRunning = false;
+        Host.Current.Guard(this, "disabling", OnDisabled);
+    }
+
+    public override string ToString() => $"{(_sceneObject?.name ?? "?")} ({GetType().Name})";
+}

@@ -1,0 +1,160 @@
+using Platform.Logging;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// The open scene and the objects kept across loads. A load replaces every object of the open scene;
+/// an asynchronous load completes at the start of the next frame.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameHost _host;
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<SceneObject> _survivors = [];
+    private readonly Dictionary<string, Func<IReadOnlyList<SceneObject>>> _definedScenes = [];
+    private string? _pendingLoad;
+
+    internal SceneManager(GameHost host) => _host = host;
+
+    public string activeSceneName { get; private set; } = "";
+
+    public bool isLoading => _pendingLoad is not null;
+
+    /// <summary>Raised after a scene has replaced the previous one, with its name.</summary>
+    public event Action<string>? sceneLoaded;
+
+    /// <summary>Root objects of the open scene, then the survivors.</summary>
+    public IEnumerable<SceneObject> roots => _roots.Concat(_survivors).Where(o => !o.isDestroyed);
+
+    /// <summary>Every live object, depth first.</summary>
+    public IEnumerable<SceneObject> AllObjects() => roots.ToList().SelectMany(r => r.SelfAndDescendants());
+
+    /// <summary>Lets tests and tools define a scene in code instead of content.</summary>
+    public void Define(string sceneName, Func<IReadOnlyList<SceneObject>> build) => _definedScenes[sceneName] = build;
+
+    public void Load(string sceneName, bool async = false)
+    {
+        if (async)
+        {
+            _pendingLoad = sceneName;
+            return;
+        }
+        _pendingLoad = null;
+        LoadNow(sceneName);
+    }
+
+    /// <summary>Places a new object (and its children) at the root of the open scene and brings it to life.</summary>
+    public void Add(SceneObject root)
+    {
+        if (root.isLive)
+        {
+            return;
+        }
+        foreach (var o in root.SelfAndDescendants())
+        {
+            o.isLive = true;
+        }
+        if (root.transform.parent is null)
+        {
+            _roots.Add(root);
+        }
+        SceneObject.ActivateTree(root);
+    }
+
+    /// <summary>Keeps a root object (with its children) alive through later loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj;
+        while (root.transform.parent is { } p)
+        {
+            root = p.sceneObject;
+        }
+        if (_roots.Remove(root) && !_survivors.Contains(root))
+        {
+            _survivors.Add(root);
+        }
+    }
+
+    /// <summary>The first enabled component of type T on an active object, in scene order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var obj in AllObjects())
+        {
+            if (!obj.activeInHierarchy)
+            {
+                continue;
+            }
+            foreach (var c in obj.components)
+            {
+                if (c is T found && c.enabled && !c.isDestroyed)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>() where T : class => [.. roots.ToList().SelectMany(r => r.GetComponentsInChildren<T>())];
+
+    internal void FinishPendingLoad()
+    {
+        if (_pendingLoad is { } name)
+        {
+            _pendingLoad = null;
+            LoadNow(name);
+        }
+    }
+
+    internal void Forget(SceneObject root)
+    {
+        _roots.Remove(root);
+        _survivors.Remove(root);
+    }
+
+    internal void UnloadAll()
+    {
+        foreach (var root in _roots.Concat(_survivors).ToList())
+        {
+            root.DestroyNow();
+        }
+        _roots.Clear();
+        _survivors.Clear();
+        activeSceneName = "";
+    }
+
+    private void LoadNow(string sceneName)
+    {
+        IReadOnlyList<SceneObject> objects;
+        try
+        {
+            objects = _definedScenes.TryGetValue(sceneName, out var build) ? build() : _host.content.BuildScene(sceneName);
+        }
+        catch (Content.ContentException e)
+        {
+            Log.Error($"Scene '{sceneName}' couldn't be loaded: {e.Message}");
+            _host.ReportFatal(e);
+            return;
+        }
+
+        foreach (var root in _roots.ToList())
+        {
+            root.DestroyNow();
+        }
+        _roots.Clear();
+        activeSceneName = sceneName;
+        foreach (var root in objects)
+        {
+            foreach (var o in root.SelfAndDescendants())
+            {
+                o.isLive = true;
+            }
+            _roots.Add(root);
+        }
+        foreach (var root in objects)
+        {
+            SceneObject.ActivateTree(root);
+        }
+        sceneLoaded?.Invoke(sceneName);
+    }
+}

@@ -1,0 +1,62 @@
+namespace Platform.Timing;
+
+/// <summary>
+/// The host clock: time scale, scaled and unscaled frame time, and the game clock.
+/// The host advances it once per frame from its <see cref="ITimeSource"/>.
+/// </summary>
+public sealed class Clock
+{
+    public const float FixedStep = 0.02f;
+
+    public float timeScale { get; set; } = 1f;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float deltaTime { get; private set; }
+
+    public float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since start (the game clock).</summary>
+    public float time { get; private set; }
+
+    public float unscaledTime { get; private set; }
+
+    public long frameCount { get; private set; }
+
+    public void Advance(float unscaledSeconds)
+    {
+        unscaledDeltaTime = unscaledSeconds;
+        deltaTime = unscaledSeconds * timeScale;
+        unscaledTime += unscaledSeconds;
+        time += deltaTime;
+        frameCount++;
+    }
+}
+
+/// <summary>Says how much real time a frame took.</summary>
+public interface ITimeSource
+{
+    float NextFrameSeconds();
+}
+
+/// <summary>A fixed step per frame: tests and the headless loop.</summary>
+public sealed class ManualTimeSource(float stepSeconds = 1f / 60f) : ITimeSource
+{
+    public float StepSeconds { get; set; } = stepSeconds;
+
+    public float NextFrameSeconds() => StepSeconds;
+}
+
+/// <summary>Wall-clock frame time, clamped so a stall does not fling objects across the screen.</summary>
+public sealed class StopwatchTimeSource : ITimeSource
+{
+    private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
+    private double _last;
+
+    public float NextFrameSeconds()
+    {
+        double now = _watch.Elapsed.TotalSeconds;
+        double dt = _last == 0 ? 1.0 / 60.0 : now - _last;
+        _last = now;
+        return (float)Math.Clamp(dt, 0.0, 0.1);
+    }
+}

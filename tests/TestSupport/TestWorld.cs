@@ -1,0 +1,110 @@
+using Platform;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Randomness;
+using Platform.Timing;
+
+namespace TestSupport;
+
+/// <summary>
+/// A headless host for one test: a temp data folder, a fixed 1/60 s step, a scripted pointer and a log capture.
+/// Disposing it unloads the scenes (components reset their statics as they go) and deletes the folder.
+/// </summary>
+public sealed class TestWorld : IDisposable
+{
+    public TestWorld(string? contentRoot = null, bool rethrow = true, float step = 1f / 60f, string? dataFolder = null)
+    {
+        ownsDataFolder = dataFolder is null;
+        this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "stencil-tests", Guid.NewGuid().ToString("N"));
+        Log.SetStandardError(false);
+        log = new LogCapture();
+        time = new ManualTimeSource(step);
+        host = new GameHost(new HostOptions
+        {
+            contentRoot = contentRoot ?? ContentRoots.Game,
+            dataFolder = this.dataFolder,
+            timeSource = time,
+            pointer = pointer,
+            rethrowComponentErrors = rethrow,
+            writeLogFile = false,
+        });
+    }
+
+    public GameHost host { get; }
+
+    public string dataFolder { get; }
+
+    private bool ownsDataFolder { get; }
+
+    public ManualTimeSource time { get; }
+
+    public ScriptedPointer pointer { get; } = new();
+
+    public LogCapture log { get; }
+
+    public void RunFrames(int count) => host.RunFrames(count);
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => host.RunUntil(condition, maxFrames);
+
+    /// <summary>Fixes the random draws to a sequence (each value used for one integer or float draw).</summary>
+    public static void FixRandom(params double[] values) => Dice.Source = new SequenceRandom(values);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        log.Dispose();
+        Dice.Source = new SystemRandomSource();
+        if (ownsDataFolder && Directory.Exists(dataFolder))
+        {
+            try
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
+
+/// <summary>Random draws from a fixed list: a value v in [0, 1) picks min + floor(v * (max - min)).</summary>
+public sealed class SequenceRandom(double[] values) : IRandomSource
+{
+    private int _next;
+
+    public float Value => (float)NextValue();
+
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : minInclusive + (int)Math.Floor(NextValue() * (maxExclusive - minInclusive));
+
+    public float Range(float minInclusive, float maxInclusive) => minInclusive + ((float)NextValue() * (maxInclusive - minInclusive));
+
+    private double NextValue() => values.Length == 0 ? 0 : values[_next++ % values.Length];
+}
+
+public static class ContentRoots
+{
+    /// <summary>The game's content folder, found from the test's output folder upwards.</summary>
+    public static string Game => Find("content");
+
+    public static string Find(string folder)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, folder);
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
+            {
+                return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException($"No '{folder}' folder above {AppContext.BaseDirectory}.");
+    }
+
+    /// <summary>A fresh temp content folder that a test fills with its own small files.</summary>
+    public static string Scratch()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stencil-content", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

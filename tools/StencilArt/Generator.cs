@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace StencilArt;
+
+public static class Generator
+{
+    public const int StencilSize = 512;
+    public const int IconSize = 128;
+    public const int ArtSize = 256;
+
+    // 0.75 leaves about 64 texels of sheet around the opening.
+    private const float StencilFill = 0.75f;
+    private const float IconFill = 0.86f;
+    private const int BorderWidth = 10;
+
+    private static readonly Vector3 Card = Art.Hex(0xE8E2D6);
+    private static readonly Vector3 CardBorder = Art.Hex(0xD2C9B8);
+
+    public static void Run(string outDir)
+    {
+        foreach (var (name, shape) in Shapes.All)
+        {
+            Raster.WritePng(Path.Combine(outDir, "stencils", name + ".png"), Stencil(shape), StencilSize);
+            Raster.WritePng(Path.Combine(outDir, "icons", name + ".png"), Icon(shape), IconSize);
+        }
+
+        foreach (var (name, paint) in Art.All)
+        {
+            Raster.WritePng(Path.Combine(outDir, "art", name + ".png"), Raster.Paint(ArtSize, (u, v) => new Vector4(paint(u, v), 1f)), ArtSize);
+        }
+
+        foreach (var (name, rgba) in Ui.All())
+        {
+            Raster.WritePng(Path.Combine(outDir, "ui", name + ".png"), rgba, Ui.Size);
+        }
+
+        Console.WriteLine($"Wrote {Shapes.All.Count} stencils and icons, {Art.All.Count} pictures, UI pieces to {outDir}");
+    }
+
+    private static byte[] Stencil(Sdf shape)
+    {
+        var cover = Raster.Coverage(shape, StencilSize, Raster.Fit(shape, StencilSize, StencilFill));
+        var rgba = new byte[StencilSize * StencilSize * 4];
+        for (int y = 0; y < StencilSize; y++)
+        {
+            for (int x = 0; x < StencilSize; x++)
+            {
+                int edge = Math.Min(Math.Min(x, y), Math.Min(StencilSize - 1 - x, StencilSize - 1 - y));
+                // The opening keeps the card colour so filtering at its edge shows no fringe.
+                var c = edge < BorderWidth ? CardBorder : Card;
+                int i = (y * StencilSize) + x;
+                rgba[(i * 4) + 0] = Raster.ToByte(c.X);
+                rgba[(i * 4) + 1] = Raster.ToByte(c.Y);
+                rgba[(i * 4) + 2] = Raster.ToByte(c.Z);
+                rgba[(i * 4) + 3] = Raster.ToByte(1f - cover[i]);
+            }
+        }
+
+        return rgba;
+    }
+
+    private static byte[] Icon(Sdf shape)
+    {
+        var cover = Raster.Coverage(shape, IconSize, Raster.Fit(shape, IconSize, IconFill));
+        var rgba = new byte[IconSize * IconSize * 4];
+        for (int i = 0; i < cover.Length; i++)
+        {
+            rgba[i * 4] = rgba[(i * 4) + 1] = rgba[(i * 4) + 2] = 255;
+            rgba[(i * 4) + 3] = Raster.ToByte(cover[i]);
+        }
+
+        return rgba;
+    }
+}

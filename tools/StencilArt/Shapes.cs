@@ -16,7 +16,7 @@ public static class Shapes
         ("lightning", Polygon(-0.08f, 1f, 0.62f, 1f, 0.22f, 0.26f, 0.7f, 0.26f, -0.3f, -1.05f, -0.44f, -1.05f, -0.06f, -0.1f, -0.58f, -0.1f)),
         ("crown", Crown()),
         ("paw", Paw()),
-        ("moon", Rotate(Subtract(Circle(0f, 0f, 1f), Circle(0.42f, 0.22f, 0.82f)), 15f)),
+        ("moon", Rotate(Moon(), 15f)),
         ("note", Note()),
         ("skull", Skull()),
         ("flame", Flame()),
@@ -62,6 +62,23 @@ public static class Shapes
         Ellipse(-0.33f, 0.55f, 0.21f, 0.28f, 10f),
         Ellipse(0.33f, 0.55f, 0.21f, 0.28f, -10f),
         Ellipse(0.88f, 0.05f, 0.2f, 0.27f, -30f));
+
+    private static Sdf Moon()
+    {
+        const float R = 1f, r = 0.82f, Cut = 0.3f;
+        var inner = new Vector2(0.42f, 0.22f);
+        float d = inner.Length();
+        var dir = inner / d;
+        var side = new Vector2(-dir.Y, dir.X);
+        // Horns are cut where still wide enough for the brush, then capped round.
+        float outerHalf = MathF.Sqrt((R * R) - (Cut * Cut));
+        float innerHalf = MathF.Sqrt((r * r) - ((Cut - d) * (Cut - d)));
+        float capR = (outerHalf - innerHalf) / 2f;
+        var capA = (dir * Cut) + (side * (outerHalf - capR));
+        var capB = (dir * Cut) - (side * (outerHalf - capR));
+        var crescent = Intersect(Subtract(Circle(0f, 0f, R), Circle(inner.X, inner.Y, r)), p => Vector2.Dot(p, dir) - Cut);
+        return Union(crescent, Circle(capA.X, capA.Y, capR), Circle(capB.X, capB.Y, capR));
+    }
 
     private static Sdf Note() => Union(
         Ellipse(-0.5f, -0.62f, 0.3f, 0.21f, 25f),
@@ -139,7 +156,7 @@ public static class Shapes
 
     private static Sdf LetterS()
     {
-        const float R = 0.42f, W = 0.16f, Cy = 0.46f;
+        const float R = 0.42f, W = 0.17f, Cy = 0.46f;
         float a = 250f * MathF.PI / 180f;
         // The spine joins the two bowls diagonally, meeting each arc end with a round cap.
         var upperEnd = new Vector2(R * MathF.Cos(a), Cy + (R * MathF.Sin(a)));

@@ -107,6 +107,21 @@ public abstract class Component
     {
     }
 
+    /// <summary>Another collider entered one of this object's trigger volumes (a physics step).</summary>
+    protected internal virtual void OnTriggerEntered(Physics.Collider other)
+    {
+    }
+
+    /// <summary>Every physics step while another collider stays inside one of this object's triggers.</summary>
+    protected internal virtual void OnTriggerStaying(Physics.Collider other)
+    {
+    }
+
+    /// <summary>Another collider left one of this object's triggers (not sent when either side is deactivated).</summary>
+    protected internal virtual void OnTriggerLeft(Physics.Collider other)
+    {
+    }
+
     protected virtual void OnDisabled()
     {
     }

@@ -1,0 +1,83 @@
+using Platform.Content;
+using Platform.Randomness;
+
+namespace data;
+
+/// <summary>The player's progress record, stored under "data.Data".</summary>
+[Serializable]
+public struct Data
+{
+    public int idLevel;
+    public int playerLevel;
+    public bool randomLevels;
+
+    public void Reset()
+    {
+        idLevel = 0;
+        playerLevel = 1;
+        randomLevels = false;
+    }
+}
+
+/// <summary>The player's progress: loaded at start-up, advanced and saved on every win.</summary>
+public sealed class GameData : DataAsset, engine.IResetData, IAwaka
+{
+    [Editable]
+    private Data _data = new() { idLevel = 0, playerLevel = 1, randomLevels = false };
+
+    [Editable]
+    private GameSettings? _gameSettings;
+
+    public GameSettings gameSettings => _gameSettings!;
+
+    public int playerLevel => _data.playerLevel;
+
+    public int idLevel => GetIDLevel();
+
+    /// <summary>The record as it stands, for checks.</summary>
+    public Data data => _data;
+
+    public int GetIDLevel() => _gameSettings is { isTestingMode: true } s ? s.indexTestLevel : _data.idLevel;
+
+    public void Awaka() => ObjectSaver.InitObject(ref _data, ObjectSaver.SaveType.PlayerPrefab, "");
+
+    protected override void OnLoaded() => Awaka();
+
+    public void OnWin()
+    {
+        var settings = gameSettings;
+        if (!_data.randomLevels)
+        {
+            if (_data.idLevel < settings.totalLevels - 1)
+            {
+                _data.idLevel += 1;
+                _data.playerLevel += 1;
+                Save();
+                return;
+            }
+            _data.randomLevels = true;
+        }
+        // With no levels at all there is nothing to draw from: keep the id, still count the win.
+        if (settings.totalLevels > 0)
+        {
+            var (from, to) = settings.RandomRange();
+            _data.idLevel = Dice.Source.Range(from, to);
+        }
+        _data.playerLevel += 1;
+        Save();
+    }
+
+    public void OnLost()
+    {
+    }
+
+    public void Save() => ObjectSaver.SaveObject(_data, ObjectSaver.SaveType.PlayerPrefab, "");
+
+    public void ResetData()
+    {
+        _data.idLevel = 0;
+        _data.playerLevel = 1;
+        _data.randomLevels = false;
+        Save();
+    }
+}

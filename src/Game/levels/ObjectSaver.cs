@@ -1,0 +1,159 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Platform;
+using Platform.Logging;
+using Platform.Storage;
+
+namespace data;
+
+/// <summary>
+/// Keeps small records between runs as compact JSON, in a file under the data folder or in the stored settings.
+/// Locations are the record's full type name plus a saving id. Reads overwrite only the fields the text names.
+/// </summary>
+public static class ObjectSaver
+{
+    public enum SaveType
+    {
+        JSON = 0,
+        PlayerPrefab = 1,
+    }
+
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+
+    public static void InitObject<T>(ref T thisObject, SaveType saveType = SaveType.PlayerPrefab, string instanceID = "")
+    {
+        if (!ObjectExist<T>(saveType, instanceID))
+        {
+            SaveObject(thisObject, saveType, instanceID);
+            return;
+        }
+        LoadObject(ref thisObject, saveType, instanceID);
+    }
+
+    public static bool LoadObject<T>(ref T objectSaving, SaveType saveType = SaveType.PlayerPrefab, string savingId = "")
+    {
+        string text;
+        try
+        {
+            text = saveType != SaveType.JSON ? Host.settings.GetString(Key<T>(savingId), "") : File.ReadAllText(GetSavingPathFile<T>(savingId));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file that vanished or can't be read is reported like a bad text: the record stays as it was.
+            Log.Warning("Error: " + e.Message);
+            return false;
+        }
+
+        try
+        {
+            objectSaving = Overwrite(objectSaving, text);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            Log.Warning("Error: " + e.Message);
+            return false;
+        }
+    }
+
+    public static bool SaveObject<T>(T currentObject, SaveType saveType = SaveType.PlayerPrefab, string savingId = "")
+    {
+        try
+        {
+            string text = ToJson(currentObject);
+            if (saveType != SaveType.JSON)
+            {
+                Host.settings.SetString(Key<T>(savingId), text);
+            }
+            else
+            {
+                AtomicFile.WriteAllText(GetSavingPathFile<T>(savingId), text);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or JsonException or InvalidOperationException)
+        {
+            Log.Warning("Error: " + e.Message);
+            return false;
+        }
+    }
+
+    public static bool DeleteObject<T>(SaveType saveType = SaveType.PlayerPrefab, string savingId = "")
+    {
+        if (!ObjectExist<T>(saveType, savingId))
+        {
+            return false;
+        }
+        try
+        {
+            if (saveType != SaveType.JSON)
+            {
+                Host.settings.DeleteKey(Key<T>(savingId));
+            }
+            else
+            {
+                File.Delete(GetSavingPathFile<T>(savingId));
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Error: " + e.Message);
+            return false;
+        }
+    }
+
+    public static bool ObjectExist<T>(SaveType saveType = SaveType.PlayerPrefab, string savingId = "") =>
+        saveType != SaveType.JSON ? Host.settings.HasKey(Key<T>(savingId)) : File.Exists(GetSavingPathFile<T>(savingId));
+
+    public static string GetSavingPathFile<T>(string savingId = "")
+    {
+        string folder = Host.Current.dataFolder + "/data/";
+        if (!Directory.Exists(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        return Host.Current.dataFolder + "/data/" + TypeName<T>() + savingId + ".json";
+    }
+
+    public static string GetSavingPathDirectory() => Host.Current.dataFolder + "/data/";
+
+    public static void OnModifyValue<T, V>(T currentObject, ref V lastValue, V newValue, SaveType saveType = SaveType.PlayerPrefab, string instanceID = "")
+    {
+        if (EqualityComparer<V>.Default.Equals(lastValue, newValue))
+        {
+            return;
+        }
+        lastValue = newValue;
+        SaveObject(currentObject, saveType, instanceID);
+    }
+
+    /// <summary>The compact JSON text of a record: its public fields in declaration order.</summary>
+    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, s_json);
+
+    private static string Key<T>(string savingId) => TypeName<T>() + savingId;
+
+    private static string TypeName<T>() => typeof(T).FullName!.Replace('+', '.');
+
+    /// <summary>Applies the text's members to the record; nothing changes unless every member parsed.</summary>
+    private static T Overwrite<T>(T record, string text)
+    {
+        var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("The stored text is not a JSON object.");
+        var values = new List<(FieldInfo field, object? value)>();
+        foreach (var (name, value) in root)
+        {
+            var field = typeof(T).GetField(name, BindingFlags.Instance | BindingFlags.Public);
+            if (field is not null)
+            {
+                values.Add((field, value is null ? null : value.Deserialize(field.FieldType, s_json)));
+            }
+        }
+        object boxed = record!;
+        foreach (var (field, value) in values)
+        {
+            field.SetValue(boxed, value);
+        }
+        return (T)boxed;
+    }
+}

@@ -1,0 +1,7 @@
+namespace engine;
+
+/// <summary>Returns an asset's record to its starting values.</summary>
+public interface IResetData
+{
+    void ResetData();
+}

@@ -9,8 +9,19 @@ public sealed record GameOptions
 
     public bool headless { get; init; }
 
-    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    /// <summary>Quit after this many frames; 0 runs until the window closes (headless: 600).</summary>
     public int frames { get; init; }
+
+    public int windowWidth { get; init; } = 540;
+
+    public int windowHeight { get; init; } = 960;
+
+    public bool fullscreen { get; init; }
+
+    public string? screenshot { get; init; }
+
+    /// <summary>A catalogue level to play in testing mode.</summary>
+    public int? level { get; init; }
 
     public string firstScene { get; init; } = "Loading";
 }

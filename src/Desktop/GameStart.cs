@@ -10,7 +10,7 @@ namespace Desktop;
 public static class GameStart
 {
     /// <summary>None when the content is broken; the reason has been printed.</summary>
-    public static GameHost? CreateHost(GameOptions options, ITimeSource time)
+    public static GameHost? CreateHost(GameOptions options, ITimeSource time, Platform.Input.IPointerDevice? pointer = null)
     {
         TypeRegistry.Include(typeof(GameDelegate).Assembly);
         string contentRoot = ContentFolder.Resolve(options.contentDir);
@@ -19,6 +19,7 @@ public static class GameStart
             contentRoot = contentRoot,
             dataFolder = DataFolder.Resolve(options.dataDir),
             timeSource = time,
+            pointer = pointer,
         });
         try
         {

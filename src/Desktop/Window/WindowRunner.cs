@@ -1,0 +1,109 @@
+using Platform;
+using Platform.Logging;
+using Platform.Timing;
+using Raylib_cs;
+
+namespace Desktop.Window;
+
+/// <summary>The game in a native window: a fixed-size picture letterboxed into a resizable window, 60 frames a second.</summary>
+public static class WindowRunner
+{
+    public const string Title = "Stencil Painter";
+
+    public static int Run(GameOptions options)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.Advice);
+            return 3;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.fullscreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.windowWidth, options.windowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The game's window could not be opened. " + DisplayCheck.Advice);
+            return 3;
+        }
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        int gameWidth = options.windowWidth;
+        int gameHeight = options.windowHeight;
+        var target = Raylib.LoadRenderTexture(gameWidth, gameHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Letterbox box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
+
+        var record = new FrameTimeRecord();
+        int exitCode;
+        using (var renderer = new SceneRenderer(target, gameWidth, gameHeight, options.contentDir))
+        {
+            var host = GameStart.CreateHost(options, new StopwatchTimeSource(), new MousePointer(() => box, gameHeight));
+            if (host is null)
+            {
+                Raylib.UnloadRenderTexture(target);
+                Raylib.CloseWindow();
+                return 2;
+            }
+            using (host)
+            {
+                host.screen.width = gameWidth;
+                host.screen.height = gameHeight;
+                host.renderer = renderer;
+                long frame = 0;
+                while (!Raylib.WindowShouldClose() && host.fatalError is null && (options.frames <= 0 || frame < options.frames))
+                {
+                    box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
+                    record.BeginFrame();
+                    host.RunFrame();
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Color.Black);
+                    // Render textures are stored upside down: flip the source rectangle.
+                    Raylib.DrawTexturePro(
+                        target.Texture,
+                        new Rectangle(0, 0, gameWidth, -gameHeight),
+                        new Rectangle(box.x, box.y, box.width, box.height),
+                        System.Numerics.Vector2.Zero,
+                        0,
+                        Color.White);
+                    record.EndFrame();
+                    Raylib.EndDrawing();
+                    frame++;
+                }
+                if (options.screenshot is { } path)
+                {
+                    SaveScreenshot(target, path);
+                }
+                record.Report();
+                exitCode = GameStart.Finish(host);
+            }
+        }
+        Raylib.UnloadRenderTexture(target);
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static void SaveScreenshot(RenderTexture2D target, string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info($"Screenshot written to {full}");
+        }
+        else
+        {
+            Log.Error($"Screenshot could not be written to {full}");
+        }
+    }
+}

@@ -87,7 +87,7 @@ public static class Art
         float band = (r - 0.3f) / 0.09f;
         if (band is >= 0f and < 7f)
         {
-            return Pick(6f - band, 0xE53935, 0xFB8C00, 0xFDD835, 0x43A047, 0x1E88E5, 0x3949AB, 0x8E24AA);
+            return Pick(6f - MathF.Floor(band), 0xE53935, 0xFB8C00, 0xFDD835, 0x43A047, 0x1E88E5, 0x3949AB, 0x8E24AA);
         }
 
         return Ramp(v, 0x4FC3F7, 0xB3E5FC);

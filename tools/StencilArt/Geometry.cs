@@ -122,6 +122,39 @@ public static class Geo
         };
     }
 
+    /// <summary>Pointed oval (two circle arcs) of the given width and height, tips along its height.</summary>
+    public static Sdf Lens(float cx, float cy, float width, float height, float angleDeg = 0f)
+    {
+        float hw = width / 2f, hh = height / 2f;
+        float offset = ((hh * hh) - (hw * hw)) / (2f * hw);
+        float r = offset + hw;
+        return Rotate(Intersect(Circle(cx - offset, cy, r), Circle(cx + offset, cy, r)), angleDeg, cx, cy);
+    }
+
+    /// <summary>
+    /// Exact distance to a crescent: disc of radius ra minus disc of radius rb whose centre is d along +x.
+    /// Being exact, it can be grown to round the horns.
+    /// </summary>
+    public static Sdf Crescent(float ra, float rb, float d)
+    {
+        float a = ((ra * ra) - (rb * rb) + (d * d)) / (2f * d);
+        float b = MathF.Sqrt(MathF.Max((ra * ra) - (a * a), 0f));
+        var horn = new Vector2(a, b);
+        return p =>
+        {
+            p.Y = MathF.Abs(p.Y);
+            if (d * ((p.X * b) - (p.Y * a)) > d * d * MathF.Max(b - p.Y, 0f))
+            {
+                return Vector2.Distance(p, horn);
+            }
+
+            return MathF.Max(p.Length() - ra, -(Vector2.Distance(p, new Vector2(d, 0f)) - rb));
+        };
+    }
+
+    /// <summary>Grows an exact distance shape outward, rounding its corners.</summary>
+    public static Sdf Grow(Sdf shape, float r) => p => shape(p) - r;
+
     public static Sdf Union(params Sdf[] parts) => p =>
     {
         float d = float.MaxValue;

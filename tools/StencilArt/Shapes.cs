@@ -16,7 +16,8 @@ public static class Shapes
         ("lightning", Polygon(-0.08f, 1f, 0.62f, 1f, 0.22f, 0.26f, 0.7f, 0.26f, -0.3f, -1.05f, -0.44f, -1.05f, -0.06f, -0.1f, -0.58f, -0.1f)),
         ("crown", Crown()),
         ("paw", Paw()),
-        ("moon", Rotate(Moon(), 15f)),
+        // Growing a thinner crescent rounds the horns so the brush reaches their ends.
+        ("moon", Rotate(Grow(Crescent(0.91f, 0.91f, 0.5f), 0.09f), 42f)),
         ("note", Note()),
         ("skull", Skull()),
         ("flame", Flame()),
@@ -63,23 +64,6 @@ public static class Shapes
         Ellipse(0.33f, 0.55f, 0.21f, 0.28f, -10f),
         Ellipse(0.88f, 0.05f, 0.2f, 0.27f, -30f));
 
-    private static Sdf Moon()
-    {
-        const float R = 1f, r = 0.82f, Cut = 0.3f;
-        var inner = new Vector2(0.42f, 0.22f);
-        float d = inner.Length();
-        var dir = inner / d;
-        var side = new Vector2(-dir.Y, dir.X);
-        // Horns are cut where still wide enough for the brush, then capped round.
-        float outerHalf = MathF.Sqrt((R * R) - (Cut * Cut));
-        float innerHalf = MathF.Sqrt((r * r) - ((Cut - d) * (Cut - d)));
-        float capR = (outerHalf - innerHalf) / 2f;
-        var capA = (dir * Cut) + (side * (outerHalf - capR));
-        var capB = (dir * Cut) - (side * (outerHalf - capR));
-        var crescent = Intersect(Subtract(Circle(0f, 0f, R), Circle(inner.X, inner.Y, r)), p => Vector2.Dot(p, dir) - Cut);
-        return Union(crescent, Circle(capA.X, capA.Y, capR), Circle(capB.X, capB.Y, capR));
-    }
-
     private static Sdf Note() => Union(
         Ellipse(-0.5f, -0.62f, 0.3f, 0.21f, 25f),
         Ellipse(0.55f, -0.42f, 0.3f, 0.21f, 25f),
@@ -111,9 +95,10 @@ public static class Shapes
     private static Sdf Flame()
     {
         var outer = Union(
-            Teardrop(0f, -0.35f, 0.6f, 0.1f, 1.05f),
-            Teardrop(-0.3f, -0.35f, 0.38f, -0.72f, 0.5f),
-            Teardrop(0.3f, -0.35f, 0.36f, 0.68f, 0.36f));
+            Circle(0f, -0.4f, 0.6f),
+            Lens(0.02f, 0.1f, 1f, 2.1f, -5f),
+            Lens(-0.45f, 0f, 0.5f, 1.4f, 18f),
+            Lens(0.45f, -0.08f, 0.46f, 1.2f, -20f));
         return Subtract(outer, Teardrop(0f, -0.45f, 0.22f, -0.02f, 0.15f));
     }
 

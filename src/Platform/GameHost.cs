@@ -55,10 +55,10 @@ public sealed class GameHost : IDisposable
             Log.AddSink(_fileLog);
         }
         clock = new Clock();
-        routines = new RoutineScheduler(clock);
+        routines = new RoutineScheduler(clock) { rethrowErrors = _rethrow };
         pointer = new Pointer { device = options.pointer ?? new IdlePointer() };
         settings = new StoredSettings(Path.Combine(dataFolder, "settings.json"));
-        content = new ContentLibrary(options.contentRoot);
+        content = new ContentLibrary(options.contentRoot) { rethrowStartUpErrors = _rethrow };
         scenes = new SceneManager(this);
         physics = new PhysicsWorld();
         ui = new UiEvents();
@@ -87,8 +87,17 @@ public sealed class GameHost : IDisposable
 
     public IFrameRenderer? renderer { get; set; }
 
+    /// <summary>Raised at the very end of every frame, after the buffered destroys: for services outside the scenes (ad overlays).</summary>
+    public event Action? frameEnded;
+
+    /// <summary>Raised once when the host shuts down, after the scenes unload, so services can flush what they hold.</summary>
+    public event Action? quitting;
+
     /// <summary>Set when the game can't go on (broken content); the loop stops and the program exits non-zero.</summary>
     public Exception? fatalError { get; private set; }
+
+    /// <summary>True while a frame runs: structural changes requested now wait for the frame's commit point.</summary>
+    public bool inFrame { get; private set; }
 
     /// <summary>Components that have been created and not destroyed, in creation order.</summary>
     public int componentCount => _components.Count(c => !c.isDestroyed);
@@ -96,9 +105,25 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame in the documented order.</summary>
     public void RunFrame()
     {
+        inFrame = true;
+        try
+        {
+            RunFrameStages();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+        frameEnded?.Invoke();
+    }
+
+    private void RunFrameStages()
+    {
         clock.Advance(_timeSource.NextFrameSeconds());
         pointer.Poll();
         scenes.FinishPendingLoad();
+        // Destroys asked for between frames or while the scene loaded: a doomed object never gets its first frame.
+        CommitDestroys();
 
         foreach (var c in Snapshot())
         {
@@ -142,6 +167,11 @@ public sealed class GameHost : IDisposable
         renderer?.Draw(this);
         routines.RunDue(endOfFrame: true);
         CommitDestroys();
+        // A synchronous load asked for during the frame replaces the scene here, once no callback is running.
+        if (scenes.FinishPendingLoad(synchronousOnly: true))
+        {
+            CommitDestroys();
+        }
     }
 
     public void RunFrames(int count)
@@ -166,7 +196,10 @@ public sealed class GameHost : IDisposable
         return condition();
     }
 
-    /// <summary>Destroys the object at the end of the current frame; safe from inside any callback.</summary>
+    /// <summary>
+    /// Destroys the object at the end of the current frame (asked between frames: at the start of the next one);
+    /// safe from inside any callback. Until then it stays alive and keeps receiving its calls.
+    /// </summary>
     public void Destroy(SceneObject obj)
     {
         if (!obj.isDestroyed && !_pendingDestroy.Contains(obj))
@@ -197,16 +230,8 @@ public sealed class GameHost : IDisposable
     {
         if (parent is not null)
         {
+            // Under a live parent the move itself brings the hierarchy to life.
             root.transform.SetParent(parent, keepWorldPose: false);
-            if (parent.sceneObject.isLive)
-            {
-                root.isLive = false;
-                foreach (var o in root.SelfAndDescendants())
-                {
-                    o.isLive = true;
-                }
-                SceneObject.ActivateTree(root);
-            }
             return;
         }
         scenes.Add(root);
@@ -265,6 +290,9 @@ public sealed class GameHost : IDisposable
         scenes.UnloadAll();
         routines.Clear();
         _components.Clear();
+        var quit = quitting;
+        quitting = null;
+        quit?.Invoke();
         if (_fileLog is not null)
         {
             Log.RemoveSink(_fileLog);

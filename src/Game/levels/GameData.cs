@@ -1,4 +1,5 @@
 using Platform.Content;
+using Platform.Logging;
 using Platform.Randomness;
 
 namespace data;
@@ -45,10 +46,15 @@ public sealed class GameData : DataAsset, engine.IResetData, IAwaka
 
     public void OnWin()
     {
-        var settings = gameSettings;
+        // Without settings there is no catalogue to move through: the win counts like one with no levels.
+        int totalLevels = _gameSettings?.totalLevels ?? 0;
+        if (_gameSettings is null)
+        {
+            Log.Warning("GameData has no game settings; the win is counted without moving to another level.");
+        }
         if (!_data.randomLevels)
         {
-            if (_data.idLevel < settings.totalLevels - 1)
+            if (_data.idLevel < totalLevels - 1)
             {
                 _data.idLevel += 1;
                 _data.playerLevel += 1;
@@ -58,7 +64,7 @@ public sealed class GameData : DataAsset, engine.IResetData, IAwaka
             _data.randomLevels = true;
         }
         // With no levels at all there is nothing to draw from: keep the id, still count the win.
-        if (settings.totalLevels > 0)
+        if (_gameSettings is { totalLevels: > 0 } settings)
         {
             var (from, to) = settings.RandomRange();
             _data.idLevel = Dice.Source.Range(from, to);
@@ -75,9 +81,7 @@ public sealed class GameData : DataAsset, engine.IResetData, IAwaka
 
     public void ResetData()
     {
-        _data.idLevel = 0;
-        _data.playerLevel = 1;
-        _data.randomLevels = false;
+        _data.Reset();
         Save();
     }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform;
@@ -10,6 +11,7 @@ namespace data;
 /// <summary>
 /// Keeps small records between runs as compact JSON, in a file under the data folder or in the stored settings.
 /// Locations are the record's full type name plus a saving id. Reads overwrite only the fields the text names.
+/// Every storage failure ends here as a warning "Error: " + message and a false result.
 /// </summary>
 public static class ObjectSaver
 {
@@ -38,7 +40,7 @@ public static class ObjectSaver
         {
             text = saveType != SaveType.JSON ? Host.settings.GetString(Key<T>(savingId), "") : File.ReadAllText(GetSavingPathFile<T>(savingId));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             // A file that vanished or can't be read is reported like a bad text: the record stays as it was.
             Log.Warning("Error: " + e.Message);
@@ -50,7 +52,7 @@ public static class ObjectSaver
             objectSaving = Overwrite(objectSaving, text);
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
+        catch (Exception e)
         {
             Log.Warning("Error: " + e.Message);
             return false;
@@ -72,7 +74,7 @@ public static class ObjectSaver
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or JsonException or InvalidOperationException)
+        catch (Exception e)
         {
             Log.Warning("Error: " + e.Message);
             return false;
@@ -97,24 +99,35 @@ public static class ObjectSaver
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Warning("Error: " + e.Message);
             return false;
         }
     }
 
-    public static bool ObjectExist<T>(SaveType saveType = SaveType.PlayerPrefab, string savingId = "") =>
-        saveType != SaveType.JSON ? Host.settings.HasKey(Key<T>(savingId)) : File.Exists(GetSavingPathFile<T>(savingId));
+    /// <summary>Whether a stored copy exists; a folder that can't be made or a missing host count as none, with a warning.</summary>
+    public static bool ObjectExist<T>(SaveType saveType = SaveType.PlayerPrefab, string savingId = "")
+    {
+        try
+        {
+            return saveType != SaveType.JSON ? Host.settings.HasKey(Key<T>(savingId)) : File.Exists(GetSavingPathFile<T>(savingId));
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Error: " + e.Message);
+            return false;
+        }
+    }
 
     public static string GetSavingPathFile<T>(string savingId = "")
     {
-        string folder = Host.Current.dataFolder + "/data/";
+        string folder = GetSavingPathDirectory();
         if (!Directory.Exists(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        return Host.Current.dataFolder + "/data/" + TypeName<T>() + savingId + ".json";
+        return folder + TypeName<T>() + savingId + ".json";
     }
 
     public static string GetSavingPathDirectory() => Host.Current.dataFolder + "/data/";
@@ -129,27 +142,53 @@ public static class ObjectSaver
         SaveObject(currentObject, saveType, instanceID);
     }
 
-    /// <summary>The compact JSON text of a record: its public fields in declaration order.</summary>
-    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, s_json);
+    /// <summary>The compact JSON text of a record: its public fields in declaration order, nothing else.</summary>
+    public static string ToJson<T>(T record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            foreach (var field in RecordFields(record.GetType()))
+            {
+                json.WritePropertyName(field.Name);
+                JsonSerializer.Serialize(json, field.GetValue(record), field.FieldType, s_json);
+            }
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
 
     private static string Key<T>(string savingId) => TypeName<T>() + savingId;
 
-    private static string TypeName<T>() => typeof(T).FullName!.Replace('+', '.');
+    /// <summary>Namespace and name joined by a dot ("data.Data"); the bare name outside any namespace.</summary>
+    private static string TypeName<T>() =>
+        string.IsNullOrEmpty(typeof(T).Namespace) ? typeof(T).Name : typeof(T).Namespace + "." + typeof(T).Name;
+
+    // Declaration order: metadata order of the fields, which the compiler keeps as written.
+    private static IEnumerable<FieldInfo> RecordFields(Type type) =>
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public)
+            .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
+            .OrderBy(f => f.MetadataToken);
 
     /// <summary>Applies the text's members to the record; nothing changes unless every member parsed.</summary>
     private static T Overwrite<T>(T record, string text)
     {
+        ArgumentNullException.ThrowIfNull(record);
         var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("The stored text is not a JSON object.");
-        var values = new List<(FieldInfo field, object? value)>();
+        var fields = RecordFields(record.GetType()).ToDictionary(f => f.Name, StringComparer.Ordinal);
+        var values = new List<(FieldInfo field, object value)>();
         foreach (var (name, value) in root)
         {
-            var field = typeof(T).GetField(name, BindingFlags.Instance | BindingFlags.Public);
-            if (field is not null)
+            if (fields.TryGetValue(name, out var field))
             {
-                values.Add((field, value is null ? null : value.Deserialize(field.FieldType, s_json)));
+                var parsed = value?.Deserialize(field.FieldType, s_json)
+                    ?? throw new JsonException($"The stored member '{name}' is null.");
+                values.Add((field, parsed));
             }
         }
-        object boxed = record!;
+        object boxed = record;
         foreach (var (field, value) in values)
         {
             field.SetValue(boxed, value);

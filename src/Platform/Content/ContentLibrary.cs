@@ -17,6 +17,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
+    private List<DataAsset>? _deferredStartUps;
 
     public ContentLibrary(string root)
     {
@@ -24,6 +25,9 @@ public sealed class ContentLibrary
     }
 
     public string root { get; }
+
+    /// <summary>Tests let a failing asset start-up fail the test instead of only logging it.</summary>
+    public bool rethrowStartUpErrors { get; init; }
 
     public string FullPath(string path) => Path.Combine(root, path);
 
@@ -40,6 +44,7 @@ public sealed class ContentLibrary
 
     public Sprite LoadSprite(string path)
     {
+        path = Normalize(path);
         if (!_sprites.TryGetValue(path, out var sprite))
         {
             sprite = new Sprite(LoadTexture(path));
@@ -55,6 +60,7 @@ public sealed class ContentLibrary
         if (!_scenes.TryGetValue(path, out var doc))
         {
             doc = ReadJson(path, path, "");
+            CheckKeys(doc, path, "objects");
             _scenes[path] = doc;
         }
         if (doc["objects"] is not JsonArray objects)
@@ -74,29 +80,56 @@ public sealed class ContentLibrary
         return new ObjectBuilder(this, template.path).BuildMany([rootEntry.DeepClone()])[0];
     }
 
-    /// <summary>Loads every scene, template and asset under the root, so broken content is found before play.</summary>
+    /// <summary>
+    /// Loads every scene, template and asset under the root, so broken content is found before play.
+    /// The assets' start-ups run only once everything has passed, in load order, so broken content
+    /// changes nothing (no progress is stored). After a fault the library holds nothing.
+    /// </summary>
     public void CheckAll()
     {
-        foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        if (!Directory.Exists(root))
         {
-            string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
-            if (rel.StartsWith("scenes/", StringComparison.Ordinal))
+            throw new ContentException(root, "", "the content folder does not exist");
+        }
+        _deferredStartUps = [];
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
-                BuildScene(rel["scenes/".Length..^".json".Length]);
+                string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+                if (rel.StartsWith("scenes/", StringComparison.Ordinal))
+                {
+                    BuildScene(rel["scenes/".Length..^".json".Length]);
+                }
+                else if (rel.StartsWith("templates/", StringComparison.Ordinal))
+                {
+                    _ = LoadTemplate(rel).prototype;
+                }
+                else if (rel.StartsWith("assets/", StringComparison.Ordinal))
+                {
+                    LoadAsset(rel);
+                }
             }
-            else if (rel.StartsWith("templates/", StringComparison.Ordinal))
-            {
-                _ = LoadTemplate(rel).prototype;
-            }
-            else if (rel.StartsWith("assets/", StringComparison.Ordinal))
-            {
-                LoadAsset(rel);
-            }
+        }
+        catch
+        {
+            _deferredStartUps = null;
+            _assets.Clear();
+            _templates.Clear();
+            _scenes.Clear();
+            throw;
+        }
+        var startUps = _deferredStartUps;
+        _deferredStartUps = null;
+        foreach (var asset in startUps)
+        {
+            StartUp(asset);
         }
     }
 
     internal DataAsset LoadAsset(string path, Type expected, string fromFile, string fromEntry)
     {
+        path = Normalize(path);
         if (_assets.TryGetValue(path, out var cached))
         {
             return expected.IsInstanceOfType(cached)
@@ -104,7 +137,12 @@ public sealed class ContentLibrary
                 : throw new ContentException(fromFile, fromEntry, $"'{path}' is a {cached.GetType().Name}, not a {expected.Name}");
         }
         var doc = ReadJson(path, fromFile, fromEntry);
+        CheckKeys(doc, path, "type", "fields");
         string typeName = doc["type"]?.GetValueKind() == JsonValueKind.String ? doc["type"]!.GetValue<string>() : "";
+        if (typeName.Length == 0)
+        {
+            throw new ContentException(path, "type", "an asset needs a \"type\" naming its data asset type");
+        }
         var type = TypeRegistry.Find(typeName, typeof(DataAsset), out var problem)
             ?? throw new ContentException(path, "type", problem ?? "missing type");
         if (!expected.IsAssignableFrom(type))
@@ -130,15 +168,42 @@ public sealed class ContentLibrary
             _assets.Remove(path);
             throw;
         }
-        asset.OnLoaded();
+        if (_deferredStartUps is not null)
+        {
+            _deferredStartUps.Add(asset);
+        }
+        else
+        {
+            StartUp(asset);
+        }
         return asset;
+    }
+
+    private void StartUp(DataAsset asset)
+    {
+        if (rethrowStartUpErrors)
+        {
+            asset.RunStartUp();
+            return;
+        }
+        try
+        {
+            asset.RunStartUp();
+        }
+        catch (Exception e)
+        {
+            Logging.Log.Error($"{asset.assetPath}: the start-up of {asset.GetType().Name} failed: {e.Message}");
+        }
     }
 
     internal Template LoadTemplate(string path, string fromFile, string fromEntry)
     {
+        path = Normalize(path);
         if (!_templates.TryGetValue(path, out var template))
         {
-            template = new Template(path, ReadJson(path, fromFile, fromEntry), this);
+            var doc = ReadJson(path, fromFile, fromEntry);
+            CheckKeys(doc, path, "root");
+            template = new Template(path, doc, this);
             _templates[path] = template;
         }
         return template;
@@ -146,6 +211,7 @@ public sealed class ContentLibrary
 
     internal Texture2D LoadTexture(string path, string fromFile, string fromEntry)
     {
+        path = Normalize(path);
         if (_textures.TryGetValue(path, out var cached))
         {
             return cached;
@@ -185,14 +251,46 @@ public sealed class ContentLibrary
         {
             throw new ContentException(fromFile, fromEntry, path == fromFile ? "file not found" : $"'{path}' not found");
         }
+        string text;
         try
         {
-            return JsonNode.Parse(File.ReadAllText(full), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+            text = File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, "", $"cannot be read ({e.Message})");
+        }
+        try
+        {
+            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
                 ?? throw new ContentException(path, "", "expected a JSON object");
         }
         catch (JsonException e)
         {
             throw new ContentException(path, "", $"not valid JSON ({e.Message})");
         }
+    }
+
+    /// <summary>A misspelt top-level key would otherwise be ignored silently.</summary>
+    private static void CheckKeys(JsonObject doc, string path, params string[] allowed)
+    {
+        foreach (var (key, _) in doc)
+        {
+            if (!allowed.Contains(key, StringComparer.Ordinal))
+            {
+                throw new ContentException(path, key, $"unknown key (expected {string.Join(", ", allowed.Select(a => $"\"{a}\""))})");
+            }
+        }
+    }
+
+    /// <summary>One cache entry per file however a path spells it ("./assets/a.json", "assets\\a.json").</summary>
+    private static string Normalize(string path)
+    {
+        path = path.Replace('\\', '/');
+        while (path.StartsWith("./", StringComparison.Ordinal))
+        {
+            path = path[2..];
+        }
+        return path;
     }
 }

@@ -16,12 +16,14 @@ public abstract class DataAsset
     {
         var asset = new T();
         setup?.Invoke(asset);
-        asset.OnLoaded();
+        asset.RunStartUp();
         return asset;
     }
 
+    internal void RunStartUp() => OnLoaded();
+
     /// <summary>The asset's own start-up, after its fields are set.</summary>
-    protected internal virtual void OnLoaded()
+    protected virtual void OnLoaded()
     {
     }
 }

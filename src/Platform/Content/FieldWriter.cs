@@ -47,11 +47,12 @@ public static class FieldWriter
         {
             var field = FindField(target.GetType(), name)
                 ?? throw new ContentException(ctx.file, ctx.entry, $"{target.GetType().Name} has no editable field '{name}'");
-            field.SetValue(target, Convert(value, field.FieldType, ctx with { entry = $"{ctx.entry} field \"{name}\"" }));
+            field.SetValue(target, Convert(value, field.FieldType, ctx with { entry = $"{ctx.entry} field \"{name}\"" }, field.GetValue(target)));
         }
     }
 
-    internal static object? Convert(JsonNode? node, Type type, FieldContext ctx)
+    /// <summary>A record given as an object starts from <paramref name="existing"/>, so members it leaves out keep their defaults.</summary>
+    internal static object? Convert(JsonNode? node, Type type, FieldContext ctx, object? existing = null)
     {
         var kind = node?.GetValueKind() ?? JsonValueKind.Null;
         if (kind == JsonValueKind.Null)
@@ -127,7 +128,7 @@ public static class FieldWriter
             }
             if (!type.IsAbstract && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null) && kind == JsonValueKind.Object)
             {
-                object record = Activator.CreateInstance(type)!;
+                object record = existing is not null && type.IsInstanceOfType(existing) ? existing : Activator.CreateInstance(type)!;
                 SetFields(record, (JsonObject)node!, ctx);
                 return record;
             }
@@ -158,7 +159,8 @@ public static class FieldWriter
             return node.AsValue().TryGetValue<long>(out var l) ? l : throw Fault(ctx, $"expected a whole number within range, got {node.ToJsonString()}");
         }
         double d = node.GetValue<double>();
-        return type == typeof(float) ? (float)d : d;
+        // A plain ternary would widen the float back to double.
+        return type == typeof(float) ? (object)(float)d : d;
     }
 
     private static object Enum(JsonNode node, JsonValueKind kind, Type type, FieldContext ctx)

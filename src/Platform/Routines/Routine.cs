@@ -23,7 +23,7 @@ public sealed class Routine
 
     internal long resumeFrame { get; private set; }
 
-    internal float resumeTime { get; private set; }
+    internal double resumeTime { get; private set; }
 
     public void Stop() => isDone = true;
 
@@ -45,8 +45,12 @@ public sealed class Routine
             }
             catch (Exception e)
             {
-                Log.Error($"Routine of {owner} failed: {e}");
                 isDone = true;
+                if (scheduler.rethrowErrors)
+                {
+                    throw;
+                }
+                Log.Error($"Routine of {owner} failed: {e}");
                 return;
             }
             if (!more)
@@ -80,18 +84,21 @@ public sealed class Routine
         resumeFrame = wait is EndOfFrameWait && !scheduler.inEndOfFrame ? clock.frameCount : clock.frameCount + 1;
         resumeTime = wait switch
         {
-            SecondsWait s => clock.time + s.seconds,
-            UnscaledSecondsWait u => clock.unscaledTime + u.seconds,
-            _ => 0f,
+            SecondsWait s => clock.preciseTime + s.seconds - TimeTolerance,
+            UnscaledSecondsWait u => clock.preciseUnscaledTime + u.seconds - TimeTolerance,
+            _ => 0,
         };
     }
+
+    // Frame steps like 1/60 s don't add up exactly; a wait of 2 s at 60 frames a second is 120 frames.
+    private const double TimeTolerance = 1e-6;
 
     internal bool IsDue(Platform.Timing.Clock clock, bool endOfFrame) => pending switch
     {
         EndOfFrameWait => endOfFrame && clock.frameCount >= resumeFrame,
         _ when endOfFrame => false,
-        SecondsWait => clock.frameCount >= resumeFrame && clock.time >= resumeTime,
-        UnscaledSecondsWait => clock.frameCount >= resumeFrame && clock.unscaledTime >= resumeTime,
+        SecondsWait => clock.frameCount >= resumeFrame && clock.preciseTime >= resumeTime,
+        UnscaledSecondsWait => clock.frameCount >= resumeFrame && clock.preciseUnscaledTime >= resumeTime,
         UntilWait u => clock.frameCount >= resumeFrame && u.condition(),
         _ => clock.frameCount >= resumeFrame,
     };

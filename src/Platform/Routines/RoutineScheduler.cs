@@ -12,6 +12,9 @@ public sealed class RoutineScheduler(Clock clock)
 
     internal bool inEndOfFrame { get; private set; }
 
+    /// <summary>Tests let a failing routine fail the test instead of only logging it.</summary>
+    internal bool rethrowErrors { get; init; }
+
     public int count => _routines.Count(r => !r.isDone);
 
     internal void Start(Routine routine)

@@ -75,10 +75,19 @@ public abstract class Component
 
     public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
 
-    /// <summary>Starts a routine owned by this component; it runs up to its first wait at once.</summary>
+    /// <summary>
+    /// Starts a routine owned by this component; it runs up to its first wait at once. On an inactive or
+    /// destroyed object nothing runs (a warning says so): deactivation would have stopped it anyway.
+    /// </summary>
     public Routine StartRoutine(IEnumerator steps)
     {
         var routine = new Routine(this, steps);
+        if (isDestroyed || _sceneObject is not { activeInHierarchy: true })
+        {
+            Logging.Log.Warning($"{this} can't start a routine while its object is inactive.");
+            routine.Stop();
+            return routine;
+        }
         Host.Current.routines.Start(routine);
         return routine;
     }

@@ -3,8 +3,10 @@ using Platform.Logging;
 namespace Platform.Scenes;
 
 /// <summary>
-/// The open scene and the objects kept across loads. A load replaces every object of the open scene;
-/// an asynchronous load completes at the start of the next frame.
+/// The open scene and the objects kept across loads. A load replaces every object of the open scene.
+/// An asynchronous load completes at the start of the next frame. A synchronous load asked for between
+/// frames happens at once; asked for during a frame it happens at the frame's end, after the buffered
+/// destroys, so no callback runs on a half-replaced world. The latest request wins.
 /// </summary>
 public sealed class SceneManager
 {
@@ -13,6 +15,8 @@ public sealed class SceneManager
     private readonly List<SceneObject> _survivors = [];
     private readonly Dictionary<string, Func<IReadOnlyList<SceneObject>>> _definedScenes = [];
     private string? _pendingLoad;
+    private bool _pendingAsync;
+    private IReadOnlyList<string>? _buildOrder;
 
     internal SceneManager(GameHost host) => _host = host;
 
@@ -34,13 +38,33 @@ public sealed class SceneManager
 
     public void Load(string sceneName, bool async = false)
     {
-        if (async)
+        if (async || _host.inFrame)
         {
             _pendingLoad = sceneName;
+            _pendingAsync = async;
             return;
         }
         _pendingLoad = null;
         LoadNow(sceneName);
+    }
+
+    /// <summary>Scene names by build index, from "build-order.json" at the content root ({ "scenes": [...] }); none without it.</summary>
+    public IReadOnlyList<string> buildOrder
+    {
+        get => _buildOrder ??= ReadBuildOrder();
+        set => _buildOrder = value;
+    }
+
+    /// <summary>Loads the scene at that place of the build order; an index outside it is logged and ignored.</summary>
+    public void Load(int buildIndex, bool async = false)
+    {
+        var order = buildOrder;
+        if (buildIndex < 0 || buildIndex >= order.Count)
+        {
+            Log.Error($"No scene has build index {buildIndex}: the build order holds {order.Count}.");
+            return;
+        }
+        Load(order[buildIndex], async);
     }
 
     /// <summary>Places a new object (and its children) at the root of the open scene and brings it to life.</summary>
@@ -97,12 +121,29 @@ public sealed class SceneManager
 
     public List<T> FindAll<T>() where T : class => [.. roots.ToList().SelectMany(r => r.GetComponentsInChildren<T>())];
 
-    internal void FinishPendingLoad()
+    /// <summary>Carries out the pending load, if any (only a synchronous one when asked); true when one ran.</summary>
+    internal bool FinishPendingLoad(bool synchronousOnly = false)
     {
-        if (_pendingLoad is { } name)
+        if (_pendingLoad is not { } name || (synchronousOnly && _pendingAsync))
         {
-            _pendingLoad = null;
-            LoadNow(name);
+            return false;
+        }
+        _pendingLoad = null;
+        LoadNow(name);
+        return true;
+    }
+
+    /// <summary>Keeps the root lists right when a live object is moved to or from the top of the hierarchy.</summary>
+    internal void Reparented(SceneObject obj)
+    {
+        if (obj.transform.parent is not null)
+        {
+            _roots.Remove(obj);
+            _survivors.Remove(obj);
+        }
+        else if (!_roots.Contains(obj) && !_survivors.Contains(obj))
+        {
+            _roots.Add(obj);
         }
     }
 
@@ -121,6 +162,26 @@ public sealed class SceneManager
         _roots.Clear();
         _survivors.Clear();
         activeSceneName = "";
+    }
+
+    private string[] ReadBuildOrder()
+    {
+        string file = _host.content.FullPath("build-order.json");
+        if (!File.Exists(file))
+        {
+            return [];
+        }
+        try
+        {
+            return System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))?["scenes"] is System.Text.Json.Nodes.JsonArray scenes
+                ? [.. scenes.Select(n => n?.GetValue<string>() ?? "")]
+                : throw new System.Text.Json.JsonException("it has no \"scenes\" array");
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or IOException)
+        {
+            Log.Error($"The build order {file} could not be read ({e.Message}).");
+            return [];
+        }
     }
 
     private void LoadNow(string sceneName)

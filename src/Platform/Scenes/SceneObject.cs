@@ -150,7 +150,8 @@ public sealed class SceneObject
         }
     }
 
-    internal void OnParentChanged()
+    /// <summary>True when the move brought this object into the running world (under a live parent).</summary>
+    internal bool OnParentChanged()
     {
         var parentObject = transform.parent?.sceneObject;
         if (parentObject is not null && parentObject.isLive && !isLive)
@@ -159,7 +160,13 @@ public sealed class SceneObject
             {
                 o.isLive = true;
             }
+            return true;
         }
+        if (isLive && Host.currentOrNull is { } host)
+        {
+            host.scenes.Reparented(this);
+        }
+        return false;
     }
 
     internal void RefreshActivation(bool wasActive)
@@ -187,6 +194,11 @@ public sealed class SceneObject
         }
         foreach (var c in root._components.ToArray())
         {
+            // A creation call may deactivate or destroy its own object: the rest wait for its next activation.
+            if (!root.activeInHierarchy)
+            {
+                return;
+            }
             c.Activate();
         }
         foreach (var child in root.transform.children.ToArray())

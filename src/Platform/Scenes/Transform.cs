@@ -122,7 +122,7 @@ public sealed class Transform
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
-        sceneObject.OnParentChanged();
+        bool cameAlive = sceneObject.OnParentChanged();
 
         if (keepWorldPose)
         {
@@ -135,7 +135,14 @@ public sealed class Transform
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
 
-        sceneObject.RefreshActivation(wasActive);
+        if (cameAlive)
+        {
+            SceneObject.ActivateTree(sceneObject);
+        }
+        else
+        {
+            sceneObject.RefreshActivation(wasActive);
+        }
     }
 
     public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? 0;

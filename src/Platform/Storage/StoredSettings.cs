@@ -1,16 +1,18 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Platform.Logging;
 
 namespace Platform.Storage;
 
 /// <summary>
 /// The player's key/value settings (strings and numbers) in one JSON file. Every write reaches the disk
-/// before the call returns, atomically, so a crash leaves either the previous or the new file.
+/// before the call returns, atomically, so a crash leaves either the previous or the new file. A write that
+/// fails throws and leaves the settings as they were, in memory and on disk.
 /// </summary>
 public sealed class StoredSettings
 {
-    private readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
 
     public StoredSettings(string path)
     {
@@ -25,56 +27,131 @@ public sealed class StoredSettings
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public string GetString(string key, string fallback = "") =>
-        _values.TryGetValue(key, out var v) && v.TryGetValue<string>(out var s) ? s : fallback;
+        _values.TryGetValue(key, out var v) && v.kind == EntryKind.Text ? v.text! : fallback;
 
+    /// <summary>A whole number stored under the key; the fallback for text and for numbers with a fraction.</summary>
     public int GetInt(string key, int fallback = 0) =>
-        _values.TryGetValue(key, out var v) && v.TryGetValue<int>(out var i) ? i : fallback;
+        _values.TryGetValue(key, out var v) && v.kind != EntryKind.Text && v.number == Math.Floor(v.number) && v.number is >= int.MinValue and <= int.MaxValue
+            ? (int)v.number
+            : fallback;
 
     public float GetFloat(string key, float fallback = 0f) =>
-        _values.TryGetValue(key, out var v) && v.TryGetValue<double>(out var d) ? (float)d : fallback;
+        _values.TryGetValue(key, out var v) && v.kind != EntryKind.Text ? (float)v.number : fallback;
 
-    public void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(EntryKind.Text, value, 0));
+    }
 
-    public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+    public void SetInt(string key, int value) => Set(key, new Entry(EntryKind.Whole, null, value));
 
-    public void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "Stored settings keep finite numbers only.");
+        }
+        Set(key, new Entry(EntryKind.Fraction, null, value));
+    }
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key))
+        if (_values.Remove(key, out var old))
         {
-            Write();
+            try
+            {
+                Write();
+            }
+            catch
+            {
+                _values[key] = old;
+                throw;
+            }
         }
     }
 
     public void DeleteAll()
     {
+        var old = new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
         _values.Clear();
-        Write();
+        try
+        {
+            Write();
+        }
+        catch
+        {
+            foreach (var (k, v) in old)
+            {
+                _values[k] = v;
+            }
+            throw;
+        }
     }
 
-    private void Set(string key, JsonValue value)
+    private void Set(string key, Entry value)
     {
+        bool had = _values.TryGetValue(key, out var old);
         _values[key] = value;
-        Write();
+        try
+        {
+            Write();
+        }
+        catch
+        {
+            if (had)
+            {
+                _values[key] = old;
+            }
+            else
+            {
+                _values.Remove(key);
+            }
+            throw;
+        }
     }
 
     private void Write()
     {
-        var root = new JsonObject();
-        foreach (var (key, value) in _values)
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            root[key] = value.DeepClone();
+            json.WriteStartObject();
+            foreach (var (key, value) in _values)
+            {
+                json.WritePropertyName(key);
+                switch (value.kind)
+                {
+                    case EntryKind.Text:
+                        json.WriteStringValue(value.text);
+                        break;
+                    case EntryKind.Whole:
+                        json.WriteNumberValue((long)value.number);
+                        break;
+                    default:
+                        json.WriteNumberValue((float)value.number);
+                        break;
+                }
+            }
+            json.WriteEndObject();
         }
-        AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.WriteAllText(path, Encoding.UTF8.GetString(buffer.ToArray()));
     }
 
     private void Load()
     {
         // A temp file left by a crash mid-write is an unfinished write: the real file still holds the last one.
-        if (File.Exists(path + AtomicFile.TempSuffix))
+        string temp = path + AtomicFile.TempSuffix;
+        if (File.Exists(temp))
         {
-            File.Delete(path + AtomicFile.TempSuffix);
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The unfinished write {temp} could not be removed ({e.Message}).");
+            }
         }
         if (!File.Exists(path))
         {
@@ -82,27 +159,56 @@ public sealed class StoredSettings
         }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new JsonException("the file does not hold a JSON object");
-            foreach (var (key, node) in root)
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                if (node is JsonValue value && (value.GetValueKind() is JsonValueKind.String or JsonValueKind.Number))
+                throw new JsonException("the file does not hold a JSON object");
+            }
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                var v = member.Value;
+                if (v.ValueKind == JsonValueKind.String)
                 {
-                    _values[key] = (JsonValue)value.DeepClone();
+                    _values[member.Name] = new Entry(EntryKind.Text, v.GetString(), 0);
+                }
+                else if (v.ValueKind == JsonValueKind.Number)
+                {
+                    _values[member.Name] = v.TryGetInt64(out long whole)
+                        ? new Entry(EntryKind.Whole, null, whole)
+                        : new Entry(EntryKind.Fraction, null, v.GetDouble());
                 }
                 else
                 {
-                    Log.Warning($"Stored setting '{key}' in {path} is neither text nor a number; it was dropped.");
+                    Log.Warning($"Stored setting '{member.Name}' in {path} is neither text nor a number; it was dropped.");
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             _values.Clear();
-            string aside = AtomicFile.KeepAside(path);
-            Log.Warning($"Stored settings {path} could not be read ({e.Message}); kept aside as {aside}, starting from defaults.");
+            try
+            {
+                string aside = AtomicFile.KeepAside(path);
+                Log.Warning($"Stored settings {path} could not be read ({e.Message}); kept aside as {aside}, starting from defaults.");
+            }
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Stored settings {path} could not be read ({e.Message}) nor moved aside ({moveFailure.Message}); starting from defaults.");
+            }
         }
     }
 
-    public override string ToString() => string.Join(", ", _values.Select(kv => $"{kv.Key}={kv.Value.ToJsonString()}"));
+    public override string ToString() => string.Join(", ", _values.Select(kv => $"{kv.Key}={kv.Value}"));
+
+    private enum EntryKind
+    {
+        Text,
+        Whole,
+        Fraction,
+    }
+
+    private readonly record struct Entry(EntryKind kind, string? text, double number)
+    {
+        public override string ToString() => kind == EntryKind.Text ? JsonSerializer.Serialize(text) : number.ToString(CultureInfo.InvariantCulture);
+    }
 }

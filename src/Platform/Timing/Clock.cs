@@ -16,9 +16,14 @@ public sealed class Clock
     public float unscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since start (the game clock).</summary>
-    public float time { get; private set; }
+    public float time => (float)preciseTime;
 
-    public float unscaledTime { get; private set; }
+    public float unscaledTime => (float)preciseUnscaledTime;
+
+    /// <summary>The game clock kept in double precision, so long sessions don't lose frame steps to rounding.</summary>
+    public double preciseTime { get; private set; }
+
+    public double preciseUnscaledTime { get; private set; }
 
     public long frameCount { get; private set; }
 
@@ -26,8 +31,8 @@ public sealed class Clock
     {
         unscaledDeltaTime = unscaledSeconds;
         deltaTime = unscaledSeconds * timeScale;
-        unscaledTime += unscaledSeconds;
-        time += deltaTime;
+        preciseUnscaledTime += unscaledSeconds;
+        preciseTime += deltaTime;
         frameCount++;
     }
 }

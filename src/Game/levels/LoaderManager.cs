@@ -1,0 +1,54 @@
+using data;
+using engine;
+using Platform;
+using Platform.Content;
+using Platform.Scenes;
+
+namespace core.level;
+
+/// <summary>The level catalogue and the main scene's name: loads the main scene and creates the current level.</summary>
+public sealed class LoaderManager : DataAsset, IValidate
+{
+    [Editable]
+    private GameSettings? _settings;
+
+    [Editable]
+    private GameData? _gameData;
+
+    [Editable]
+    private string _sceneName = "Main";
+
+    [Editable]
+    private LevelInfoSO?[]? _levels;
+
+    public int totalLevels => _levels?.Length ?? 0;
+
+    /// <summary>Asks for the main scene, replacing every open scene once it has loaded (at the start of the next frame).</summary>
+    public void LoadMainScene() => Host.scenes.Load(_sceneName, async: true);
+
+    /// <summary>
+    /// A new instance of the current level's template at the scene root, or none when the progress names no
+    /// usable entry (an id outside the catalogue, an empty entry, an entry without a template).
+    /// </summary>
+    public SceneObject? LoadLevel()
+    {
+        if (_gameData is null || _levels is null)
+        {
+            return null;
+        }
+        int id = _gameData.GetIDLevel();
+        if (id < 0 || id >= _levels.Length || _levels[id]?.levelPrefab is not { } template)
+        {
+            return null;
+        }
+        return Host.Current.Instantiate(template);
+    }
+
+    public void Validate()
+    {
+        if (_settings is not null)
+        {
+            _settings.totalLevels = totalLevels;
+        }
+    }
+}

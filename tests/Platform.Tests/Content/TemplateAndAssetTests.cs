@@ -1,0 +1,127 @@
+using Platform.Content;
+using Platform.Scenes;
+using TestSupport;
+
+namespace Platform.Tests.Content;
+
+public sealed class TemplateAndAssetTests
+{
+    public sealed class SharedCounter : DataAsset
+    {
+        public static int startUps;
+
+        public int value;
+
+        [Editable]
+        private SharedCounter? _other;
+
+        public SharedCounter? other => _other;
+
+        public int valueAtStartUp = -1;
+
+        protected override void OnLoaded()
+        {
+            startUps++;
+            valueAtStartUp = value;
+        }
+    }
+
+    public sealed class TemplateLink : Component
+    {
+        public static int created;
+
+        public SceneObject? target;
+
+        public SharedCounter? counter;
+
+        public Tuning tuning = new() { speed = 5, steps = 3 };
+
+        protected override void OnCreated() => created++;
+    }
+
+    public struct Tuning
+    {
+        public int speed;
+        public int steps;
+    }
+
+    private const string Template = """
+        { "root": { "name": "Level", "position": [1, 2, 3], "components": [ { "type": "TemplateLink", "fields": { "target": "Eye", "counter": "assets/a.json", "tuning": { "speed": 9 } } } ],
+            "children": [ { "name": "Eye" }, { "name": "Arm", "children": [ { "name": "Hand" } ] } ] } }
+        """;
+
+    [Fact]
+    public void Each_instantiation_builds_a_fresh_hierarchy_whose_references_point_into_itself()
+    {
+        string root = ContentFolder.With(
+            ("templates/level.json", Template),
+            ("assets/a.json", """{ "type": "SharedCounter", "fields": { "value": 1 } }"""));
+        using var world = new TestWorld(root);
+        TemplateLink.created = 0;
+        var template = world.host.content.LoadTemplate("templates/level.json");
+
+        var first = world.host.Instantiate(template);
+        var second = world.host.Instantiate(template);
+        first.transform.Find("Arm/Hand")!.sceneObject.name = "Changed";
+
+        Assert.NotSame(first, second);
+        Assert.Equal("Hand", second.transform.Find("Arm/Hand")!.sceneObject.name);
+        Assert.Same(first.transform.Find("Eye")!.sceneObject, first.GetComponent<TemplateLink>()!.target);
+        Assert.Same(second.transform.Find("Eye")!.sceneObject, second.GetComponent<TemplateLink>()!.target);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), second.transform.position);
+        // The record field starts from its default and takes only what the entry names.
+        Assert.Equal(new Tuning { speed = 9, steps = 3 }, second.GetComponent<TemplateLink>()!.tuning);
+        Assert.Same(first.GetComponent<TemplateLink>()!.counter, second.GetComponent<TemplateLink>()!.counter);
+        // The template's own prototype never comes to life; only the two copies did.
+        Assert.Equal(2, TemplateLink.created);
+        Assert.Same(template.prototype, template.prototype);
+        Assert.Equal(2, world.host.scenes.roots.Count());
+
+        // A component of a template's prototype stands for the template: instantiating it copies the whole template.
+        var third = world.host.Instantiate(template.prototype.GetComponent<TemplateLink>()!);
+        Assert.NotSame(template.prototype, third.sceneObject);
+        Assert.Equal(3, TemplateLink.created);
+    }
+
+    [Fact]
+    public void Data_assets_load_once_per_library_shared_by_reference_with_one_start_up_after_their_fields()
+    {
+        string root = ContentFolder.With(
+            ("assets/a.json", """{ "type": "SharedCounter", "fields": { "value": 1, "_other": "assets/b.json" } }"""),
+            ("assets/b.json", """{ "type": "Platform.Tests.Content.TemplateAndAssetTests+SharedCounter", "fields": { "value": 2, "_other": "./assets/a.json" } }"""));
+        SharedCounter.startUps = 0;
+        using var world = new TestWorld(root);
+        var a = world.host.content.LoadAsset<SharedCounter>("assets/a.json");
+        var b = world.host.content.LoadAsset<SharedCounter>("assets/b.json");
+
+        Assert.Same(b, a.other);
+        Assert.Same(a, b.other);
+        Assert.Same(a, world.host.content.LoadAsset("assets/a.json"));
+        Assert.Equal(2, SharedCounter.startUps);
+        Assert.Equal((1, 2), (a.valueAtStartUp, b.valueAtStartUp));
+
+        var fresh = new ContentLibrary(root).LoadAsset<SharedCounter>("assets/a.json");
+        Assert.NotSame(a, fresh);
+        Assert.Equal(4, SharedCounter.startUps);
+    }
+
+    [Fact]
+    public void Checking_all_content_runs_start_ups_only_once_everything_has_passed()
+    {
+        string good = ContentFolder.With(
+            ("assets/a.json", """{ "type": "SharedCounter", "fields": { "value": 1 } }"""),
+            ("scenes/S.json", """{ "objects": [ { "name": "L", "components": [ { "type": "TemplateLink", "fields": { "counter": "assets/a.json" } } ] } ] }"""));
+        SharedCounter.startUps = 0;
+        var library = new ContentLibrary(good);
+        library.CheckAll();
+        Assert.Equal(1, SharedCounter.startUps);
+        Assert.Same(library.LoadAsset("assets/a.json"), library.LoadAsset("assets/a.json"));
+        Assert.Equal(1, SharedCounter.startUps);
+
+        string broken = ContentFolder.With(
+            ("assets/a.json", """{ "type": "SharedCounter", "fields": { "value": 1 } }"""),
+            ("scenes/S.json", """{ "objects": [ { "name": "L", "components": [ { "type": "Nothing" } ] } ] }"""));
+        Assert.Throws<ContentException>(new ContentLibrary(broken).CheckAll);
+        Assert.Equal(1, SharedCounter.startUps);
+    }
+}

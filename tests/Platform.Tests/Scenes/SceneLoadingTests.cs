@@ -1,0 +1,126 @@
+using Platform.Logging;
+using Platform.Scenes;
+using TestSupport;
+
+namespace Platform.Tests.Scenes;
+
+public sealed class SceneLoadingTests : IDisposable
+{
+    private static readonly List<string> s_calls = [];
+    private readonly TestWorld _world;
+
+    public SceneLoadingTests()
+    {
+        s_calls.Clear();
+        _world = new TestWorld(ContentRoots.Scratch(), rethrow: false);
+        _world.host.scenes.Define("One", () => [Named("one")]);
+        _world.host.scenes.Define("Two", () => [Named("two")]);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private sealed class Probe : Component
+    {
+        public string? loadOnFrame;
+        public bool async;
+
+        protected override void OnCreated() => s_calls.Add($"{name}.created@{Host.clock.frameCount}");
+
+        protected override void OnFirstFrame() => s_calls.Add($"{name}.first@{Host.clock.frameCount}");
+
+        protected internal override void OnFrame()
+        {
+            s_calls.Add($"{name}.frame@{Host.clock.frameCount}");
+            if (loadOnFrame is { } scene)
+            {
+                loadOnFrame = null;
+                Host.scenes.Load(scene, async);
+            }
+        }
+
+        protected internal override void OnLateFrame() => s_calls.Add($"{name}.late@{Host.clock.frameCount}");
+
+        protected override void OnDestroyed() => s_calls.Add($"{name}.destroyed@{Host.clock.frameCount}");
+    }
+
+    private static SceneObject Named(string name)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<Probe>();
+        return obj;
+    }
+
+    private Probe ProbeOf(string name) =>
+        _world.host.scenes.roots.Single(r => r.name == name).GetComponent<Probe>()!;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_load_asked_for_in_a_frame_lets_that_frame_finish_and_the_new_scene_starts_next_frame(bool async)
+    {
+        _world.host.scenes.Load("One");
+        Assert.Equal("One", _world.host.scenes.activeSceneName);
+        _world.RunFrames(1);
+        var probe = ProbeOf("one");
+        probe.loadOnFrame = "Two";
+        probe.async = async;
+        s_calls.Clear();
+
+        _world.RunFrames(1);
+        // The old scene finishes frame 2; an asynchronous load replaces it at the start of frame 3, a synchronous one at the end of frame 2.
+        Assert.Equal(async ? "One" : "Two", _world.host.scenes.activeSceneName);
+        _world.RunFrames(1);
+
+        Assert.Equal("Two", _world.host.scenes.activeSceneName);
+        Assert.Equal(["one.frame@2", "one.late@2", "one.destroyed@" + (async ? 3 : 2), "two.created@" + (async ? 3 : 2), "two.first@3", "two.frame@3", "two.late@3"], s_calls);
+    }
+
+    [Fact]
+    public void Load_between_frames_replaces_the_scene_at_once_and_the_latest_request_wins()
+    {
+        _world.host.scenes.Load("One");
+        _world.host.scenes.Load("Two", async: true);
+        Assert.True(_world.host.scenes.isLoading);
+        _world.host.scenes.Load("One", async: true);
+        _world.RunFrames(1);
+        Assert.Equal("One", _world.host.scenes.activeSceneName);
+        Assert.Single(s_calls, c => c.StartsWith("one.created", StringComparison.Ordinal) && c.EndsWith("@1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Objects_kept_across_loads_survive_every_later_load_and_are_found_there()
+    {
+        _world.host.scenes.Load("One");
+        var keeper = new SceneObject("keeper");
+        var child = new SceneObject("child");
+        child.transform.SetParent(keeper.transform);
+        var probe = keeper.AddComponent<Probe>();
+        _world.host.Place(keeper);
+        _world.host.scenes.KeepAcrossLoads(child);
+
+        _world.host.scenes.Load("Two");
+        _world.host.scenes.Load("One");
+        _world.RunFrames(1);
+
+        Assert.False(keeper.isDestroyed);
+        Assert.DoesNotContain("keeper.destroyed@0", s_calls);
+        Assert.Equal(["one", "keeper"], _world.host.scenes.roots.Select(r => r.name));
+        // The open scene is searched first, then the survivors.
+        Assert.NotSame(probe, _world.host.scenes.FindFirst<Probe>());
+        ProbeOf("one").sceneObject.SetActive(false);
+        Assert.Same(probe, _world.host.scenes.FindFirst<Probe>());
+        probe.enabled = false;
+        Assert.Null(_world.host.scenes.FindFirst<Probe>());
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_reported_and_stops_the_game_without_touching_the_open_scene()
+    {
+        _world.host.scenes.Load("One");
+        _world.host.scenes.Load("Nowhere");
+        Assert.Equal("One", _world.host.scenes.activeSceneName);
+        Assert.False(ProbeOf("one").isDestroyed);
+        Assert.Contains(_world.log.Messages(LogLevel.Error), m => m.Contains("scenes/Nowhere.json", StringComparison.Ordinal));
+        Assert.NotNull(_world.host.fatalError);
+    }
+}

@@ -10,7 +10,7 @@ namespace Desktop;
 public static class GameStart
 {
     /// <summary>None when the content is broken; the reason has been printed.</summary>
-    public static GameHost? CreateHost(GameOptions options, ITimeSource time, Platform.Input.IPointerDevice? pointer = null)
+    public static GameHost? CreateHost(GameOptions options, ITimeSource time, Platform.Input.IPointerDevice? pointer = null, Action<GameHost>? prepare = null)
     {
         TypeRegistry.Include(typeof(GameDelegate).Assembly);
         string contentRoot = ContentFolder.Resolve(options.contentDir);
@@ -31,8 +31,22 @@ public static class GameStart
             host.Dispose();
             return null;
         }
+        if (options.level is { } level)
+        {
+            PinLevel(host, level);
+        }
+        prepare?.Invoke(host);
         host.scenes.Load(options.firstScene);
         return host;
+    }
+
+    /// <summary>Testing mode on one catalogue level, for the command line's --level.</summary>
+    private static void PinLevel(GameHost host, int level)
+    {
+        var settings = host.content.LoadAsset<GameSettings>("assets/GameSettings.json");
+        settings.isTestingMode = true;
+        settings.indexTestLevel = level;
+        Log.Info($"Testing mode: playing catalogue level {level}.");
     }
 
     /// <summary>The exit code of a finished run.</summary>

@@ -1,26 +1,215 @@
+using System.Numerics;
 using Platform;
+using Platform.Cameras;
 using Platform.Rendering;
+using Platform.UI;
 using Raylib_cs;
+using GameColor = Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Window;
 
-/// <summary>Draws a frame into the game's render target: the scene through the main camera, then the UI canvas, then overlays.</summary>
-public sealed class SceneRenderer(RenderTexture2D target, int width, int height, string? contentDir) : IFrameRenderer, IDisposable
+/// <summary>
+/// Draws a frame into the game's render target: the scene through the main camera (by priority, then far to
+/// near), then the screen canvases, then immediate-mode labels, then overlays that sit above the game.
+/// </summary>
+public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
-    public int width { get; } = width;
+    private const string CutOutShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float cutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (texel.a < cutoff) discard;
+            finalColor = vec4(texel.rgb, 1.0);
+        }
+        """;
 
-    public int height { get; } = height;
+    private readonly RenderTexture2D _target;
+    private readonly GpuTextures _textures = new();
+    private readonly FontCache _fonts;
+    private readonly Shader _cutOut;
+    private readonly int _cutoffLocation;
+    private readonly List<(Renderer renderer, float distance, int order)> _drawList = [];
+    private readonly UiPainter _ui;
 
-    public string? contentDir { get; } = contentDir;
+    public SceneRenderer(RenderTexture2D target, int width, int height, string fontsFolder)
+    {
+        _target = target;
+        this.width = width;
+        this.height = height;
+        _fonts = new FontCache(fontsFolder);
+        _cutOut = Raylib.LoadShaderFromMemory(null, CutOutShader);
+        _cutoffLocation = Raylib.GetShaderLocation(_cutOut, "cutoff");
+        _ui = new UiPainter(_textures, _fonts, height);
+    }
+
+    public int width { get; }
+
+    public int height { get; }
+
+    public GpuTextures textures => _textures;
+
+    public FontCache fonts => _fonts;
+
+    /// <summary>Drawn last, over everything (ad overlays).</summary>
+    public List<Action> overlays { get; } = [];
 
     public void Draw(GameHost host)
     {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(32, 30, 40, 255));
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new RlColor(28, 26, 36, 255));
+        if (MainCamera.main is { } camera)
+        {
+            DrawScene(host, camera);
+        }
+        foreach (var canvas in host.ui.canvases.OrderBy(c => c.sortOrder))
+        {
+            _ui.DrawCanvas(canvas);
+        }
+        foreach (var label in ScreenLabels.For(host).Collect())
+        {
+            _ui.DrawScreenLabel(label);
+        }
+        foreach (var overlay in overlays)
+        {
+            overlay();
+        }
         Raylib.EndTextureMode();
+        _textures.EndFrame();
     }
+
+    private void DrawScene(GameHost host, MainCamera camera)
+    {
+        _drawList.Clear();
+        var eye = camera.transform.position;
+        int order = 0;
+        foreach (var obj in host.scenes.AllObjects())
+        {
+            if (!obj.activeInHierarchy)
+            {
+                continue;
+            }
+            foreach (var component in obj.components)
+            {
+                if (component is Renderer { isVisible: true } renderer)
+                {
+                    _drawList.Add((renderer, Vector3.DistanceSquared(eye, obj.transform.position), order++));
+                }
+            }
+        }
+        _drawList.Sort((a, b) =>
+            a.renderer.priority != b.renderer.priority ? a.renderer.priority.CompareTo(b.renderer.priority)
+            : a.distance != b.distance ? b.distance.CompareTo(a.distance)
+            : a.order.CompareTo(b.order));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // Our matrices act on row vectors; the drawing library's on column vectors.
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.viewProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        foreach (var (renderer, _, _) in _drawList)
+        {
+            switch (renderer)
+            {
+                case MeshRenderer { mesh: { } mesh } meshRenderer:
+                    DrawMesh(meshRenderer, mesh);
+                    break;
+                case SpriteRenderer { sprite: { } sprite } spriteRenderer:
+                    DrawSprite(spriteRenderer, sprite);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawMesh(MeshRenderer renderer, Platform.Rendering.Mesh mesh)
+    {
+        var material = renderer.material;
+        var toWorld = renderer.transform.localToWorldMatrix;
+        var indices = mesh.Indices();
+        bool cutOut = material.alphaMode == AlphaMode.CutOut;
+        if (cutOut)
+        {
+            Rlgl.DrawRenderBatchActive();
+            float cutoff = material.alphaCutoff;
+            Raylib.SetShaderValue(_cutOut, _cutoffLocation, cutoff, ShaderUniformDataType.Float);
+            Raylib.BeginShaderMode(_cutOut);
+        }
+        uint textureId = material.mainTexture is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
+        var color = ToRl(material.alphaMode == AlphaMode.Opaque ? material.color.WithAlpha(1f) : material.color);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            for (int k = 0; k < 3; k++)
+            {
+                int v = indices[i + k];
+                var uv = v < mesh.uvs.Length ? mesh.uvs[v] : Vector2.Zero;
+                var p = Vector3.Transform(mesh.vertices[v], toWorld);
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (cutOut)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer renderer, Sprite sprite)
+    {
+        var half = sprite.size / 2f;
+        var quad = Platform.Rendering.Mesh.Quad(-half, half, Vector2.Zero, Vector2.One);
+        var toWorld = renderer.transform.localToWorldMatrix;
+        var color = ToRl(renderer.color);
+        Rlgl.SetTexture(_textures.Get(sprite.texture).Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (int v in quad.Indices())
+        {
+            var p = Vector3.Transform(quad.vertices[v], toWorld);
+            Rlgl.TexCoord2f(quad.uvs[v].X, quad.uvs[v].Y);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    internal static RlColor ToRl(GameColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 
     public void Dispose()
     {
+        Raylib.UnloadShader(_cutOut);
+        _textures.Dispose();
+        _fonts.Dispose();
     }
 }

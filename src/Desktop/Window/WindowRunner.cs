@@ -1,5 +1,6 @@
 using Platform;
 using Platform.Logging;
+using Platform.Services;
 using Platform.Timing;
 using Raylib_cs;
 
@@ -42,9 +43,19 @@ public static class WindowRunner
 
         var record = new FrameTimeRecord();
         int exitCode;
-        using (var renderer = new SceneRenderer(target, gameWidth, gameHeight, options.contentDir))
+        using (var renderer = new SceneRenderer(target, gameWidth, gameHeight, Path.Combine(ContentFolder.Resolve(options.contentDir), "fonts")))
         {
-            var host = GameStart.CreateHost(options, new StopwatchTimeSource(), new MousePointer(() => box, gameHeight));
+            AdOverlay? adOverlay = null;
+            var host = GameStart.CreateHost(options, new StopwatchTimeSource(), new MousePointer(() => box, gameHeight), prepare: h =>
+            {
+                h.screen.width = gameWidth;
+                h.screen.height = gameHeight;
+                adOverlay = new AdOverlay(h, renderer.fonts, gameWidth, gameHeight);
+                var ads = new HouseAds(h, adOverlay);
+                adOverlay.ads = ads;
+                ServiceStandIns.adMediation = ads;
+                renderer.overlays.Add(adOverlay.Draw);
+            });
             if (host is null)
             {
                 Raylib.UnloadRenderTexture(target);

@@ -6,5 +6,7 @@ namespace Platform.UI;
 /// <summary>Lists the UI elements of its canvas under a screen point, topmost first.</summary>
 public sealed class UiRaycaster : Component
 {
-    public IReadOnlyList<UiElement> RaycastAll(Vector2 screenPoint) => [];
+    /// <summary>The elements of the canvas this raycaster sits on (every canvas when it sits on none).</summary>
+    public IReadOnlyList<UiElement> RaycastAll(Vector2 screenPoint) =>
+        GetComponentInParent<ScreenCanvas>() is { } canvas ? canvas.RaycastAll(screenPoint) : Host.Current.ui.RaycastAll(screenPoint);
 }

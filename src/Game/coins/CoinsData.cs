@@ -1,0 +1,127 @@
+using data;
+using Platform;
+using Platform.Content;
+
+namespace engine.coin;
+
+/// <summary>The stored coin total, under "engine.coin.Data".</summary>
+[Serializable]
+public struct Data
+{
+    public int totalCoins;
+}
+
+public enum OperationType
+{
+    Add = 0,
+    Minus = 1,
+}
+
+/// <summary>What a wallet change tells its listeners.</summary>
+public struct ParametersUpdate
+{
+    public int total;
+    public int amount;
+    public int collected;
+    public OperationType operation;
+}
+
+/// <summary>
+/// The player's coin wallet: the total kept between runs and the coins collected in the current level.
+/// Refused grants and spendings change nothing and raise nothing.
+/// </summary>
+public sealed class CoinsData : DataAsset, IResetData, IAwaka
+{
+    private Action<ParametersUpdate>? _onUpdate;
+
+    [Editable]
+    private Data _data;
+
+    public int coinsCollected;
+
+    public int initCoins;
+
+    /// <summary>Coins a won level grants.</summary>
+    public int coinsPerWin = 25;
+
+    /// <summary>How many times the win's coins a completed rewarded video turns them into.</summary>
+    public int rewardMultiplier = 3;
+
+    private GameHost? _host;
+
+    public event Action<ParametersUpdate> onUpdate
+    {
+        add => _onUpdate += value;
+        remove => _onUpdate -= value;
+    }
+
+    public int totalCoins => _data.totalCoins;
+
+    public void Awaka()
+    {
+        ObjectSaver.InitObject(ref _data, ObjectSaver.SaveType.PlayerPrefab, "");
+        GameDelegate.onStart -= OnStartLevel;
+        GameDelegate.onStart += OnStartLevel;
+        // The asset lives as long as its host; its subscription must not outlive it.
+        if (_host is null)
+        {
+            _host = Host.Current;
+            _host.quitting += OnDestroy;
+        }
+    }
+
+    protected override void OnLoaded() => Awaka();
+
+    /// <summary>The wallet's end: unsubscribes from the game's start.</summary>
+    public void OnDestroy()
+    {
+        GameDelegate.onStart -= OnStartLevel;
+        if (_host is not null)
+        {
+            _host.quitting -= OnDestroy;
+            _host = null;
+        }
+    }
+
+    public bool AddCoins(int amount)
+    {
+        if (amount <= 0)
+        {
+            return false;
+        }
+        // A grant that would wrap the total or the level's count is refused like any other.
+        if ((long)_data.totalCoins + amount > int.MaxValue || (long)coinsCollected + amount > int.MaxValue)
+        {
+            return false;
+        }
+        _data.totalCoins += amount;
+        coinsCollected += amount;
+        _onUpdate?.Invoke(new ParametersUpdate { total = _data.totalCoins, amount = amount, collected = coinsCollected, operation = OperationType.Add });
+        return true;
+    }
+
+    public bool BuyProduct(int amount)
+    {
+        if (amount <= 0 || _data.totalCoins < amount)
+        {
+            return false;
+        }
+        int old = _data.totalCoins;
+        _data.totalCoins = Math.Clamp(old - amount, 0, old);
+        _onUpdate?.Invoke(new ParametersUpdate { total = _data.totalCoins, amount = amount, collected = coinsCollected, operation = OperationType.Minus });
+        return true;
+    }
+
+    public void Save() => ObjectSaver.SaveObject(_data, ObjectSaver.SaveType.PlayerPrefab, "");
+
+    public void ResetData()
+    {
+        _data.totalCoins = initCoins;
+        coinsCollected = 0;
+        ObjectSaver.DeleteObject<Data>(ObjectSaver.SaveType.JSON, "");
+        // Without this the next start would load the old total again.
+        Save();
+    }
+
+    private void OnStartLevel() => coinsCollected = 0;
+}

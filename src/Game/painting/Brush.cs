@@ -1,0 +1,136 @@
+using System.Numerics;
+using input;
+using Platform.Content;
+using Platform.Logging;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace main;
+
+/// <summary>
+/// Owns the paint texture of the painting plane and turns drags in drawing mode into stroke segments in paint
+/// pixel space; when a stencil wins it fills in every open pixel the strokes missed.
+/// </summary>
+public sealed class Brush : Component
+{
+    [Editable]
+    private PixelSize _planeToDrawSize = new(435, 512);
+
+    [Editable]
+    private int _brushsize;
+
+    [Editable]
+    private float _scale;
+
+    private Texture2D? _texture;
+
+    private Vector3 _startPoint;
+
+    private Draw? _drawer;
+
+    [Editable]
+    private Masks? _mask;
+
+    /// <summary>The paint texture (none before creation).</summary>
+    public Texture2D? texture => _texture;
+
+    protected override void OnCreated()
+    {
+        ClickAndDrag.onDraging += OnDraging;
+        ClickAndDrag.onEndDrag += OnEndDrag;
+        ClickAndDrag.onBeginDrag += OnBeginDgar;
+        Masks.onWin += OnWin;
+        InitTexture();
+        _drawer = new Draw(_brushsize, _mask);
+    }
+
+    protected override void OnDestroyed()
+    {
+        ClickAndDrag.onDraging -= OnDraging;
+        ClickAndDrag.onEndDrag -= OnEndDrag;
+        ClickAndDrag.onBeginDrag -= OnBeginDgar;
+        Masks.onWin -= OnWin;
+    }
+
+    /// <summary>Creates the paint texture, fills it with the cover colour and puts it on the plane's material.</summary>
+    public void InitTexture()
+    {
+        var renderer = GetComponent<MeshRenderer>();
+        if (_planeToDrawSize.x <= 0 || _planeToDrawSize.y <= 0)
+        {
+            Log.Error($"{this}: the paint texture size {_planeToDrawSize} is not positive; nothing can be painted.");
+            return;
+        }
+        _texture = new Texture2D(_planeToDrawSize.x, _planeToDrawSize.y, mipChain: true) { name = "paint" };
+        _texture.Fill(Draw.CoverColor);
+        if (renderer is null)
+        {
+            Log.Error($"{this}: no mesh renderer on the painting plane; the paint is kept but not shown.");
+        }
+        else
+        {
+            renderer.material ??= new Material();
+            renderer.material.mainTexture = _texture;
+            renderer.material.color = Color.white;
+        }
+        _texture.Apply();
+    }
+
+    private void OnBeginDgar(DragingData obj) => _startPoint = GetCrossPoints();
+
+    /// <summary>Paints from the previous stroke point to the pointer's, in drawing mode.</summary>
+    public void OnDraging(DragingData obj)
+    {
+        if (Masks.s_IsPlacing || _texture is null || _drawer is null)
+        {
+            return;
+        }
+        var p = GetCrossPoints();
+        _texture = _drawer.ToDraw(_texture, Draw.CoverColor.WithAlpha(0f), p, _startPoint, _planeToDrawSize);
+        _texture.Apply();
+        _startPoint = p;
+    }
+
+    private void OnEndDrag(DragingData obj) => _startPoint = Vector3.Zero;
+
+    /// <summary>The pointer's cross point in paint pixel space: x = column, z = row, y carried along.</summary>
+    public Vector3 GetCrossPoints()
+    {
+        CrossInputs.RefreshCrossPoint();
+        var cross = CrossInputs.crossPoint;
+        return ToPaintSpace(cross, _scale);
+    }
+
+    /// <summary>The world → paint-pixel mapping of <see cref="GetCrossPoints"/>, for a given rows-per-unit scale.</summary>
+    public static Vector3 ToPaintSpace(Vector3 world, float scale)
+    {
+        float x = world.X;
+        float a = x < 50f
+            ? (Math.Clamp(x / 50f, 0f, 1f) * 21f) + -21f + 3f
+            : 26f - (Math.Clamp(50f / x, 0f, 1f) * 26f);
+        float zr = world.Z + -17f;
+        float b = zr < 50f
+            ? (Math.Clamp(zr / 50f, 0f, 1f) * 10f) + -10f + 3f
+            : 10f - (Math.Clamp(50f / zr, 0f, 1f) * 10f);
+        return new Vector3((x + a) * 435f / 100f, world.Y, (zr + b) * scale);
+    }
+
+    private void OnWin()
+    {
+        if (_texture is null || _drawer is null)
+        {
+            return;
+        }
+        _texture = _drawer.DrawWholeStencil(_texture, _planeToDrawSize);
+        _texture.Apply();
+    }
+
+    /// <summary>The editing fallback: a scale of 0 becomes 51.2 rows per unit (levels set their own).</summary>
+    public void OnSettingsEdited()
+    {
+        if (_scale == 0f)
+        {
+            _scale = 51.2f;
+        }
+    }
+}

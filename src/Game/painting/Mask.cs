@@ -1,0 +1,118 @@
+using System.Numerics;
+using input;
+using Platform.Logging;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace main;
+
+/// <summary>
+/// One stencil: measures its opening once at creation, answers the paint gate's texel lookups, keeps the
+/// pixels credited to it and its home position. It registers itself with <see cref="Masks"/> and starts hidden.
+/// </summary>
+public sealed class Mask : Component
+{
+    public SpriteRenderer? sprite;
+
+    public int FreePixels;
+
+    public float Progres;
+
+    public bool IsDragging;
+
+    public Vector3 HomePos;
+
+    public MeshRenderer? Mesh;
+
+    private Texture2D? _texture;
+
+    private float _scaleY;
+
+    private float _scaleX;
+
+    private readonly StencilLookup _lookup = new();
+
+    protected override void OnCreated()
+    {
+        ClickAndDrag.onEndDrag += OnEndDrag;
+        ClickAndDrag.onBeginDrag += OnBeginDrag;
+        _texture = sprite?.sprite?.texture;
+        if (_texture is null)
+        {
+            Log.Error($"{this}: the stencil has no sprite texture; it has no opening and lets no paint through.");
+        }
+        _scaleY = 5.12f;
+        _scaleX = 4.35f;
+        FreePixels = _texture is null ? 0 : Masks.GetAllPixelsWithAlphaZero(_texture);
+        HomePos = transform.position;
+        Masks._masks.Add(this);
+        sceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        Masks._masks.Remove(this);
+        ClickAndDrag.onEndDrag -= OnEndDrag;
+        ClickAndDrag.onBeginDrag -= OnBeginDrag;
+        ControllerInputs.enableInputs = true;
+    }
+
+    private void OnBeginDrag(DragingData obj)
+    {
+        IsDragging = true;
+        Masks.s_IsGoingHome = false;
+    }
+
+    private void OnEndDrag(DragingData obj)
+    {
+        IsDragging = false;
+        if (Masks.s_IsPlacing)
+        {
+            if (!Masks.s_IsOnMask)
+            {
+                Masks.s_IsGoingHome = true;
+            }
+            ControllerInputs.enableInputs = false;
+        }
+    }
+
+    /// <summary>
+    /// The alpha of the stencil texel under a paint-pixel position (x = column, z = row, y ignored), and whether
+    /// the position falls on the stencil at all.
+    /// </summary>
+    public (float alpha, bool found) GetAlphaValue(Vector3 position)
+    {
+        if (_texture is null)
+        {
+            return (0f, false);
+        }
+        var localScale = transform.localScale;
+        var p = transform.position;
+        float c = StencilLookup.Correction(p.X);
+        int w = _texture.width;
+        int h = _texture.height;
+        float u = StencilLookup.Column(position.X, _scaleX, localScale.X, p.X, c, w);
+        // Strictly inside also rules out NaN and infinities before the conversion.
+        if (!(u > 0f && u < w))
+        {
+            return (0f, false);
+        }
+        float v = StencilLookup.Row(position.Z, _scaleY, localScale.Y, p.Z, h);
+        if (!(v > 0f && v < h))
+        {
+            return (0f, false);
+        }
+        return (_texture.GetPixel((int)u, (int)v).a, true);
+    }
+
+    /// <summary>The rasterizer's tables of this stencil for a plane of the given size; none without a texture.</summary>
+    internal StencilLookup? RefreshLookup(int columns, int rows)
+    {
+        if (_texture is null)
+        {
+            return null;
+        }
+        _lookup.Refresh(_texture, transform.position, transform.localScale, _scaleX, _scaleY, columns, rows);
+        return _lookup;
+    }
+}

@@ -1,0 +1,287 @@
+using System.Collections;
+using System.Numerics;
+using core.level;
+using input;
+using Platform;
+using Platform.Content;
+using Platform.Logging;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Routines;
+using Platform.Scenes;
+
+namespace main;
+
+/// <summary>
+/// Runs the stencils of one level: the registry and the game-wide mode flags, the painted-pixel counter and its
+/// crediting to the stencil under a finished stroke, the 80 percent win rule, the motion of the current stencil
+/// and the paint gate <see cref="GetAlphaFromMasks"/>.
+/// </summary>
+public sealed class Masks : Component
+{
+    /// <summary>Stencils in creation order.</summary>
+    internal static readonly List<Mask> _masks = [];
+
+    private static Action? _onWin;
+
+    public static bool s_IsPlacing;
+
+    public static bool s_IsGoingHome;
+
+    public static bool s_IsOnMask;
+
+    public static int s_Progress;
+
+    public static int s_DeltaProgress;
+
+    public int prevProg;
+
+    private Mask? _mask;
+
+    public bool isWin;
+
+    [Editable]
+    private GameLevel? _gameLevel;
+
+    [Editable]
+    private SceneObject? _slider;
+
+    private static readonly Vector3 s_flyOffTarget = new(130f, 1f, 75f);
+
+    /// <summary>A stencil has won; the game's own win follows two seconds later.</summary>
+    public static event Action onWin
+    {
+        add => _onWin += value;
+        remove => _onWin -= value;
+    }
+
+    /// <summary>The registry, for readers outside the painting code.</summary>
+    public static IReadOnlyList<Mask> masks => _masks;
+
+    /// <summary>The picker strip of the level (read by nothing here; kept for the level's content).</summary>
+    public SceneObject? slider => _slider;
+
+    /// <summary>The current stencil: the one under the pointer when the last drag began.</summary>
+    public Mask? currentMask => _mask;
+
+    protected override void OnCreated()
+    {
+        ClickAndDrag.onBeginDrag += OnBeginDrag;
+        ClickAndDrag.onDraging += OnDraging;
+        ClickAndDrag.onEndDrag += OnDragEnd;
+        isWin = false;
+        s_IsPlacing = true;
+        foreach (var mask in _masks)
+        {
+            var texture = mask.sceneObject.GetComponent<SpriteRenderer>()?.sprite?.texture;
+            if (texture is null)
+            {
+                Log.Error($"{mask}: no sprite texture on the stencil's object; its opening counts 0.");
+                mask.FreePixels = 0;
+                continue;
+            }
+            mask.FreePixels = GetAllPixelsWithAlphaZero(texture);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        ClickAndDrag.onBeginDrag -= OnBeginDrag;
+        ClickAndDrag.onDraging -= OnDraging;
+        ClickAndDrag.onEndDrag -= OnDragEnd;
+        s_IsPlacing = true;
+        s_Progress = 0;
+        s_DeltaProgress = 0;
+        s_IsGoingHome = false;
+        s_IsOnMask = false;
+        _masks.Clear();
+        ControllerInputs.enableInputs = true;
+    }
+
+    private void OnBeginDrag(DragingData obj) => _mask = RaycastHits.GetColliderHitedRaycast<Mask>(obj.currentPosition);
+
+    private void OnDraging(DragingData obj)
+    {
+        if (!Component.Exists(_mask))
+        {
+            return;
+        }
+        var t = _mask!.transform;
+        if (s_IsPlacing)
+        {
+            CrossInputs.RefreshCrossPoint();
+            t.position = CrossInputs.crossPoint;
+            t.position += new Vector3(0f, -1f, 0f);
+        }
+        float z = t.localPosition.Z;
+        t.localScale = z > 35f ? new Vector3(4f, 4f, 10f) : DepthScale(z);
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Host.clock.deltaTime;
+        if (isWin && Component.Exists(_mask))
+        {
+            _mask!.transform.position = MoveTowards(_mask.transform.position, s_flyOffTarget, 40f * dt);
+        }
+        if (s_IsGoingHome && Component.Exists(_mask))
+        {
+            var t = _mask!.transform;
+            t.position = MoveTowards(t.position, _mask.HomePos, 100f * dt);
+            float z = t.localPosition.Z;
+            if (z <= 35f)
+            {
+                t.localScale = DepthScale(z);
+            }
+            if (Vector3.Distance(t.position, _mask.HomePos) < 0.001f)
+            {
+                s_IsGoingHome = false;
+                SetCollider(_mask, true);
+                ControllerInputs.enableInputs = true;
+                _mask.sceneObject.SetActive(false);
+            }
+        }
+    }
+
+    private void OnDragEnd(DragingData obj)
+    {
+        var stencil = RaycastHits.GetColliderHitedRaycast<Mask>(obj.currentPosition);
+        if (stencil is null)
+        {
+            return;
+        }
+        s_DeltaProgress = s_Progress - prevProg;
+        prevProg = s_Progress;
+        stencil.Progres += s_DeltaProgress;
+        if (CoveragePercent(stencil.Progres, stencil.FreePixels) >= 80)
+        {
+            s_IsPlacing = true;
+            GameDelegate.InvokeOnEndDraw();
+            WaitForWin(2f);
+        }
+        if (s_IsPlacing && !s_IsOnMask)
+        {
+            s_IsGoingHome = true;
+            if (Component.Exists(_mask))
+            {
+                SetCollider(_mask!, false);
+            }
+            ControllerInputs.enableInputs = false;
+        }
+    }
+
+    /// <summary>Starts the win routine: hides the other stencils and raises <see cref="onWin"/> at once, wins after <paramref name="time"/> seconds.</summary>
+    public void WaitForWin(float time) => StartRoutine(WinRoutine(time));
+
+    private IEnumerator WinRoutine(float time)
+    {
+        isWin = true;
+        ControllerInputs.enableInputs = false;
+        foreach (var mask in _masks.ToArray())
+        {
+            if (mask != _mask)
+            {
+                mask.sceneObject.SetActive(false);
+            }
+        }
+        _onWin?.Invoke();
+        yield return Wait.Seconds(time);
+        var gameManager = _gameLevel?.levelsManager?.gameManager;
+        if (gameManager is null)
+        {
+            Log.Error($"{this}: no level or game manager to report the win to.");
+            yield break;
+        }
+        gameManager.MakeWin();
+    }
+
+    /// <summary>The paint gate: the stencils' alphas at a paint-pixel position summed in registry order and clamped to 0..1, and whether any stencil contains it.</summary>
+    public static (float alpha, bool found) GetAlphaFromMasks(Vector3 position)
+    {
+        float sum = 0f;
+        bool any = false;
+        for (int i = 0; i < _masks.Count; i++)
+        {
+            var (a, f) = _masks[i].GetAlphaValue(position);
+            sum += a;
+            any |= f;
+        }
+        return (Math.Clamp(sum, 0f, 1f), any);
+    }
+
+    /// <summary>
+    /// The scaled count of the texture's transparent texels (alpha below 0.5) over columns and rows 0..width−1;
+    /// rows past the last one of a texture wider than tall do not exist and count as closed.
+    /// </summary>
+    public static int GetAllPixelsWithAlphaZero(Texture2D _texture)
+    {
+        int w = _texture.width;
+        int rows = Math.Min(w, _texture.height);
+        byte[] rgba = _texture.pixels;
+        int count = 0;
+        for (int j = 0; j < rows; j++)
+        {
+            int rowBase = j * w * 4;
+            for (int i = 0; i < w; i++)
+            {
+                if (rgba[rowBase + (i * 4) + 3] / 255f < 0.5f)
+                {
+                    count++;
+                }
+            }
+        }
+        // Each step rounds to single precision, in this order.
+        float f = count;
+        f = (float)(f * 256f);
+        f = (float)(f / 1067f);
+        f = (float)(f * 3f);
+        f = (float)(f / 20f);
+        f = (float)(f * 61f);
+        f = (float)(f / 100f);
+        f = (float)(f * 45f);
+        f = (float)(f / 100f);
+        f = (float)(f * 132f);
+        f = (float)(f / 100f);
+        return (int)f;
+    }
+
+    /// <summary>Coverage in whole percent, truncated; an opening of 0 (no finite result) counts as 0.</summary>
+    internal static int CoveragePercent(float progres, int freePixels)
+    {
+        float p = (float)(progres * 100f) / (float)(freePixels * 4f);
+        if (!float.IsFinite(p))
+        {
+            return 0;
+        }
+        return p >= 2147483520f ? int.MaxValue : p <= -2147483520f ? int.MinValue : (int)p;
+    }
+
+    /// <summary>The depth scale of a stencil at local z: 2 at 0, 4 at 35.</summary>
+    internal static Vector3 DepthScale(float z)
+    {
+        float k = 2f * (35f / (35f - (z * 0.5f)));
+        return new Vector3(k, k, 10f);
+    }
+
+    /// <summary>A straight step toward the target of at most <paramref name="maxStep"/>, landing on it when within reach.</summary>
+    internal static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxStep)
+    {
+        var delta = target - current;
+        float distance = delta.Length();
+        if (distance <= maxStep || distance == 0f)
+        {
+            return target;
+        }
+        return current + (delta / distance * maxStep);
+    }
+
+    private static void SetCollider(Mask mask, bool on)
+    {
+        if (mask.GetComponent<BoxCollider>() is { } collider)
+        {
+            collider.enabled = on;
+            return;
+        }
+        Log.Warning($"{mask}: the stencil has no box collider to switch {(on ? "on" : "off")}.");
+    }
+}

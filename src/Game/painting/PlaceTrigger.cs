@@ -1,0 +1,93 @@
+using core.level;
+using engine.camera;
+using input;
+using Platform.Content;
+using Platform.Logging;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace main;
+
+/// <summary>
+/// The place a level's stencil belongs: the right stencil released inside snaps onto it and drawing starts;
+/// a wrong one, or the right one dragged back out, is sent home.
+/// </summary>
+public sealed class PlaceTrigger : Component
+{
+    [Editable]
+    private GameLevel? _gameLevel;
+
+    [Editable]
+    private VirtualCamerasInfo? _camerasInfo;
+
+    [Editable]
+    private CameraView? _view;
+
+    [Editable]
+    private string _targetName = "";
+
+    private Mask? _mask;
+
+    protected override void OnFirstFrame()
+    {
+        if (_camerasInfo is null || _view is null)
+        {
+            Log.Error($"{this}: no camera registry or view is set; the place's view is not registered.");
+            return;
+        }
+        _camerasInfo.AddCameraView(_view);
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        _mask = other.GetComponent<Mask>();
+        Masks.s_IsOnMask = true;
+    }
+
+    protected override void OnTriggerLeft(Collider other)
+    {
+        if (_mask is null)
+        {
+            return;
+        }
+        if (!_mask.IsDragging)
+        {
+            Masks.s_IsGoingHome = true;
+        }
+        Masks.s_IsOnMask = false;
+    }
+
+    protected override void OnTriggerStaying(Collider other)
+    {
+        if (_mask is null || _mask.IsDragging)
+        {
+            return;
+        }
+        if (string.Equals(_mask.name, _targetName, StringComparison.Ordinal))
+        {
+            Place(_mask);
+            return;
+        }
+        Masks.s_IsGoingHome = true;
+        Masks.s_IsOnMask = false;
+    }
+
+    private void Place(Mask mask)
+    {
+        Masks.s_IsGoingHome = false;
+        if (_gameLevel?.controllerVirtual is { } cameras)
+        {
+            cameras.SwitchTo(_view?.tag ?? "");
+        }
+        else
+        {
+            Log.Error($"{this}: no level camera controller; the view stays as it is.");
+        }
+        // The stencil whose name was checked is the one that snaps onto the place.
+        mask.transform.position = transform.position;
+        Masks.s_IsPlacing = false;
+        ControllerInputs.enableInputs = true;
+        sceneObject.SetActive(false);
+        GameDelegate.InvokeOnStartDraw();
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using core.level;
+using Platform.Content;
+using Platform.Routines;
+using Platform.Scenes;
+
+namespace core.ui;
+
+/// <summary>
+/// The main scene's screen canvas: keeps one panel shown, switches to play on start, to lose at once on a
+/// loss and to win after a delay on a win, and reloads the main scene for the panels' buttons.
+/// </summary>
+public class MainCanvasManager : Component
+{
+    [Editable]
+    private LoaderManager? _loaderManager;
+
+    [Editable]
+    private GameManager? _gameManager;
+
+    [Editable]
+    private Panel? _menuPanel;
+
+    [Editable]
+    private Panel? _playPanel;
+
+    [Editable]
+    private Panel? _losePanel;
+
+    [Editable]
+    private Panel? _winPanel;
+
+    [Editable]
+    private float _winPanelDelay;
+
+    /// <summary>The panel shown last; none until the first switch.</summary>
+    public Panel? activatePanel { get; private set; }
+
+    public LoaderManager? loaderManager => _loaderManager;
+
+    protected override void OnCreated()
+    {
+        GameDelegate.onWin += OnWin;
+        GameDelegate.onLose += OnLose;
+        _menuPanel?.Initialize(this);
+        _playPanel?.Initialize(this);
+        _losePanel?.Initialize(this);
+        _winPanel?.Initialize(this);
+        if (_menuPanel is not null)
+        {
+            SwitchPanel(_menuPanel);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        GameDelegate.onWin -= OnWin;
+        GameDelegate.onLose -= OnLose;
+    }
+
+    public void SwitchPanel(Panel nextPanel)
+    {
+        activatePanel?.HidePanel();
+        nextPanel.ShowPanel();
+        activatePanel = nextPanel;
+    }
+
+    public void StartGame()
+    {
+        _gameManager?.StartGame();
+        if (_playPanel is not null)
+        {
+            SwitchPanel(_playPanel);
+        }
+    }
+
+    public void Next() => _loaderManager?.LoadMainScene();
+
+    public void ReloadScene() => _loaderManager?.LoadMainScene();
+
+    private void OnWin()
+    {
+        if (_winPanel is not null)
+        {
+            StartRoutine(WaitAndShowPanel(_winPanel));
+        }
+    }
+
+    private void OnLose()
+    {
+        if (_losePanel is not null)
+        {
+            SwitchPanel(_losePanel);
+        }
+    }
+
+    private IEnumerator WaitAndShowPanel(Panel panel)
+    {
+        yield return Wait.Seconds(_winPanelDelay);
+        SwitchPanel(panel);
+    }
+}

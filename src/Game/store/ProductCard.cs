@@ -1,0 +1,149 @@
+using System.Globalization;
+using engine.coin;
+using Platform.Content;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace store;
+
+/// <summary>
+/// The store's product view: a paint swatch with its name, and one button that buys the product (showing its
+/// price), selects it once bought, or shows it as the one in use.
+/// </summary>
+public sealed class ProductCard : ProductView
+{
+    public const string UseText = "USE";
+    public const string InUseText = "IN USE";
+
+    [Editable]
+    private UiImage? _swatch;
+
+    [Editable]
+    private UiLabel? _title;
+
+    [Editable]
+    private UiButton? _button;
+
+    [Editable]
+    private UiLabel? _buttonText;
+
+    /// <summary>Shown while the product is for sale: the coin icon and the price.</summary>
+    [Editable]
+    private SceneObject? _priceGroup;
+
+    [Editable]
+    private UiLabel? _priceText;
+
+    /// <summary>Shown while the product is the selected one.</summary>
+    [Editable]
+    private SceneObject? _selectedMark;
+
+    private CoinsData? _wallet;
+
+    /// <summary>What the button does now, for checks: buys, selects, or nothing.</summary>
+    public string action => product?.state switch
+    {
+        ProductState.ForBuy => "buy",
+        ProductState.Bought => "select",
+        _ => "none",
+    };
+
+    /// <summary>The button's operation.</summary>
+    public void Press()
+    {
+        if (store is null || product is null)
+        {
+            return;
+        }
+        switch (product.state)
+        {
+            case ProductState.ForBuy:
+                store.Purchase(product.id);
+                break;
+            case ProductState.Bought:
+                store.SelectProduct(product.id);
+                break;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        if (_button is not null)
+        {
+            _button.onClick += Press;
+        }
+    }
+
+    protected override void OnBound()
+    {
+        if (_wallet is not null)
+        {
+            _wallet.onUpdate -= OnWalletChanged;
+        }
+        _wallet = store?.coinData;
+        if (_wallet is not null)
+        {
+            _wallet.onUpdate += OnWalletChanged;
+        }
+        Show();
+    }
+
+    protected override void OnStateChanged(ProductState state) => Show();
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_wallet is not null)
+        {
+            _wallet.onUpdate -= OnWalletChanged;
+        }
+        if (_button is not null)
+        {
+            _button.onClick -= Press;
+        }
+    }
+
+    private void OnWalletChanged(ParametersUpdate update) => Show();
+
+    private void Show()
+    {
+        if (product is null)
+        {
+            return;
+        }
+        var state = product.state;
+        if (_swatch is not null)
+        {
+            _swatch.color = product.color;
+        }
+        if (_title is not null)
+        {
+            _title.text = product.title;
+        }
+        _priceGroup?.SetActive(state == ProductState.ForBuy);
+        _selectedMark?.SetActive(state == ProductState.Selected);
+        if (_priceText is not null)
+        {
+            _priceText.text = product.price > 0 ? product.price.ToString(CultureInfo.CurrentCulture) : "FREE";
+        }
+        if (_buttonText is not null)
+        {
+            _buttonText.text = state switch
+            {
+                ProductState.ForBuy => "",
+                ProductState.Bought => UseText,
+                _ => InUseText,
+            };
+        }
+        if (_button is not null)
+        {
+            int coins = store?.GetTotalCoins() ?? 0;
+            _button.interactable = state switch
+            {
+                ProductState.ForBuy => coins >= product.price,
+                ProductState.Bought => coins >= product.price,
+                _ => false,
+            };
+        }
+    }
+}

@@ -1,0 +1,233 @@
+using System.Globalization;
+using engine;
+using engine.coin;
+using Platform;
+using Platform.Content;
+using Platform.Logging;
+using Platform.Rendering;
+
+namespace store;
+
+/// <summary>
+/// A set of products that can be bought, of which at most one is selected. Its state is loaded once when the
+/// asset loads and saved after every buy and selection. Each change raises the product's event, then the store's.
+/// </summary>
+public class Store : ScriptableAsset, IAwaka
+{
+    private Action<Product, ProductState>? _handleRefresh;
+
+    [Editable]
+    protected CoinsData? _coinData;
+
+    [Editable]
+    protected StoreData _defaultData = new() { idSelectedProduct = -1, isBoughtProducts = [] };
+
+    protected StoreData _data = new() { idSelectedProduct = -1, isBoughtProducts = [] };
+
+    [Editable]
+    protected int _idStore;
+
+    [Editable]
+    protected Product[] _products = [];
+
+    private GameHost? _host;
+
+    public event Action<Product, ProductState> handleRefresh
+    {
+        add => _handleRefresh += value;
+        remove => _handleRefresh -= value;
+    }
+
+    /// <summary>The store loaded last: the one whose selected product colours the paint.</summary>
+    public static Store? current { get; private set; }
+
+    /// <summary>The colour of the current store's selected product; none when nothing is selected.</summary>
+    public static Color? selectedColor => (current?.GetSelectedProduct() as ProductSO)?.color;
+
+    public CoinsData? coinData => _coinData;
+
+    /// <summary>The state as it stands, for checks and views.</summary>
+    public StoreData data => _data;
+
+    public void Awaka()
+    {
+        LoadData();
+        InitializeProducts();
+        current = this;
+        if (_host is null)
+        {
+            _host = Host.Current;
+            _host.quitting += Forget;
+        }
+    }
+
+    protected override void OnLoaded() => Awaka();
+
+    /// <summary>Loads the stored record, or stores the defaults; a stored selection naming no product counts as none.</summary>
+    public void LoadData()
+    {
+        _data = StoreSaver.InitStore(_idStore, _defaultData);
+        if (_data.idSelectedProduct < -1 || _data.idSelectedProduct >= _products.Length)
+        {
+            _data.idSelectedProduct = -1;
+        }
+    }
+
+    public void RefreshProducts()
+    {
+        foreach (var product in _products)
+        {
+            product.UpdateState();
+        }
+    }
+
+    public void Save() => StoreSaver.SaveStore(_idStore, _data);
+
+    public bool AllowSelect(int idProduct)
+    {
+        if (!InRange(idProduct))
+        {
+            return false;
+        }
+        return IsBoughtProduct(idProduct) && GetIDSelectedProduct() != idProduct && _products[idProduct].AllowSelect();
+    }
+
+    public bool SelectProduct(int idProduct)
+    {
+        if (!AllowSelect(idProduct))
+        {
+            return false;
+        }
+        DeselectProduct();
+        _data.idSelectedProduct = idProduct;
+        var product = _products[idProduct];
+        product.Select();
+        _handleRefresh?.Invoke(product, ProductState.Selected);
+        StoreSaver.SaveStore(_idStore, _data);
+        return true;
+    }
+
+    public bool AllowBuy(int idProduct)
+    {
+        if (!InRange(idProduct))
+        {
+            return false;
+        }
+        return !IsBoughtProduct(idProduct) && _products[idProduct].AllowBuy();
+    }
+
+    public bool BuyProduct(int idProduct)
+    {
+        if (!AllowBuy(idProduct))
+        {
+            return false;
+        }
+        // A record saved before this product existed has no entry for it yet.
+        var bought = _data.isBoughtProducts ?? [];
+        if (bought.Length <= idProduct)
+        {
+            Array.Resize(ref bought, _products.Length);
+        }
+        bought[idProduct] = true;
+        _data.isBoughtProducts = bought;
+        var product = _products[idProduct];
+        product.Buy();
+        _handleRefresh?.Invoke(product, ProductState.Bought);
+        StoreSaver.SaveStore(_idStore, _data);
+        return true;
+    }
+
+    /// <summary>
+    /// Buys with coins: the price leaves the wallet first, and only then is the product marked bought
+    /// (the wallet saved with it). Refused, with nothing changed, when the wallet can't cover the price.
+    /// </summary>
+    public bool Purchase(int idProduct)
+    {
+        if (!AllowBuy(idProduct) || _products[idProduct] is not ProductSO product)
+        {
+            return false;
+        }
+        if (product.price > 0 && (_coinData is null || !_coinData.BuyProduct(product.price)))
+        {
+            return false;
+        }
+        BuyProduct(idProduct);
+        _coinData?.Save();
+        return true;
+    }
+
+    public int GetTotalCoins() => _coinData?.totalCoins ?? 0;
+
+    public int GetTotalProducts() => _products.Length;
+
+    public int GetIDSelectedProduct() => _data.idSelectedProduct;
+
+    public Product? GetProduct(int idProduct) => InRange(idProduct) ? _products[idProduct] : null;
+
+    /// <summary>The selected product, or none.</summary>
+    public Product? GetSelectedProduct()
+    {
+        int id = _data.idSelectedProduct;
+        return id >= 0 && id < _products.Length ? _products[id] : null;
+    }
+
+    /// <summary>Entries missing from a shorter stored list count as not bought.</summary>
+    public bool IsBoughtProduct(int idProduct) =>
+        _data.isBoughtProducts is { } bought && idProduct >= 0 && idProduct < bought.Length && bought[idProduct];
+
+    /// <summary>Sizes the default bought list to the product list, as editing the store's settings does.</summary>
+    public void OnSettingsEdited()
+    {
+        var list = _defaultData.isBoughtProducts ?? [];
+        if (list.Length != _products.Length)
+        {
+            Array.Resize(ref list, _products.Length);
+        }
+        _defaultData.isBoughtProducts = list;
+    }
+
+    protected void DeselectProduct()
+    {
+        int id = _data.idSelectedProduct;
+        if (id >= 0 && id < _products.Length)
+        {
+            _products[id].Deselect();
+        }
+        _data.idSelectedProduct = -1;
+    }
+
+    private void InitializeProducts()
+    {
+        for (int id = 0; id < _products.Length; id++)
+        {
+            _products[id].Initialize(this, id);
+        }
+    }
+
+    private void Initialize()
+    {
+        LoadData();
+        InitializeProducts();
+    }
+
+    private bool InRange(int idProduct)
+    {
+        if (idProduct >= 0 && idProduct < _products.Length)
+        {
+            return true;
+        }
+        Log.Error("The id is out of array lenght: ID " + idProduct.ToString(CultureInfo.InvariantCulture)
+            + ", Array Lenght: " + _products.Length.ToString(CultureInfo.InvariantCulture));
+        return false;
+    }
+
+    private void Forget()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+        _host!.quitting -= Forget;
+        _host = null;
+    }
+}

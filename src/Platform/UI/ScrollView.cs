@@ -1,0 +1,73 @@
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>
+/// A viewport (its own rectangle) over a content rectangle that a drag moves sideways. Scrolling can be switched
+/// off and on at any time; the content is kept from leaving a gap at either end.
+/// </summary>
+public sealed class ScrollView : Component
+{
+    public UiRect? content;
+
+    /// <summary>Whether drags scroll the content sideways.</summary>
+    public bool horizontal = true;
+
+    /// <summary>Whether elements outside the viewport are hidden and can't be hit.</summary>
+    public bool clipContent = true;
+
+    /// <summary>Screen pixels a press must move sideways before it becomes a scroll.</summary>
+    public float dragThreshold = 12f;
+
+    /// <summary>The content's anchored x position, in canvas units.</summary>
+    public float contentOffset
+    {
+        get => content?.anchoredPosition.X ?? 0f;
+        set
+        {
+            if (content is null)
+            {
+                return;
+            }
+            content.anchoredPosition = content.anchoredPosition with { X = value };
+            Clamp();
+        }
+    }
+
+    /// <summary>Moves the content by a distance in canvas units, if scrolling is on.</summary>
+    public void ScrollBy(float canvasUnits)
+    {
+        if (horizontal && content is not null)
+        {
+            contentOffset += canvasUnits;
+        }
+    }
+
+    /// <summary>Keeps the content covering the viewport, or aligned to its left edge when it is narrower.</summary>
+    public void Clamp()
+    {
+        if (content is null)
+        {
+            return;
+        }
+        var view = UiGeometry.CanvasRectOf(sceneObject);
+        var inner = content.rect;
+        float shift = 0;
+        if (inner.width <= view.width)
+        {
+            shift = view.x - inner.x;
+        }
+        else if (inner.x > view.x)
+        {
+            shift = view.x - inner.x;
+        }
+        else if (inner.xMax < view.xMax)
+        {
+            shift = view.xMax - inner.xMax;
+        }
+        if (shift != 0)
+        {
+            content.anchoredPosition = content.anchoredPosition with { X = content.anchoredPosition.X + shift };
+        }
+    }
+}

@@ -24,4 +24,7 @@ public sealed record GameOptions
     public int? level { get; init; }
 
     public string firstScene { get; init; } = "Loading";
+
+    /// <summary>Levels for the bot to play; 0 lets a person play.</summary>
+    public int autoplay { get; init; }
 }

@@ -1,4 +1,4 @@
-using Platform;
+using Desktop.Bot;
 using Platform.Timing;
 
 namespace Desktop;
@@ -8,13 +8,24 @@ public static class HeadlessRunner
 {
     public static int Run(GameOptions options)
     {
-        using var host = GameStart.CreateHost(options, new ManualTimeSource(1f / 60f));
+        var bot = options.autoplay > 0 ? new BotRun(options.autoplay) : null;
+        using var host = GameStart.CreateHost(options, new ManualTimeSource(1f / 60f), bot?.pointer, prepare: h => bot?.Attach(h));
         if (host is null)
         {
             return 2;
         }
-        int frames = options.frames > 0 ? options.frames : 600;
-        host.RunFrames(frames);
-        return GameStart.Finish(host);
+        if (bot is null)
+        {
+            host.RunFrames(options.frames > 0 ? options.frames : 600);
+            return GameStart.Finish(host);
+        }
+        long limit = options.frames > 0 ? options.frames : bot.frameLimit;
+        while (!bot.finished && host.fatalError is null && host.clock.frameCount < limit)
+        {
+            host.RunFrame();
+        }
+        int code = GameStart.Finish(host);
+        int botCode = bot.Finish(host);
+        return code != 0 ? code : botCode;
     }
 }

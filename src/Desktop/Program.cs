@@ -10,11 +10,12 @@ var window = new Option<string>("--window") { Description = "Window size WxH.", 
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting." };
 var level = new Option<int?>("--level") { Description = "Play catalogue level N in testing mode." };
+var autoplay = new Option<int>("--autoplay") { Description = "Let the bot play N levels through the pointer, then quit (exit code 0 only if all were won)." };
 var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the loading scene (e.g. ServicesTest)." };
 
 var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
 {
-    dataDir, contentDir, headless, frames, window, fullscreen, screenshot, level, scene,
+    dataDir, contentDir, headless, frames, window, fullscreen, screenshot, level, scene, autoplay,
 };
 root.SetAction(parse =>
 {
@@ -35,6 +36,7 @@ root.SetAction(parse =>
         screenshot = parse.GetValue(screenshot),
         level = parse.GetValue(level),
         firstScene = parse.GetValue(scene) ?? "Loading",
+        autoplay = parse.GetValue(autoplay),
     };
     return options.headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
 });

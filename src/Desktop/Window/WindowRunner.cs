@@ -1,3 +1,4 @@
+using Desktop.Bot;
 using Platform;
 using Platform.Logging;
 using Platform.Services;
@@ -46,7 +47,9 @@ public static class WindowRunner
         using (var renderer = new SceneRenderer(target, gameWidth, gameHeight, Path.Combine(ContentFolder.Resolve(options.contentDir), "fonts")))
         {
             AdOverlay? adOverlay = null;
-            var host = GameStart.CreateHost(options, new StopwatchTimeSource(), new MousePointer(() => box, gameHeight), prepare: h =>
+            var bot = options.autoplay > 0 ? new BotRun(options.autoplay) : null;
+            Platform.Input.IPointerDevice pointer = bot is null ? new MousePointer(() => box, gameHeight) : bot.pointer;
+            var host = GameStart.CreateHost(options, new StopwatchTimeSource(), pointer, prepare: h =>
             {
                 h.screen.width = gameWidth;
                 h.screen.height = gameHeight;
@@ -55,6 +58,7 @@ public static class WindowRunner
                 adOverlay.ads = ads;
                 ServiceStandIns.adMediation = ads;
                 renderer.overlays.Add(adOverlay.Draw);
+                bot?.Attach(h, () => adOverlay.closeButton);
             });
             if (host is null)
             {
@@ -68,7 +72,7 @@ public static class WindowRunner
                 host.screen.height = gameHeight;
                 host.renderer = renderer;
                 long frame = 0;
-                while (!Raylib.WindowShouldClose() && host.fatalError is null && (options.frames <= 0 || frame < options.frames))
+                while (!Raylib.WindowShouldClose() && host.fatalError is null && (options.frames <= 0 || frame < options.frames) && bot?.finished != true)
                 {
                     box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
                     record.BeginFrame();
@@ -93,6 +97,10 @@ public static class WindowRunner
                 }
                 record.Report();
                 exitCode = GameStart.Finish(host);
+                if (bot is not null && exitCode == 0)
+                {
+                    exitCode = bot.Finish(host);
+                }
             }
         }
         Raylib.UnloadRenderTexture(target);

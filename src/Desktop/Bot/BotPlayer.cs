@@ -1,0 +1,352 @@
+using System.Numerics;
+using main;
+using Platform;
+using Platform.Content;
+using Platform.Input;
+using Platform.Logging;
+
+namespace Desktop.Bot;
+
+/// <summary>One level as the bot played it.</summary>
+public readonly record struct LevelResult(int level, int strokes, long frames, int coins);
+
+/// <summary>
+/// Plays the game as a person would: presses start, picks the target stencil from the strip, drags it onto
+/// its place (sometimes trying a wrong stencil or dropping short first), paints zig-zags until the stencil wins,
+/// sometimes takes the rewarded multiplier, and presses next. It sees only the screen: button positions and
+/// scene objects projected through the camera.
+/// </summary>
+public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
+{
+    public const int FramesPerLevel = 60 * 90;
+    private const float HandSpeed = 14f;
+
+    private readonly BotScreen _screen = new(host);
+    private readonly Random _random = new(seed);
+    private PointerState _pointer;
+
+    /// <summary>Presses a visible close button of a full-screen ad; the window sets it.</summary>
+    public Func<Vector2?>? adCloseButton { get; set; }
+
+    public List<LevelResult> results { get; } = [];
+
+    public event Action<LevelResult>? levelWon;
+
+    public IEnumerable<PointerState> Play()
+    {
+        for (int played = 0; played < levels; played++)
+        {
+            long start = host.clock.frameCount;
+            int level = GameDataLevel();
+            foreach (var s in WaitForButton("StartButton", "the menu's start button"))
+            {
+                yield return s;
+            }
+            foreach (var s in Tap("StartButton"))
+            {
+                yield return s;
+            }
+            var strokes = new StrokeCount();
+            foreach (var s in PlaceAndPaint(level, start, strokes))
+            {
+                yield return s;
+            }
+            foreach (var s in WaitForButton("NextButton", $"the win panel of level {level}"))
+            {
+                yield return s;
+            }
+            if (_random.NextDouble() < 0.3 && _screen.Button("RewardButton") is not null)
+            {
+                foreach (var s in Tap("RewardButton"))
+                {
+                    yield return s;
+                }
+                foreach (var s in SitOutAd(60 * 30))
+                {
+                    yield return s;
+                }
+                foreach (var s in WaitForButton("NextButton", $"the win panel of level {level} after the reward"))
+                {
+                    yield return s;
+                }
+            }
+            foreach (var s in Idle(30))
+            {
+                yield return s;
+            }
+            int coins = Coins();
+            foreach (var s in Tap("NextButton"))
+            {
+                yield return s;
+            }
+            var result = new LevelResult(level, strokes.value, host.clock.frameCount - start, coins);
+            results.Add(result);
+            levelWon?.Invoke(result);
+        }
+    }
+
+    private sealed class StrokeCount
+    {
+        public int value;
+    }
+
+    private IEnumerable<PointerState> PlaceAndPaint(int level, long start, StrokeCount strokes)
+    {
+        PlaceTrigger? trigger = null;
+        foreach (var s in Until(() => (trigger = host.scenes.FindFirst<PlaceTrigger>()) is not null && StripButtons().Count > 0, 600, $"level {level}'s strip and place"))
+        {
+            yield return s;
+        }
+        string target = (string)(FieldWriter.Get(trigger!, "_targetName") ?? "");
+        var place = trigger!.transform.position with { Y = 1f };
+
+        var buttons = StripButtons();
+        var decoy = buttons.FirstOrDefault(b => b.mask?.sceneObject.name != target);
+        if (decoy is not null && _random.NextDouble() < 0.35)
+        {
+            // A wrong stencil dropped on the place, or the right one dropped short: both fly home.
+            bool wrong = _random.NextDouble() < 0.5;
+            var button = wrong ? decoy : buttons.First(b => b.mask?.sceneObject.name == target);
+            var drop = wrong ? place : place + new Vector3(0f, 0f, -22f);
+            foreach (var s in DragFromStrip(button, drop, level))
+            {
+                yield return s;
+            }
+            foreach (var s in Until(() => !Masks.s_IsGoingHome && Masks.s_IsPlacing, 600, $"the stencil to fly home in level {level}"))
+            {
+                yield return s;
+            }
+        }
+
+        int attempts = 0;
+        while (Masks.s_IsPlacing)
+        {
+            if (++attempts > 5)
+            {
+                throw new BotFailure($"level {level}: the target stencil '{target}' would not settle on its place");
+            }
+            var button = StripButtons().FirstOrDefault(b => b.mask?.sceneObject.name == target)
+                ?? throw new BotFailure($"level {level}: no strip button for the target stencil '{target}'");
+            foreach (var s in DragFromStrip(button, place, level))
+            {
+                yield return s;
+            }
+            foreach (var s in Idle(20))
+            {
+                yield return s;
+            }
+        }
+
+        var mask = Masks.masks.FirstOrDefault(m => m.sceneObject.name == target)
+            ?? throw new BotFailure($"level {level}: the placed stencil '{target}' is not registered");
+        // Let the Draw view take over before reading the stencil's place on screen.
+        foreach (var s in Idle(10))
+        {
+            yield return s;
+        }
+        int band = 0;
+        while (!Won())
+        {
+            if (host.clock.frameCount - start > FramesPerLevel)
+            {
+                throw new BotFailure($"level {level}: not won within {FramesPerLevel} frames ({strokes.value} strokes)");
+            }
+            var area = Footprint(mask) ?? throw new BotFailure($"level {level}: the placed stencil is not on screen");
+            strokes.value++;
+            foreach (var s in ZigZag(area, band++))
+            {
+                yield return s;
+            }
+        }
+    }
+
+    private bool Won() => GameManager.isWin || (host.scenes.FindFirst<Masks>() is { isWin: true });
+
+    private List<ButtonToSpawnMask> StripButtons() =>
+        [.. host.scenes.FindAll<ButtonToSpawnMask>().Where(b => b.isActiveAndEnabled && b.mask is not null)];
+
+    private IEnumerable<PointerState> DragFromStrip(ButtonToSpawnMask button, Vector3 place, int level)
+    {
+        var element = button.GetComponentInChildren<Platform.UI.UiElement>() ?? button.sceneObject.GetComponentInParent<Platform.UI.UiElement>();
+        var from = element is null ? null : _screen.ElementCentre(element);
+        if (from is null)
+        {
+            throw new BotFailure($"level {level}: the strip button of '{button.mask?.sceneObject.name}' is not on screen");
+        }
+        var to = _screen.Project(place) ?? throw new BotFailure($"level {level}: the place is not on screen");
+        foreach (var s in Press(from.Value))
+        {
+            yield return s;
+        }
+        foreach (var s in MoveHeld(from.Value, to))
+        {
+            yield return s;
+        }
+        foreach (var s in Release(to))
+        {
+            yield return s;
+        }
+    }
+
+    /// <summary>The placed stencil's drawn quad on screen.</summary>
+    private (Vector2 min, Vector2 max)? Footprint(Mask mask)
+    {
+        if (mask.Mesh is not { mesh: { } mesh } renderer || mesh.vertices.Length == 0)
+        {
+            return null;
+        }
+        var toWorld = renderer.transform.localToWorldMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in mesh.vertices)
+        {
+            if (_screen.Project(Vector3.Transform(v, toWorld)) is not { } p)
+            {
+                return null;
+            }
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    /// <summary>A stroke of a few horizontal passes over one band of the stencil; bands cycle with a small shift each round.</summary>
+    private IEnumerable<PointerState> ZigZag((Vector2 min, Vector2 max) area, int band)
+    {
+        const int Bands = 6;
+        const int PassesPerBand = 4;
+        var (min, max) = area;
+        float inset = (max.X - min.X) * 0.04f;
+        float left = min.X + inset;
+        float right = max.X - inset;
+        float bandHeight = (max.Y - min.Y) / Bands;
+        float shift = (band / Bands % 3) * bandHeight / 3f;
+        float top = max.Y - ((band % Bands) * bandHeight) - shift;
+        float step = bandHeight / PassesPerBand;
+        var at = new Vector2(left, top);
+        foreach (var s in Press(at))
+        {
+            yield return s;
+        }
+        for (int pass = 0; pass <= PassesPerBand; pass++)
+        {
+            var next = new Vector2(pass % 2 == 0 ? right : left, Math.Max(min.Y, top - (pass * step)));
+            foreach (var s in MoveHeld(at, next))
+            {
+                yield return s;
+            }
+            at = next;
+            if (Won())
+            {
+                break;
+            }
+        }
+        foreach (var s in Release(at))
+        {
+            yield return s;
+        }
+    }
+
+    private IEnumerable<PointerState> Tap(string buttonName)
+    {
+        var at = _screen.Button(buttonName) ?? throw new BotFailure($"the button '{buttonName}' is not on screen");
+        foreach (var s in Press(at))
+        {
+            yield return s;
+        }
+        foreach (var s in Release(at))
+        {
+            yield return s;
+        }
+    }
+
+    private IEnumerable<PointerState> Press(Vector2 at)
+    {
+        foreach (var s in SitOutAd(60 * 30))
+        {
+            yield return s;
+        }
+        yield return _pointer = new PointerState(at, false, false, false);
+        yield return _pointer = new PointerState(at, true, true, false);
+    }
+
+    private IEnumerable<PointerState> Release(Vector2 at)
+    {
+        yield return _pointer = new PointerState(at, false, false, true);
+        yield return _pointer = new PointerState(at, false, false, false);
+    }
+
+    private IEnumerable<PointerState> MoveHeld(Vector2 from, Vector2 to)
+    {
+        float distance = Vector2.Distance(from, to);
+        int steps = Math.Max(1, (int)MathF.Ceiling(distance / HandSpeed));
+        for (int i = 1; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            // A hand wavers a little; the ends are exact.
+            var wobble = i < steps ? new Vector2(0f, (float)(_random.NextDouble() - 0.5) * 2f) : Vector2.Zero;
+            yield return _pointer = new PointerState(Vector2.Lerp(from, to, t) + wobble, false, true, false);
+        }
+    }
+
+    private IEnumerable<PointerState> Idle(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            yield return _pointer = _pointer with { pressedThisFrame = false, releasedThisFrame = false };
+        }
+    }
+
+    /// <summary>Waits while a full-screen ad covers the game, pressing its close button when one shows.</summary>
+    private IEnumerable<PointerState> SitOutAd(int budget)
+    {
+        int waited = 0;
+        while (host.pointer.isBlocked)
+        {
+            if (++waited > budget)
+            {
+                throw new BotFailure("an advertisement never went away");
+            }
+            if (adCloseButton?.Invoke() is { } close)
+            {
+                yield return new PointerState(close, false, false, false);
+                yield return new PointerState(close, true, true, false);
+                yield return new PointerState(close, false, false, true);
+                continue;
+            }
+            yield return _pointer with { pressedThisFrame = false, held = false, releasedThisFrame = false };
+        }
+    }
+
+    private IEnumerable<PointerState> WaitForButton(string name, string what) => Until(() => _screen.Button(name) is not null && !host.pointer.isBlocked, 60 * 40, what);
+
+    private IEnumerable<PointerState> Until(Func<bool> condition, int budget, string what)
+    {
+        int waited = 0;
+        while (!condition())
+        {
+            if (++waited > budget)
+            {
+                throw new BotFailure($"waited {budget} frames for {what}");
+            }
+            if (host.pointer.isBlocked)
+            {
+                foreach (var s in SitOutAd(60 * 30))
+                {
+                    yield return s;
+                }
+                continue;
+            }
+            yield return _pointer with { pressedThisFrame = false, releasedThisFrame = false };
+        }
+    }
+
+    private int GameDataLevel() => host.content.LoadAsset<data.GameData>("assets/GameData.json").playerLevel;
+
+    private int Coins() => host.content.LoadAsset<engine.coin.CoinsData>("assets/CoinsData.json").totalCoins;
+
+    public static void Report(LevelResult r) =>
+        Console.WriteLine($"level {r.level}: won in {r.strokes} strokes, {r.frames} frames, coins {r.coins}");
+
+    public static void LogStart(int levels) => Log.Info($"Bot: playing {levels} levels.");
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Platform;
+
+namespace Desktop.Bot;
+
+/// <summary>The bot wired to a host: its pointer, its player and the lines it prints.</summary>
+public sealed class BotRun
+{
+    private BotPlayer? _player;
+
+    public BotRun(int levels)
+    {
+        this.levels = levels;
+        pointer = new BotPointer(Frames());
+    }
+
+    public int levels { get; }
+
+    public BotPointer pointer { get; }
+
+    public bool finished => pointer.finished;
+
+    /// <summary>Frames after which a run is given up as stuck, whatever the bot thinks.</summary>
+    public long frameLimit => ((long)levels + 1) * BotPlayer.FramesPerLevel;
+
+    public void Attach(GameHost host, Func<Vector2?>? adCloseButton = null)
+    {
+        _player = new BotPlayer(host, levels) { adCloseButton = adCloseButton };
+        _player.levelWon += BotPlayer.Report;
+        BotPlayer.LogStart(levels);
+    }
+
+    private IEnumerable<Platform.Input.PointerState> Frames()
+    {
+        var player = _player ?? throw new BotFailure("the bot was never attached to the game");
+        return player.Play();
+    }
+
+    /// <summary>Prints the summary; the exit code is 0 only when every level was won.</summary>
+    public int Finish(GameHost host)
+    {
+        var results = _player?.results ?? [];
+        string? reason = pointer.failure
+            ?? (host.fatalError is { } fatal ? $"the game stopped: {fatal.Message}" : null)
+            ?? (results.Count < levels ? $"stopped after {results.Count} of {levels} levels (frame limit {frameLimit})" : null);
+        long frames = results.Sum(r => r.frames);
+        int strokes = results.Sum(r => r.strokes);
+        int coins = results.Count > 0 ? results[^1].coins : 0;
+        Console.WriteLine($"Bot summary: {results.Count} of {levels} levels won, {strokes} strokes, {frames} frames, coins {coins}" + (reason is null ? "" : $"; failed: {reason}"));
+        return reason is null ? 0 : 4;
+    }
+}

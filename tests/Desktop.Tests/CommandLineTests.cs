@@ -1,0 +1,28 @@
+namespace Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Headless_run_without_a_display_finishes_and_window_run_without_one_explains_itself()
+    {
+        string data = GameProcess.NewDataFolder();
+        var headless = GameProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "600", "--data-dir", data);
+        Assert.True(headless.exitCode == 0, headless.all);
+        Assert.True(File.Exists(Path.Combine(data, "settings.json")), "no settings.json after a headless run:\n" + headless.all);
+
+        var noDisplay = GameProcess.RunCommand("env", ["-u", "DISPLAY", "-u", "WAYLAND_DISPLAY", "dotnet", GameProcess.gameDll, "--frames", "5", "--data-dir", data], TimeSpan.FromMinutes(1));
+        Assert.NotEqual(0, noDisplay.exitCode);
+        Assert.Contains("xvfb-run", noDisplay.errors);
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var help = GameProcess.Run(TimeSpan.FromMinutes(1), "--help");
+        Assert.Equal(0, help.exitCode);
+        foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--frames", "--screenshot", "--headless", "--level", "--autoplay" })
+        {
+            Assert.Contains(option, help.output);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Desktop.Tests;
+
+/// <summary>The built game run as a child process, with its output collected.</summary>
+public sealed record GameRun(int exitCode, string output, string errors)
+{
+    public string all => output + errors;
+}
+
+public static class GameProcess
+{
+    public static string gameDll => Path.Combine(AppContext.BaseDirectory, "StencilPainter.dll");
+
+    public static GameRun Run(TimeSpan timeout, params string[] args) => RunCommand("dotnet", [gameDll, .. args], timeout);
+
+    /// <summary>The game in a window on a virtual display of its own.</summary>
+    public static GameRun RunInVirtualDisplay(TimeSpan timeout, params string[] args) =>
+        RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", gameDll, .. args], timeout);
+
+    public static GameRun RunCommand(string file, string[] args, TimeSpan timeout, IDictionary<string, string>? environment = null)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[key] = value;
+        }
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        using var process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (errors) { errors.AppendLine(e.Data); } } };
+        try
+        {
+            process.Start();
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException($"Could not start '{file}' ({e.Message}); CI installs xvfb, xauth and xdotool.", e);
+        }
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"'{file} {string.Join(' ', args)}' did not finish within {timeout}:\n{output}\n{errors}");
+        }
+        process.WaitForExit();
+        return new GameRun(process.ExitCode, output.ToString(), errors.ToString());
+    }
+
+    public static string NewDataFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stencil-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

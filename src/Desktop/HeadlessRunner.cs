@@ -20,10 +20,14 @@ public static class HeadlessRunner
             return GameStart.Finish(host);
         }
         long limit = options.frames > 0 ? options.frames : bot.frameLimit;
+        var measurements = new RunMeasurements(host);
         while (!bot.finished && host.fatalError is null && host.clock.frameCount < limit)
         {
+            measurements.BeginFrame();
             host.RunFrame();
+            measurements.EndFrame(host.scenes.activeSceneName == "Main");
         }
+        measurements.Report();
         int code = GameStart.Finish(host);
         int botCode = bot.Finish(host);
         return code != 0 ? code : botCode;

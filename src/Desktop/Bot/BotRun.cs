@@ -6,6 +6,7 @@ namespace Desktop.Bot;
 /// <summary>The bot wired to a host: its pointer, its player and the lines it prints.</summary>
 public sealed class BotRun
 {
+    private readonly List<double> _residentMiB = [];
     private BotPlayer? _player;
 
     public BotRun(int levels)
@@ -27,6 +28,7 @@ public sealed class BotRun
     {
         _player = new BotPlayer(host, levels) { adCloseButton = adCloseButton };
         _player.levelWon += BotPlayer.Report;
+        _player.levelWon += r => _residentMiB.Add(RunMeasurements.ResidentMiB());
         BotPlayer.LogStart(levels);
     }
 
@@ -47,6 +49,11 @@ public sealed class BotRun
         int strokes = results.Sum(r => r.strokes);
         int coins = results.Count > 0 ? results[^1].coins : 0;
         Console.WriteLine($"Bot summary: {results.Count} of {levels} levels won, {strokes} strokes, {frames} frames, coins {coins}" + (reason is null ? "" : $"; failed: {reason}"));
+        if (_residentMiB.Count >= 10)
+        {
+            // Memory after level 10 against the last level: a leak shows as growth between them.
+            Console.WriteLine($"Bot memory: resident {_residentMiB[9]:F1} MiB after level 10, {_residentMiB[^1]:F1} MiB after level {_residentMiB.Count}.");
+        }
         return reason is null ? 0 : 4;
     }
 }

@@ -72,10 +72,12 @@ public static class WindowRunner
                 host.screen.height = gameHeight;
                 host.renderer = renderer;
                 long frame = 0;
+                var measurements = new RunMeasurements(host);
                 while (!Raylib.WindowShouldClose() && host.fatalError is null && (options.frames <= 0 || frame < options.frames) && bot?.finished != true)
                 {
                     box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
                     record.BeginFrame();
+                    measurements.BeginFrame();
                     host.RunFrame();
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(Color.Black);
@@ -89,6 +91,7 @@ public static class WindowRunner
                         Color.White);
                     record.EndFrame();
                     Raylib.EndDrawing();
+                    measurements.EndFrame(host.scenes.activeSceneName == "Main");
                     frame++;
                 }
                 if (options.screenshot is { } path)
@@ -96,6 +99,7 @@ public static class WindowRunner
                     SaveScreenshot(target, path);
                 }
                 record.Report();
+                measurements.Report();
                 exitCode = GameStart.Finish(host);
                 if (bot is not null && exitCode == 0)
                 {

@@ -1,0 +1,38 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+// The reference the game's window figures are measured against: a bare window of the same size and frame cap
+// drawing one textured quad. Prints start-up to the first frame, frame-time percentiles and peak memory.
+//   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/BareWindow -- 600
+int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.InitWindow(540, 960, "Bare window");
+Raylib.SetTargetFPS(60);
+var image = Raylib.GenImageChecked(435, 512, 16, 16, Color.White, Color.SkyBlue);
+var texture = Raylib.LoadTextureFromImage(image);
+Raylib.UnloadImage(image);
+
+var times = new List<double>(frames);
+var watch = new Stopwatch();
+double? startup = null;
+for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+{
+    watch.Restart();
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.DarkGray);
+    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 435, 512), new Rectangle(50, 200, 435, 512), System.Numerics.Vector2.Zero, 0, Color.White);
+    times.Add(watch.Elapsed.TotalMilliseconds);
+    Raylib.EndDrawing();
+    startup ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+}
+Raylib.UnloadTexture(texture);
+Raylib.CloseWindow();
+
+var sorted = times.Order().ToArray();
+double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling((p / 100.0 * sorted.Length) - 1), 0, sorted.Length - 1)];
+long peakKiB = File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmHWM:", StringComparison.Ordinal))
+    .Select(l => long.Parse(l["VmHWM:".Length..].Trim().Split(' ')[0])).FirstOrDefault();
+Console.WriteLine($"Bare window: start-up {startup:F0} ms to the first frame");
+Console.WriteLine($"Bare window: frame time over {sorted.Length} frames: p50 {Percentile(50):F2} ms, p99 {Percentile(99):F2} ms, max {Percentile(100):F2} ms");
+Console.WriteLine($"Bare window: peak resident memory {peakKiB / 1024.0:F1} MiB");

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Platform;
+using Platform.Logging;
+
+namespace Desktop;
+
+/// <summary>
+/// Figures a run reports at its end: start-up to the first frame of the main scene, the frames that load a
+/// scene (pressing next loads the level), and peak resident memory.
+/// </summary>
+public sealed class RunMeasurements
+{
+    private readonly Stopwatch _frame = new();
+    private readonly List<double> _loadFrames = [];
+    private readonly List<double> _firstFramesAfterLoad = [];
+    private bool _loadedThisFrame;
+    private bool _afterLoad;
+    private double? _startupMilliseconds;
+
+    public RunMeasurements(GameHost host)
+    {
+        host.scenes.sceneLoaded += _ => _loadedThisFrame = true;
+    }
+
+    public void BeginFrame() => _frame.Restart();
+
+    /// <summary>After the frame's work; <paramref name="mainSceneOpen"/> marks the first frame the player sees the game.</summary>
+    public void EndFrame(bool mainSceneOpen)
+    {
+        double ms = _frame.Elapsed.TotalMilliseconds;
+        if (_afterLoad)
+        {
+            _firstFramesAfterLoad.Add(ms);
+            _afterLoad = false;
+        }
+        if (_loadedThisFrame)
+        {
+            _loadFrames.Add(ms);
+            _loadedThisFrame = false;
+            _afterLoad = true;
+        }
+        if (_startupMilliseconds is null && mainSceneOpen)
+        {
+            _startupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>Peak resident memory of the process so far, in MiB (0 where the system does not say).</summary>
+    public static double PeakResidentMiB() => ReadStatusKiB("VmHWM:") / 1024.0;
+
+    public static double ResidentMiB() => ReadStatusKiB("VmRSS:") / 1024.0;
+
+    private static long ReadStatusKiB(string field)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                {
+                    return long.Parse(line[field.Length..].Trim().Split(' ')[0]);
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return 0;
+    }
+
+    public void Report()
+    {
+        if (_startupMilliseconds is { } startup)
+        {
+            Log.Info($"Start-up: first frame of the main scene {startup:F0} ms after the process started.");
+        }
+        if (_loadFrames.Count > 0)
+        {
+            Log.Info($"Scene loads: {_loadFrames.Count}; the loading frame took p50 {Median(_loadFrames):F2} ms, max {_loadFrames.Max():F2} ms; "
+                + $"the first frame after it p50 {Median(_firstFramesAfterLoad):F2} ms, max {(_firstFramesAfterLoad.Count > 0 ? _firstFramesAfterLoad.Max() : 0):F2} ms.");
+        }
+        Log.Info($"Peak resident memory: {PeakResidentMiB():F1} MiB.");
+    }
+
+    private static double Median(List<double> values) => values.Count == 0 ? 0 : values.Order().ElementAt(values.Count / 2);
+}

@@ -15,6 +15,8 @@ public static class GameProcess
 
     public static GameRun Run(TimeSpan timeout, params string[] args) => RunCommand("dotnet", [gameDll, .. args], timeout);
 
+    public static GameRun Run(params string[] args) => Run(TimeSpan.FromMinutes(2), args);
+
     /// <summary>The game in a window on a virtual display of its own.</summary>
     public static GameRun RunInVirtualDisplay(TimeSpan timeout, params string[] args) =>
         RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", gameDll, .. args], timeout);
@@ -31,6 +33,8 @@ public static class GameProcess
         {
             info.ArgumentList.Add(a);
         }
+        // The test's own data folder choice must not leak into the game.
+        info.Environment.Remove("STENCIL_DATA_DIR");
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[key] = value;

@@ -87,6 +87,9 @@ public static class ContentRoots
     /// <summary>The game's content folder, found from the test's output folder upwards.</summary>
     public static string Game => Find("content");
 
+    /// <summary>The tests' own small content: loading and main scenes and a catalogue of two levels.</summary>
+    public static string TestLevels => Path.Combine(Find("tests"), "TestContent");
+
     public static string Find(string folder)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

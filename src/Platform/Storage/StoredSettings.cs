@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Platform.Logging;
 
@@ -12,6 +13,9 @@ namespace Platform.Storage;
 /// </summary>
 public sealed class StoredSettings
 {
+    // Stored records are JSON text themselves: keep their quotes readable as \" rather than \u0022.
+    private static readonly JavaScriptEncoder s_readable = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
 
     public StoredSettings(string path)
@@ -114,7 +118,7 @@ public sealed class StoredSettings
     private void Write()
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = s_readable }))
         {
             json.WriteStartObject();
             foreach (var (key, value) in _values)

@@ -74,6 +74,8 @@ internal sealed class PaintFixture : IDisposable
     {
         var obj = new SceneObject(name);
         obj.transform.position = position;
+        // Lying flat: local y runs along world z.
+        obj.transform.rotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f);
         obj.transform.localScale = new Vector3(scale, scale, 10f);
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.sprite = texture is null ? null : new Sprite(texture);
@@ -86,6 +88,27 @@ internal sealed class PaintFixture : IDisposable
         mask.sprite = renderer;
         world.host.Place(obj);
         return mask;
+    }
+
+    /// <summary>
+    /// A stencil of one alpha over the whole default paint plane: at (50, ·, 17) with scale 17.1 × 17.75 a
+    /// 1024² texture maps paint column c to texel c + 294.5 and row r to texel r + 512.
+    /// </summary>
+    public Mask Board(byte alpha, string name = "Board stencil")
+    {
+        var mask = Stencil(name, Texture(1024, 1024, (_, _) => alpha), new Vector3(50f, 0f, 17f), withCollider: false);
+        mask.transform.localScale = new Vector3(17.1f, 17.75f, 10f);
+        return mask;
+    }
+
+    /// <summary>A started game reached the way the stencil set controller reaches it: level → level manager → game manager.</summary>
+    public GameLevel Level(out GameManager manager)
+    {
+        manager = GameFixtures.StartedGame(world);
+        var levels = GameFixtures.Spawn<LevelsManager>(world, "Levels", ("_gameManager", manager));
+        var level = GameFixtures.Spawn<GameLevel>(world, "Level");
+        level.Initialize(levels, null);
+        return level;
     }
 
     public Masks Controller(GameLevel? level = null) =>

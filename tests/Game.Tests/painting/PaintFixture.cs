@@ -168,6 +168,10 @@ internal sealed class PaintFixture : IDisposable
         m.Invoke(target, args);
     }
 
+    /// <summary>Sets a run-time field that no editor sets.</summary>
+    public static void SetField(object target, string field, object? value) =>
+        target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.SetValue(target, value);
+
     public static T Get<T>(object target, string field) =>
         (T)target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.GetValue(target)!;
 

@@ -282,7 +282,7 @@ public sealed class Draw
             {
                 continue;
             }
-            sum += StencilLookup.ByteToFloat[lookup.alpha[rowStart + column]];
+            sum += StencilLookup.ByteToFloat[lookup.rgba[rowStart + column]];
             found = true;
         }
         float a = Math.Clamp(sum, 0f, 1f);

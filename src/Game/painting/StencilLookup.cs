@@ -14,7 +14,6 @@ internal sealed class StencilLookup
     internal static readonly float[] ByteToFloat = BuildByteToFloat();
 
     private Texture2D? _texture;
-    private int _textureVersion = -1;
     private float _px = float.NaN;
     private float _pz = float.NaN;
     private float _lsx = float.NaN;
@@ -24,13 +23,13 @@ internal sealed class StencilLookup
     private int _columnsFilled;
     private int _rowsFilled;
 
-    /// <summary>Stencil texel alpha bytes, row-major, bottom row first.</summary>
-    internal byte[] alpha = [];
+    /// <summary>The stencil texture's RGBA bytes, read live so a texel write is seen at once.</summary>
+    internal byte[] rgba = [];
 
-    /// <summary>Texel column for each paint column, or −1 where the stencil does not reach.</summary>
+    /// <summary>Offset of the alpha byte of the texel column within a texel row, for each paint column, or −1 where the stencil does not reach.</summary>
     internal int[] columnTexel = [];
 
-    /// <summary>Index of the texel row's start in <see cref="alpha"/> for each paint row, or −1.</summary>
+    /// <summary>Index of the texel row's first byte in <see cref="rgba"/> for each paint row, or −1.</summary>
     internal int[] rowStart = [];
 
     /// <summary>Some paint column and some paint row of the last refresh fall on the stencil.</summary>
@@ -49,7 +48,7 @@ internal sealed class StencilLookup
 
     /// <summary>
     /// Brings the tables up to date for paint columns 0..columns−1 and rows 0..rows−1; cheap when nothing
-    /// changed. Allocates only when the texture or the plane grows.
+    /// changed. Allocates only when the plane grows.
     /// </summary>
     internal void Refresh(Texture2D? texture, Vector3 worldPosition, Vector3 localScale, float scaleX, float scaleY, int columns, int rows)
     {
@@ -59,10 +58,11 @@ internal sealed class StencilLookup
             reachesPlane = false;
             return;
         }
-        bool textureChanged = !ReferenceEquals(texture, _texture) || texture.version != _textureVersion;
+        bool textureChanged = !ReferenceEquals(texture, _texture);
         if (textureChanged)
         {
-            CopyAlpha(texture);
+            _texture = texture;
+            rgba = texture.pixels;
         }
         bool placeChanged = textureChanged
             || !Same(worldPosition.X, _px) || !Same(worldPosition.Z, _pz)
@@ -86,22 +86,6 @@ internal sealed class StencilLookup
         reachesPlane = AnyReach(columnTexel, columns) && AnyReach(rowStart, rows);
     }
 
-    private void CopyAlpha(Texture2D texture)
-    {
-        _texture = texture;
-        _textureVersion = texture.version;
-        int count = texture.width * texture.height;
-        if (alpha.Length != count)
-        {
-            alpha = new byte[count];
-        }
-        byte[] rgba = texture.pixels;
-        for (int i = 0; i < count; i++)
-        {
-            alpha[i] = rgba[(i * 4) + 3];
-        }
-    }
-
     private void Fill(int columns, int rows)
     {
         if (columnTexel.Length < columns)
@@ -119,12 +103,12 @@ internal sealed class StencilLookup
         {
             float u = Column(px, _scaleX, _lsx, _px, c, w);
             // Strictly inside also rules out NaN and infinities before the conversion.
-            columnTexel[px] = u > 0f && u < w ? (int)u : -1;
+            columnTexel[px] = u > 0f && u < w ? ((int)u * 4) + 3 : -1;
         }
         for (int pz = 0; pz < rows; pz++)
         {
             float v = Row(pz, _scaleY, _lsy, _pz, h);
-            rowStart[pz] = v > 0f && v < h ? (int)v * w : -1;
+            rowStart[pz] = v > 0f && v < h ? (int)v * w * 4 : -1;
         }
         _columnsFilled = columns;
         _rowsFilled = rows;

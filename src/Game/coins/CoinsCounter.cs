@@ -32,7 +32,7 @@ public class CoinsCounter
 
     public virtual bool UpdateCount(int totalCoins, int amount)
     {
-        // A count that can't take time (or can't be shown stepping) jumps like a spending does.
+        // A count that can't take time, or a label that can't host the steps, jumps like a spending does.
         if (amount < 0 || !(_timeFinished > 0) || !(_deltaTimeUpdate > 0) || !_text.isActiveAndEnabled)
         {
             _text.StopAllRoutines();
@@ -43,8 +43,7 @@ public class CoinsCounter
         }
         isCounting = true;
         nextTarget = totalCoins;
-        float t = _deltaTimeUpdate * ((float)((long)totalCoins - _totalCoins)) / _timeFinished;
-        step = (int)Math.Clamp(t, int.MinValue, int.MaxValue - 1) + 1;
+        step = Step(_deltaTimeUpdate * (float)((long)totalCoins - _totalCoins) / _timeFinished);
         _text.StartRoutine(UpdateEvery());
         return true;
     }
@@ -66,5 +65,23 @@ public class CoinsCounter
             isCounting = false;
             _text.text = Normalization.NormalizeScore(target);
         }
+    }
+
+    /// <summary>The coins of one step: the share cut toward zero, plus one, kept inside the integers.</summary>
+    private static int Step(float share)
+    {
+        if (float.IsNaN(share))
+        {
+            return 1;
+        }
+        if (share >= int.MaxValue)
+        {
+            return int.MaxValue;
+        }
+        if (share <= int.MinValue)
+        {
+            return int.MinValue + 1;
+        }
+        return (int)share + 1;
     }
 }

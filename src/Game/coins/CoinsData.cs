@@ -4,31 +4,10 @@ using Platform.Content;
 
 namespace engine.coin;
 
-/// <summary>The stored coin total, under "engine.coin.Data".</summary>
-[Serializable]
-public struct Data
-{
-    public int totalCoins;
-}
-
-public enum OperationType
-{
-    Add = 0,
-    Minus = 1,
-}
-
-/// <summary>What a wallet change tells its listeners.</summary>
-public struct ParametersUpdate
-{
-    public int total;
-    public int amount;
-    public int collected;
-    public OperationType operation;
-}
-
 /// <summary>
 /// The player's coin wallet: the total kept between runs and the coins collected in the current level.
-/// Refused grants and spendings change nothing and raise nothing.
+/// Refused grants and spendings change nothing and raise nothing. Nothing here saves by itself but
+/// <see cref="ResetData"/>: callers save when a change should last.
 /// </summary>
 public sealed class CoinsData : DataAsset, IResetData, IAwaka
 {
@@ -40,12 +19,6 @@ public sealed class CoinsData : DataAsset, IResetData, IAwaka
     public int coinsCollected;
 
     public int initCoins;
-
-    /// <summary>Coins a won level grants.</summary>
-    public int coinsPerWin = 25;
-
-    /// <summary>How many times the win's coins a completed rewarded video turns them into.</summary>
-    public int rewardMultiplier = 3;
 
     private GameHost? _host;
 
@@ -119,7 +92,7 @@ public sealed class CoinsData : DataAsset, IResetData, IAwaka
         _data.totalCoins = initCoins;
         coinsCollected = 0;
         ObjectSaver.DeleteObject<Data>(ObjectSaver.SaveType.JSON, "");
-        // Without this the next start would load the old total again.
+        // The wallet lives in the stored settings: without this the next start would load the old total again.
         Save();
     }
 

@@ -1,10 +1,12 @@
+using System.Globalization;
 using Platform.Content;
+using Platform.Logging;
 using Platform.Scenes;
 using Platform.UI;
 
 namespace engine.coin;
 
-/// <summary>Shows the wallet's total and replaces it on every change.</summary>
+/// <summary>Shows the wallet's total (shortened at first) and replaces it with the plain number on every change.</summary>
 public class TotalCoinsText : Component
 {
     [Editable]
@@ -13,51 +15,29 @@ public class TotalCoinsText : Component
     [Editable]
     protected CoinsData? _coinsInfo;
 
+    private bool _subscribed;
+
     protected override void OnFirstFrame()
     {
-        _textTotalCoins!.text = Normalization.NormalizeScore(_coinsInfo!.totalCoins);
+        if (_textTotalCoins is null || _coinsInfo is null)
+        {
+            Log.Error($"{this}: the label or the wallet is not set; the coin total is not shown.");
+            return;
+        }
+        _textTotalCoins.text = Normalization.NormalizeScore(_coinsInfo.totalCoins);
         _coinsInfo.onUpdate += OnUpdateCoins;
+        _subscribed = true;
     }
 
     protected override void OnDestroyed()
     {
-        if (_coinsInfo is not null)
+        if (_subscribed && _coinsInfo is not null)
         {
             _coinsInfo.onUpdate -= OnUpdateCoins;
+            _subscribed = false;
         }
     }
 
     protected virtual void OnUpdateCoins(ParametersUpdate data) =>
-        _textTotalCoins!.text = data.total.ToString(System.Globalization.CultureInfo.CurrentCulture);
-}
-
-/// <summary>Shows the wallet's total, counting up to it on grants and jumping on spendings.</summary>
-public class TotalCoinsCountText : TotalCoinsText
-{
-    [Editable]
-    private float _timeCounting = 1.0f;
-
-    [Editable]
-    private float _smouth = 0.1f;
-
-    private CoinsCounter? counter;
-
-    protected override void OnFirstFrame()
-    {
-        counter = new CoinsCounter(_textTotalCoins!, _coinsInfo!.totalCoins, _timeCounting, _smouth);
-        base.OnFirstFrame();
-    }
-
-    protected override void OnUpdateCoins(ParametersUpdate data)
-    {
-        switch (data.operation)
-        {
-            case OperationType.Add:
-                counter!.UpdateCount(data.total, data.amount);
-                break;
-            case OperationType.Minus:
-                counter!.UpdateCount(data.total, -data.amount);
-                break;
-        }
-    }
+        _textTotalCoins!.text = data.total.ToString(CultureInfo.InvariantCulture);
 }

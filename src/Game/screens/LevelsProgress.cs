@@ -7,18 +7,6 @@ using Platform.UI;
 
 namespace core.ui;
 
-/// <summary>The parts of one level icon of the progress strip.</summary>
-public class LevelInfoUI : Component
-{
-    public UiLabel? levelText;
-
-    public SceneObject? previousObject;
-
-    public SceneObject? currentObject;
-
-    public SceneObject? nextObject;
-}
-
 /// <summary>
 /// The menu's strip of the block of levels around the player's level, each icon passed or current, and a bar
 /// filled by the level's place in the block. Built once, the first time the menu shows.
@@ -60,15 +48,15 @@ public class LevelsProgress : Component
             isInited = true;
             return;
         }
+        if (_levelsImagesPrefab is null)
+        {
+            Log.Warning($"{this}: no level icon template is set; the strip shows only its bar.");
+        }
         int b = (int)MathF.Floor((p - 1) / (float)_levelsLenght);
         int f = (b * _levelsLenght) + 1;
-        for (int i = 0; i < _levelsLenght; i++)
+        for (int i = 0; _levelsImagesPrefab is not null && i < _levelsLenght; i++)
         {
             int n = f + i;
-            if (_levelsImagesPrefab is null)
-            {
-                break;
-            }
             var icon = Host.Current.Instantiate(_levelsImagesPrefab, _contents);
             if (icon.levelText is not null)
             {

@@ -1,5 +1,7 @@
 using System.Collections;
 using core.level;
+using Platform;
+using Platform.Logging;
 using Platform.Content;
 using Platform.Routines;
 using Platform.Scenes;
@@ -67,6 +69,15 @@ public class MainCanvasManager : Component
 
     public void StartGame()
     {
+        // The canvas is made apart from the rest of the main scene: without a set game manager it takes the scene's.
+        if (!Exists(_gameManager))
+        {
+            _gameManager = Host.scenes.FindFirst<GameManager>();
+        }
+        if (_gameManager is null)
+        {
+            Log.Error($"{this}: the scene has no game manager; the game can't start.");
+        }
         _gameManager?.StartGame();
         if (_playPanel is not null)
         {

@@ -58,7 +58,7 @@ public sealed class ProductCard : ProductView
         switch (product.state)
         {
             case ProductState.ForBuy:
-                store.Purchase(product.id);
+                store.BuyProduct(product.id);
                 break;
             case ProductState.Bought:
                 store.SelectProduct(product.id);
@@ -124,7 +124,7 @@ public sealed class ProductCard : ProductView
         _selectedMark?.SetActive(state == ProductState.Selected);
         if (_priceText is not null)
         {
-            _priceText.text = product.price > 0 ? product.price.ToString(CultureInfo.CurrentCulture) : "FREE";
+            _priceText.text = product.price > 0 ? product.price.ToString(CultureInfo.InvariantCulture) : "FREE";
         }
         if (_buttonText is not null)
         {
@@ -141,7 +141,7 @@ public sealed class ProductCard : ProductView
             _button.interactable = state switch
             {
                 ProductState.ForBuy => coins >= product.price,
-                ProductState.Bought => coins >= product.price,
+                ProductState.Bought => true,
                 _ => false,
             };
         }

@@ -1,3 +1,4 @@
+using Platform.Logging;
 using Platform.Scenes;
 
 namespace store;
@@ -16,7 +17,12 @@ public class ProductView : Component
             this.product.handleStateChanged -= OnStateChanged;
         }
         this.store = store;
-        this.product = (ProductSO)product;
+        this.product = product as ProductSO;
+        if (this.product is null)
+        {
+            Log.Error($"{this}: '{product?.name}' is not a product asset this view can show.");
+            return;
+        }
         this.product.handleStateChanged += OnStateChanged;
         OnBound();
     }

@@ -1,10 +1,8 @@
 using System.Globalization;
 using engine;
 using engine.coin;
-using Platform;
 using Platform.Content;
 using Platform.Logging;
-using Platform.Rendering;
 
 namespace store;
 
@@ -30,19 +28,11 @@ public class Store : ScriptableAsset, IAwaka
     [Editable]
     protected Product[] _products = [];
 
-    private GameHost? _host;
-
     public event Action<Product, ProductState> handleRefresh
     {
         add => _handleRefresh += value;
         remove => _handleRefresh -= value;
     }
-
-    /// <summary>The store loaded last: the one whose selected product colours the paint.</summary>
-    public static Store? current { get; private set; }
-
-    /// <summary>The colour of the current store's selected product; none when nothing is selected.</summary>
-    public static Color? selectedColor => (current?.GetSelectedProduct() as ProductSO)?.color;
 
     public CoinsData? coinData => _coinData;
 
@@ -53,12 +43,6 @@ public class Store : ScriptableAsset, IAwaka
     {
         LoadData();
         InitializeProducts();
-        current = this;
-        if (_host is null)
-        {
-            _host = Host.Current;
-            _host.quitting += Forget;
-        }
     }
 
     protected override void OnLoaded() => Awaka();
@@ -116,11 +100,24 @@ public class Store : ScriptableAsset, IAwaka
         return !IsBoughtProduct(idProduct) && _products[idProduct].AllowBuy();
     }
 
+    /// <summary>
+    /// Buys a product: its price leaves the wallet first (and the wallet is saved), and only then is the product
+    /// marked bought. Refused, with nothing changed, when the wallet can't cover the price.
+    /// </summary>
     public bool BuyProduct(int idProduct)
     {
         if (!AllowBuy(idProduct))
         {
             return false;
+        }
+        int price = _products[idProduct] is ProductSO priced ? priced.price : 0;
+        if (price > 0)
+        {
+            if (_coinData is null || !_coinData.BuyProduct(price))
+            {
+                return false;
+            }
+            _coinData.Save();
         }
         // A record saved before this product existed has no entry for it yet.
         var bought = _data.isBoughtProducts ?? [];
@@ -134,25 +131,6 @@ public class Store : ScriptableAsset, IAwaka
         product.Buy();
         _handleRefresh?.Invoke(product, ProductState.Bought);
         StoreSaver.SaveStore(_idStore, _data);
-        return true;
-    }
-
-    /// <summary>
-    /// Buys with coins: the price leaves the wallet first, and only then is the product marked bought
-    /// (the wallet saved with it). Refused, with nothing changed, when the wallet can't cover the price.
-    /// </summary>
-    public bool Purchase(int idProduct)
-    {
-        if (!AllowBuy(idProduct) || _products[idProduct] is not ProductSO product)
-        {
-            return false;
-        }
-        if (product.price > 0 && (_coinData is null || !_coinData.BuyProduct(product.price)))
-        {
-            return false;
-        }
-        BuyProduct(idProduct);
-        _coinData?.Save();
         return true;
     }
 
@@ -204,12 +182,6 @@ public class Store : ScriptableAsset, IAwaka
         }
     }
 
-    private void Initialize()
-    {
-        LoadData();
-        InitializeProducts();
-    }
-
     private bool InRange(int idProduct)
     {
         if (idProduct >= 0 && idProduct < _products.Length)
@@ -219,15 +191,5 @@ public class Store : ScriptableAsset, IAwaka
         Log.Error("The id is out of array lenght: ID " + idProduct.ToString(CultureInfo.InvariantCulture)
             + ", Array Lenght: " + _products.Length.ToString(CultureInfo.InvariantCulture));
         return false;
-    }
-
-    private void Forget()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-        _host!.quitting -= Forget;
-        _host = null;
     }
 }

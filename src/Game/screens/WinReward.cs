@@ -1,0 +1,164 @@
+using System.Globalization;
+using app;
+using engine;
+using engine.coin;
+using Platform.Content;
+using Platform.Logging;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace core.ui;
+
+/// <summary>
+/// The coins of a won level: granted and saved with the win, shown counting up on the win panel, and multiplied
+/// once when the player watches a rewarded video to its end. It sits on an object that is active from the
+/// scene's start (the canvas), since the win panel is asleep until it is shown.
+/// </summary>
+public class WinReward : Component
+{
+    [Editable]
+    private CoinsData? _coinsData;
+
+    /// <summary>Coins a won level grants.</summary>
+    [Editable]
+    private int _coinsPerWin = 25;
+
+    /// <summary>What a watched rewarded video turns the level's coins into, as a multiple.</summary>
+    [Editable]
+    private int _rewardMultiplier = 3;
+
+    [Editable]
+    private UiLabel? _rewardText;
+
+    [Editable]
+    private UiButton? _rewardButton;
+
+    [Editable]
+    private UiLabel? _rewardButtonText;
+
+    [Editable]
+    private float _timeCounting = 1.0f;
+
+    [Editable]
+    private float _smouth = 0.05f;
+
+    private CoinsCounter? _counter;
+    private bool _listeningForVideo;
+
+    /// <summary>The coins this level has granted so far.</summary>
+    public int reward { get; private set; }
+
+    public bool isGranted { get; private set; }
+
+    public bool isMultiplied { get; private set; }
+
+    /// <summary>A rewarded video is on screen and its end has not been heard yet.</summary>
+    public bool isWaitingForVideo => _listeningForVideo;
+
+    public int coinsPerWin => _coinsPerWin;
+
+    public int rewardMultiplier => _rewardMultiplier;
+
+    /// <summary>Whether the multiplier can still be asked for.</summary>
+    public bool canMultiply => isGranted && !isMultiplied && !_listeningForVideo && reward > 0 && _rewardMultiplier > 1;
+
+    protected override void OnCreated() => GameDelegate.onWin += OnWin;
+
+    protected override void OnDestroyed()
+    {
+        GameDelegate.onWin -= OnWin;
+        StopListening();
+    }
+
+    /// <summary>Called by the win panel as it shows: the reward counts up from nothing.</summary>
+    public void ShowReward()
+    {
+        if (_rewardText is not null)
+        {
+            _counter = new CoinsCounter(_rewardText, 0, _timeCounting, _smouth);
+            _counter.UpdateCount(reward, reward);
+        }
+        if (_rewardButtonText is not null)
+        {
+            _rewardButtonText.text = "<b>x" + _rewardMultiplier.ToString(CultureInfo.InvariantCulture) + "</b>  WATCH AD";
+        }
+        RefreshButton();
+    }
+
+    /// <summary>The multiplier button: shows a rewarded video; the coins come only when it has been watched.</summary>
+    public void Multiply()
+    {
+        if (!canMultiply)
+        {
+            return;
+        }
+        // Listen before asking, so an ad that ends at once is still heard.
+        _listeningForVideo = true;
+        AppsManager.onCompletedRewardedVideo += OnRewardedVideoCompleted;
+        if (!AppsManager.ShowRewardedVideo())
+        {
+            StopListening();
+            Log.Info("No rewarded video could be shown; the level's coins stay as they are.");
+        }
+        RefreshButton();
+    }
+
+    private void OnWin()
+    {
+        if (isGranted)
+        {
+            return;
+        }
+        isGranted = true;
+        if (_coinsData is null)
+        {
+            Log.Error($"{this}: no wallet is set; the win grants no coins.");
+            return;
+        }
+        if (_coinsPerWin > 0 && _coinsData.AddCoins(_coinsPerWin))
+        {
+            reward = _coinsPerWin;
+            _coinsData.Save();
+        }
+    }
+
+    private void OnRewardedVideoCompleted()
+    {
+        // Heard once: a later video's end grants nothing more.
+        if (!_listeningForVideo)
+        {
+            return;
+        }
+        StopListening();
+        long extra = (long)reward * (_rewardMultiplier - 1);
+        if (_coinsData is not null && extra > 0 && extra <= int.MaxValue && _coinsData.AddCoins((int)extra))
+        {
+            isMultiplied = true;
+            reward += (int)extra;
+            _coinsData.Save();
+            _counter?.UpdateCount(reward, (int)extra);
+        }
+        RefreshButton();
+    }
+
+    private void StopListening()
+    {
+        if (_listeningForVideo)
+        {
+            _listeningForVideo = false;
+            AppsManager.onCompletedRewardedVideo -= OnRewardedVideoCompleted;
+        }
+    }
+
+    private void RefreshButton()
+    {
+        if (_rewardButton is not null && Exists(_rewardButton))
+        {
+            _rewardButton.interactable = canMultiply;
+            if (isMultiplied)
+            {
+                _rewardButton.sceneObject.SetActive(false);
+            }
+        }
+    }
+}

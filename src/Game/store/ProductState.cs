@@ -1,0 +1,8 @@
+namespace store;
+
+public enum ProductState
+{
+    Selected = 0,
+    Bought = 1,
+    ForBuy = 2,
+}

@@ -1,11 +1,13 @@
+using System.Numerics;
 using System.Text.Encodings.Web;
+using System.Text.RegularExpressions;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace ContentBuilder;
 
 /// <summary>Small builders for the content format's entries, so generated files read like hand-written ones.</summary>
-public static class Json
+public static partial class Json
 {
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -33,9 +35,44 @@ public static class Json
 
     public static JsonArray Vector(params float[] values) => new([.. values.Select(v => (JsonNode?)JsonValue.Create(v))]);
 
+    public static JsonArray Vector(Vector3 v) => Vector(v.X, v.Y, v.Z);
+
+    public static JsonArray Vector(Vector2 v) => Vector(v.X, v.Y);
+
+    public static JsonArray Array(IEnumerable<JsonNode?> items) => new([.. items]);
+
+    /// <summary>Sets the entry's local pose; parts left out keep the object's defaults.</summary>
+    public static JsonObject Pose(this JsonObject entry, Vector3? position = null, Vector3? rotation = null, Vector3? scale = null)
+    {
+        if (position is { } p)
+        {
+            entry["position"] = Vector(p);
+        }
+        if (rotation is { } r)
+        {
+            entry["rotation"] = Vector(r);
+        }
+        if (scale is { } s)
+        {
+            entry["scale"] = Vector(s);
+        }
+        return entry;
+    }
+
+    public static JsonObject Inactive(this JsonObject entry)
+    {
+        entry["active"] = false;
+        return entry;
+    }
+
     public static void WriteFile(string path, JsonNode node)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, node.ToJsonString(s_options) + "\n");
+        // Vectors and other number lists read better on one line.
+        string text = NumberList().Replace(node.ToJsonString(s_options), m => "[" + string.Join(", ", m.Groups[1].Value.Split(',').Select(n => n.Trim())) + "]");
+        File.WriteAllText(path, text + "\n");
     }
+
+    [GeneratedRegex(@"\[\s*(-?[0-9.eE+-]+(?:\s*,\s*-?[0-9.eE+-]+)*)\s*\]")]
+    private static partial Regex NumberList();
 }

@@ -1,9 +1,86 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
 namespace ContentBuilder;
 
-/// <summary>The level catalogue: one template per level and the catalogue asset that lists them.</summary>
+/// <summary>One level: the picture under the board, the stencil set in strip order, the one that belongs on the place, and where the place is.</summary>
+public sealed record LevelSpec(string picture, string target, string[] stencils, Vector2 place, int brushSize = 6);
+
+/// <summary>The level catalogue: one template per level and the catalogue assets that list them.</summary>
 public static class Levels
 {
+    /// <summary>Levels 1–3 teach the moves with two or three bold shapes; the random phase starts after them.</summary>
+    public const int StartRandomLevel = 3;
+
+    /// <summary>
+    /// Difficulty grows with the number of distractors, with look-alike distractors, and with finer target
+    /// shapes. Places stay within the safe zone for 512² stencils (x 19.9–36.8, z 48–54.2; z from 48 keeps a
+    /// stencil that touches the trigger beyond z 35, so it is at full size).
+    /// </summary>
+    public static readonly IReadOnlyList<LevelSpec> Catalogue =
+    [
+        new("sunset", "heart", ["heart", "star"], new(34f, 50f)),
+        new("sunburst", "star", ["cloud", "star"], new(30f, 51f)),
+        new("rainbow", "cloud", ["diamond", "cloud", "heart"], new(32f, 50f)),
+        new("polka", "diamond", ["crown", "fish", "diamond"], new(26f, 52f)),
+        new("stripes", "crown", ["bell", "crown", "tree"], new(34f, 49f)),
+        new("waves", "fish", ["leaf", "moon", "fish", "cloud"], new(28f, 53f)),
+        new("radial", "lightning", ["flame", "lightning", "star", "leaf"], new(35f, 51f)),
+        new("checker", "paw", ["heart", "skull", "cloud", "paw"], new(24f, 50f)),
+        new("triangles", "tree", ["bell", "tree", "crown", "anchor", "flame"], new(31f, 54f)),
+        new("spiral", "moon", ["leaf", "letter_s", "moon", "fish", "note"], new(22f, 52f)),
+        new("chevrons", "note", ["anchor", "moon", "lightning", "note", "letter_a"], new(36f, 49f), 5),
+        new("plaid", "letter_a", ["letter_s", "crown", "letter_a", "tree", "skull"], new(27f, 51f), 5),
+        new("rings", "skull", ["paw", "bell", "heart", "diamond", "skull"], new(33f, 53f), 5),
+        new("linear", "anchor", ["note", "letter_s", "lightning", "anchor", "flame"], new(21f, 49f), 5),
+    ];
+
+    public static string TemplatePath(int index) => $"templates/levels/Level{index + 1:00}.json";
+
+    public static string InfoPath(int index) => $"assets/levels/Level{index + 1:00}.json";
+
     public static void Write(string contentRoot)
     {
+        for (int i = 0; i < Catalogue.Count; i++)
+        {
+            Json.WriteFile(Path.Combine(contentRoot, TemplatePath(i)), LevelTemplate.Build(i, Catalogue[i]));
+            Json.WriteFile(Path.Combine(contentRoot, InfoPath(i)), new JsonObject
+            {
+                ["type"] = "core.level.LevelInfoSO",
+                ["fields"] = new JsonObject { ["_idLevel"] = i, ["_levelPrefab"] = TemplatePath(i) },
+            });
+        }
+        Json.WriteFile(Path.Combine(contentRoot, "assets/LoaderManager.json"), new JsonObject
+        {
+            ["type"] = "core.level.LoaderManager",
+            ["fields"] = new JsonObject
+            {
+                ["_settings"] = "assets/GameSettings.json",
+                ["_gameData"] = "assets/GameData.json",
+                ["_sceneName"] = "Main",
+                ["_levels"] = Json.Array(Enumerable.Range(0, Catalogue.Count).Select(i => (JsonNode?)InfoPath(i))),
+            },
+        });
+        Json.WriteFile(Path.Combine(contentRoot, "assets/GameSettings.json"), new JsonObject
+        {
+            ["type"] = "GameSettings",
+            ["fields"] = new JsonObject
+            {
+                ["_mainSceneName"] = "Main",
+                ["isTestingMode"] = false,
+                ["indexTestLevel"] = 0,
+                ["totalLevels"] = Catalogue.Count,
+                ["startRandomLevel"] = StartRandomLevel,
+            },
+        });
+        Json.WriteFile(Path.Combine(contentRoot, "assets/VirtualCamerasInfo.json"), new JsonObject
+        {
+            ["type"] = "engine.camera.VirtualCamerasInfo",
+        });
+        Json.WriteFile(Path.Combine(contentRoot, StripButton.TemplatePath), StripButton.Build());
     }
+
+    /// <summary>The object name of a stencil: its texture's name in upper camel case ("letter_a" → "LetterA").</summary>
+    public static string StencilName(string shape) =>
+        string.Concat(shape.Split('_').Select(part => char.ToUpperInvariant(part[0]) + part[1..]));
 }

@@ -1,13 +1,60 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 
 namespace ContentBuilder;
 
-/// <summary>The main scene: game manager, input, cameras, level manager and the canvas.</summary>
+/// <summary>
+/// The main scene, in the order its parts must come to life: game manager, input, cameras, level manager,
+/// then the screen canvas. Objects the canvas refers to have the ids and names "gameManager"/"GameManager"
+/// and "levelManager"/"LevelManager".
+/// </summary>
 public static class MainScene
 {
+    /// <summary>The "Default" view: over the strip's edge, pitched down onto the board.</summary>
+    public static readonly Vector3 DefaultViewPosition = new(30.28f, 68.01f, 8.91f);
+    public static readonly Vector3 DefaultViewRotation = new(75f, 0f, 0f);
+
+    private const string TableColour = "#4A6076FF";
+
     public static void Write(string contentRoot, JsonObject canvas)
     {
-        _ = contentRoot;
-        _ = canvas;
+        var objects = new JsonArray
+        {
+            Json.Object("GameManager", [Json.Component("GameManager", new JsonObject { ["_gameData"] = "assets/GameData.json" })], id: "gameManager"),
+            // Off every canvas, so it lists the elements of all of them: the screens and the level's strip.
+            Json.Object("UiRaycaster", [Json.Component("UiRaycaster")], id: "uiRaycaster"),
+            Json.Object("InputController", [Json.Component("ControllerInputs", new JsonObject
+            {
+                ["_initEnableInputs"] = true,
+                ["_graphicRaycaster"] = "uiRaycaster",
+                ["_screenInputs"] = new JsonObject { ["_smooth"] = 3f, ["_justOnPlay"] = true },
+                // The board's surface is the input plane, so strokes land where they are seen.
+                ["_crossInputs"] = new JsonObject { ["_offset"] = LevelGeometry.PlaneY, ["_normalAxis"] = "Horizontal" },
+            })], id: "inputController"),
+            Json.Object("MainCamera", [Json.Component("MainCamera", new JsonObject { ["fieldOfView"] = 60f })], id: "mainCamera")
+                .Pose(position: DefaultViewPosition, rotation: DefaultViewRotation),
+            Json.Object("DefaultCamera", [Json.Component("ViewCamera", new JsonObject { ["fieldOfView"] = 60f })], id: "defaultCamera")
+                .Pose(position: DefaultViewPosition, rotation: DefaultViewRotation)
+                .Inactive(),
+            Json.Object("CameraController", [Json.Component("ControllerVirtualCameras", new JsonObject
+            {
+                ["_defaultSwitch"] = "Default",
+                ["_camerasInfo"] = "assets/VirtualCamerasInfo.json",
+                ["_views"] = Json.Array([new JsonObject { ["m_Tag"] = "Default", ["m_CameraVirtual"] = "defaultCamera" }]),
+            })], id: "cameraController"),
+            Json.Object("Table", [Props.MeshRenderer(
+                Props.FlatQuad(new Vector2(-40f, -40f), new Vector2(100f, 140f), 0.9f, Vector2.Zero, Vector2.One),
+                Props.Material(null, TableColour, "Opaque"),
+                Props.TablePriority)]),
+            Json.Object("LevelManager", [Json.Component("LevelsManager", new JsonObject
+            {
+                ["_gameManager"] = "gameManager",
+                ["_levelLoader"] = "assets/LoaderManager.json",
+                ["_settings"] = "assets/GameSettings.json",
+                ["_controllerVirtual"] = "cameraController",
+            })], id: "levelManager"),
+            canvas,
+        };
+        Json.WriteFile(Path.Combine(contentRoot, "scenes/Main.json"), new JsonObject { ["objects"] = objects });
     }
 }

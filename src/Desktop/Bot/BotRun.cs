@@ -34,8 +34,12 @@ public sealed class BotRun
 
     private IEnumerable<Platform.Input.PointerState> Frames()
     {
+        // Lazy: the player exists only once the host does, after this pointer was handed to it.
         var player = _player ?? throw new BotFailure("the bot was never attached to the game");
-        return player.Play();
+        foreach (var state in player.Play())
+        {
+            yield return state;
+        }
     }
 
     /// <summary>Prints the summary; the exit code is 0 only when every level was won.</summary>

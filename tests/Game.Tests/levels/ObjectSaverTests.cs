@@ -20,7 +20,7 @@ public sealed class ObjectSaverTests : IDisposable
         Stored(new Data { idLevel = 3, playerLevel = 4 }, "", "data.Data", """{"idLevel":3,"playerLevel":4,"randomLevels":false}""");
         Stored(new engine.coin.Data { totalCoins = 250 }, "", "engine.coin.Data", """{"totalCoins":250}""");
         Stored(
-            new store.StoreData { idSelectedProduct = 1, isBoughtProducts = [true, true, false] },
+            new global::store.StoreData { idSelectedProduct = 1, isBoughtProducts = [true, true, false] },
             "Store0",
             "store.StoreDataStore0",
             """{"idSelectedProduct":1,"isBoughtProducts":[true,true,false]}""");
@@ -134,10 +134,10 @@ public sealed class ObjectSaverTests : IDisposable
     [Fact]
     public void Save_then_load_gives_back_an_equal_record()
     {
-        var saved = new store.StoreData { idSelectedProduct = 2, isBoughtProducts = [true, false, true, true] };
+        var saved = new global::store.StoreData { idSelectedProduct = 2, isBoughtProducts = [true, false, true, true] };
         Assert.True(SaveObject(saved, SaveType.PlayerPrefab, "Store3"));
 
-        var read = new store.StoreData { idSelectedProduct = -1, isBoughtProducts = [] };
+        var read = new global::store.StoreData { idSelectedProduct = -1, isBoughtProducts = [] };
         Assert.True(LoadObject(ref read, SaveType.PlayerPrefab, "Store3"));
         Assert.Equal(saved.idSelectedProduct, read.idSelectedProduct);
         Assert.Equal(saved.isBoughtProducts, read.isBoughtProducts);

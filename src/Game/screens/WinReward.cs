@@ -80,7 +80,7 @@ public class WinReward : Component
         }
         if (_rewardButtonText is not null)
         {
-            _rewardButtonText.text = "<b>x" + _rewardMultiplier.ToString(CultureInfo.InvariantCulture) + "</b>  WATCH AD";
+            _rewardButtonText.text = "<b>×" + _rewardMultiplier.ToString(CultureInfo.InvariantCulture) + "</b>  WATCH AD";
         }
         RefreshButton();
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using engine.coin;
 using Platform.Content;
+using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -37,6 +38,19 @@ public sealed class ProductCard : ProductView
     /// <summary>Shown while the product is the selected one.</summary>
     [Editable]
     private SceneObject? _selectedMark;
+
+    /// <summary>The button's face, coloured by the state.</summary>
+    [Editable]
+    private UiImage? _buttonImage;
+
+    [Editable]
+    private Color _forBuyColour = new(1f, 0.54f, 0.24f);
+
+    [Editable]
+    private Color _boughtColour = new(0.3f, 0.43f, 0.96f);
+
+    [Editable]
+    private Color _selectedColour = new(0.18f, 0.77f, 0.71f);
 
     private CoinsData? _wallet;
 
@@ -135,14 +149,22 @@ public sealed class ProductCard : ProductView
                 _ => InUseText,
             };
         }
+        if (_buttonImage is not null)
+        {
+            _buttonImage.color = state switch
+            {
+                ProductState.ForBuy => _forBuyColour,
+                ProductState.Bought => _boughtColour,
+                _ => _selectedColour,
+            };
+        }
         if (_button is not null)
         {
             int coins = store?.GetTotalCoins() ?? 0;
             _button.interactable = state switch
             {
                 ProductState.ForBuy => coins >= product.price,
-                ProductState.Bought => true,
-                _ => false,
+                _ => true,
             };
         }
     }

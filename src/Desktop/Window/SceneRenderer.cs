@@ -157,15 +157,17 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         uint textureId = material.mainTexture is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
         var color = ToRl(material.alphaMode == AlphaMode.Opaque ? material.color.WithAlpha(1f) : material.color);
+        // The batch keeps a texture only for quads begun after it is set (a change of mode starts a draw with the
+        // default texture), so each triangle goes out as a quad whose last corner repeats.
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            for (int k = 0; k < 3; k++)
+            Rlgl.CheckRenderBatchLimit(4);
+            for (int k = 0; k < 4; k++)
             {
-                int v = indices[i + k];
+                int v = indices[i + Math.Min(k, 2)];
                 var uv = v < mesh.uvs.Length ? mesh.uvs[v] : Vector2.Zero;
                 var p = Vector3.Transform(mesh.vertices[v], toWorld);
                 Rlgl.TexCoord2f(uv.X, uv.Y);
@@ -188,9 +190,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var toWorld = renderer.transform.localToWorldMatrix;
         var color = ToRl(renderer.color);
         Rlgl.SetTexture(_textures.Get(sprite.texture).Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        foreach (int v in quad.Indices())
+        for (int v = 0; v < 4; v++)
         {
             var p = Vector3.Transform(quad.vertices[v], toWorld);
             Rlgl.TexCoord2f(quad.uvs[v].X, quad.uvs[v].Y);

@@ -2,6 +2,7 @@ using data;
 using engine;
 using Platform;
 using Platform.Content;
+using Platform.Logging;
 using Platform.Scenes;
 
 namespace core.level;
@@ -32,7 +33,12 @@ public sealed class LoaderManager : DataAsset, IValidate
     /// </summary>
     public SceneObject? LoadLevel()
     {
-        if (_gameData is null || _levels is null)
+        if (_gameData is null)
+        {
+            Log.Error($"LoaderManager '{name}' has no game data; no level can be chosen.");
+            return null;
+        }
+        if (_levels is null)
         {
             return null;
         }
@@ -46,9 +52,11 @@ public sealed class LoaderManager : DataAsset, IValidate
 
     public void Validate()
     {
-        if (_settings is not null)
+        if (_settings is null)
         {
-            _settings.totalLevels = totalLevels;
+            Log.Error($"LoaderManager '{name}' has no game settings to write the level count into.");
+            return;
         }
+        _settings.totalLevels = totalLevels;
     }
 }

@@ -114,11 +114,5 @@ public sealed class GameManager : Component, engine.IValidate
     }
 
     /// <summary>Moves this object to the last place among its siblings.</summary>
-    public void Validate()
-    {
-        if (transform.parent is { } parent)
-        {
-            transform.SetSiblingIndex(parent.childCount);
-        }
-    }
+    public void Validate() => transform.SetSiblingIndex(int.MaxValue);
 }

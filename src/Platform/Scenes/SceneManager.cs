@@ -147,6 +147,23 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Place of a root object among the roots of its list (open scene or survivors); 0 when it is no root.</summary>
+    internal int RootIndex(SceneObject root) => Math.Max(0, RootsHolding(root)?.IndexOf(root) ?? 0);
+
+    /// <summary>Moves a root object to another place among the roots of its list, clamped to the list.</summary>
+    internal void MoveRoot(SceneObject root, int index)
+    {
+        if (RootsHolding(root) is not { } list)
+        {
+            return;
+        }
+        list.Remove(root);
+        list.Insert(Math.Clamp(index, 0, list.Count), root);
+    }
+
+    private List<SceneObject>? RootsHolding(SceneObject root) =>
+        _roots.Contains(root) ? _roots : _survivors.Contains(root) ? _survivors : null;
+
     internal void Forget(SceneObject root)
     {
         _roots.Remove(root);

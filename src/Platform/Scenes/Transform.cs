@@ -145,12 +145,14 @@ public sealed class Transform
         }
     }
 
-    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? 0;
+    /// <summary>Place among the parent's children, or among the scene's root objects for a root.</summary>
+    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? Host.currentOrNull?.scenes.RootIndex(sceneObject) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
         if (parent is null)
         {
+            Host.currentOrNull?.scenes.MoveRoot(sceneObject, index);
             return;
         }
         parent._children.Remove(this);

@@ -133,6 +133,18 @@ public sealed class InputSceneTests : IDisposable
         Assert.Null(RaycastHits.GetColliderHitedRaycast(new Vector3(Screen(0f, 3f), 0f), PhysicsWorld.DefaultRaycastLayers));
     }
 
+    [Theory]
+    [InlineData(-288f, "Deep")]
+    [InlineData(-292f, null)]
+    public void Ray_queries_reach_300_units_from_the_camera(float depth, string? expected)
+    {
+        Box("Deep", new Vector3(0f, depth, 0f), marker: true);
+        var centre = new Vector3(Screen(0f, 0f), 0f);
+
+        Assert.Equal(expected, RaycastHits.GetColliderHitedRaycast<Marker>(centre)?.name);
+        Assert.Equal(expected, RaycastHits.GetColliderHitedRaycast(centre, PhysicsWorld.DefaultRaycastLayers)?.name);
+    }
+
     [Fact]
     public void Over_ui_a_click_is_suppressed_but_a_drag_that_starts_there_is_reported()
     {

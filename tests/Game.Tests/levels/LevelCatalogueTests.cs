@@ -50,7 +50,9 @@ public sealed class LevelCatalogueTests : IDisposable
         var empty = new LoaderManager();
         Assert.Equal(0, empty.totalLevels);
         empty.Validate();
+        Assert.Null(empty.LoadLevel());
         Assert.Equal(12, Settings.totalLevels);
+        Assert.Equal(2, _world.log.Messages(Platform.Logging.LogLevel.Error).Count());
     }
 
     [Theory]

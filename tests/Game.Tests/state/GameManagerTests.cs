@@ -198,4 +198,22 @@ public sealed class GameManagerTests : IDisposable
         Assert.Single(_world.log.Messages(Platform.Logging.LogLevel.Error));
         Assert.Equal(["start playing=True inputs=True", "win finished=True inputs=False"], _seen);
     }
+
+    [Fact]
+    public void Validate_moves_the_manager_to_the_last_place_among_its_siblings()
+    {
+        var manager = Spawn<GameManager>(_world, "Game", ("_gameData", Progress()));
+        Spawn<GameManager>(_world, "Other", ("_gameData", Progress()));
+        var parent = new Platform.Scenes.SceneObject("Parent");
+        _world.host.Place(parent);
+
+        manager.Validate();
+        Assert.Equal(["Other", "Parent", "Game"], _world.host.scenes.roots.Select(o => o.name));
+
+        manager.transform.SetParent(parent.transform, keepWorldPose: false);
+        new Platform.Scenes.SceneObject("Sibling").transform.SetParent(parent.transform, keepWorldPose: false);
+        Assert.Equal(0, manager.transform.GetSiblingIndex());
+        manager.Validate();
+        Assert.Equal(1, manager.transform.GetSiblingIndex());
+    }
 }

@@ -15,7 +15,9 @@ public static class Canvas
     private const string NavyGlass = "#2B2D42D9";
     private const string Grey = "#8A8FA3FF";
     private const string White = "#FFFFFFFF";
-    private const string Card = "#FFFFFFF7";
+    private const string Card = "#FFFFFFFF";
+    private const string Glass = "#FFFFFFEB";
+    private const string Mist = "#C9CCD6FF";
     private const string Dim = "#14182BB8";
     private const string Orange = "#FF8A3DFF";
     private const string Blue = "#4C6EF5FF";
@@ -55,12 +57,12 @@ public static class Canvas
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],
         [
             CoinsPill("MenuCoins", "ui.menuCoins"),
-            Node("Title", null, [Place(0.5f, 1, 0, -360, 1000, 320), Label("<color=#FF8A3D>STENCIL</color>\nPAINTER", 128, Navy)]),
-            Node("Tagline", null, [Place(0.5f, 1, 0, -560, 900, 60), Label("Place the stencil. Paint the shape.", 40, Grey, bold: false)]),
+            Node("Title", null, [Place(0.5f, 1, 0, -360, 1000, 320), Label("<color=#FF8A3D>STENCIL</color>\nPAINTER", 128, White)]),
+            Node("Tagline", null, [Place(0.5f, 1, 0, -560, 900, 60), Label("Place the stencil. Paint the shape.", 40, Mist, bold: false)]),
             Node("LevelProgress", "ui.levelsProgress",
                 [
                     Place(0.5f, 1, 0, -760, 900, 220),
-                    Image(Card, 56),
+                    Image(Glass, 56),
                     Json.Component("core.ui.LevelsProgress", new JsonObject
                     {
                         ["_gameData"] = Progress,
@@ -85,7 +87,7 @@ public static class Canvas
         [
             Node("LevelPill", null, [Place(0.5f, 1, 0, -110, 400, 110), Image(NavyGlass, 55, raycast: false)],
                 [Node("LevelText", "ui.levelText", [Stretch(), Label("LEVEL 01", 58, White)])]),
-            Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), Card, 50, "ui.play", "ReloadScene", "RETRY", 40, Navy),
+            Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), Glass, 50, "ui.play", "ReloadScene", "RETRY", 40, Navy),
         ]));
 
     private static JsonObject WinPanel() => Inactive(Node("PanelWin", "ui.win",
@@ -197,7 +199,7 @@ public static class Canvas
             }),
         ],
         [
-            Node($"{name}Shine", null, [Rect([0, 0.5f], [1, 1], [0.5f, 1], [0, -8], [-40, -8]), Image("#FFFFFF1F", radius - 8, raycast: false)]),
+            Node($"{name}Shine", null, [Rect([0, 0.5f], [1, 1], [0.5f, 1], [0, -8], [-40, -8]), Image("#FFFFFF17", radius - 8, raycast: false)]),
             Node($"{name}Label", labelId, [Stretch(), Label(text, fontSize, textColour)]),
         ]);
 

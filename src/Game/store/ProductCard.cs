@@ -46,6 +46,10 @@ public sealed class ProductCard : ProductView
     [Editable]
     private Color _forBuyColour = new(1f, 0.54f, 0.24f);
 
+    /// <summary>For sale, but more than the wallet holds.</summary>
+    [Editable]
+    private Color _tooDearColour = new(0.72f, 0.74f, 0.79f);
+
     [Editable]
     private Color _boughtColour = new(0.3f, 0.43f, 0.96f);
 
@@ -149,18 +153,18 @@ public sealed class ProductCard : ProductView
                 _ => InUseText,
             };
         }
+        int coins = store?.GetTotalCoins() ?? 0;
         if (_buttonImage is not null)
         {
             _buttonImage.color = state switch
             {
-                ProductState.ForBuy => _forBuyColour,
+                ProductState.ForBuy => coins >= product.price ? _forBuyColour : _tooDearColour,
                 ProductState.Bought => _boughtColour,
                 _ => _selectedColour,
             };
         }
         if (_button is not null)
         {
-            int coins = store?.GetTotalCoins() ?? 0;
             _button.interactable = state switch
             {
                 ProductState.ForBuy => coins >= product.price,

@@ -25,6 +25,9 @@ public sealed record GameOptions
 
     public string firstScene { get; init; } = "Loading";
 
+    /// <summary>A seed for the game's random draws; none draws differently every run.</summary>
+    public int? seed { get; init; }
+
     /// <summary>Levels for the bot to play; 0 lets a person play.</summary>
     public int autoplay { get; init; }
 }

@@ -13,6 +13,10 @@ public static class GameStart
     public static GameHost? CreateHost(GameOptions options, ITimeSource time, Platform.Input.IPointerDevice? pointer = null, Action<GameHost>? prepare = null)
     {
         TypeRegistry.Include(typeof(GameDelegate).Assembly);
+        if (options.seed is { } seed)
+        {
+            Platform.Randomness.Dice.Source = new Platform.Randomness.SystemRandomSource(seed);
+        }
         string contentRoot = ContentFolder.Resolve(options.contentDir);
         var host = new GameHost(new HostOptions
         {

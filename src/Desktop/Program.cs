@@ -11,11 +11,12 @@ var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full scr
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting." };
 var level = new Option<int?>("--level") { Description = "Play catalogue level N in testing mode." };
 var autoplay = new Option<int>("--autoplay") { Description = "Let the bot play N levels through the pointer, then quit (exit code 0 only if all were won)." };
+var seed = new Option<int?>("--seed") { Description = "Fix the game's random draws (random levels), so a run can be repeated." };
 var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the loading scene (e.g. ServicesTest)." };
 
 var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
 {
-    dataDir, contentDir, headless, frames, window, fullscreen, screenshot, level, scene, autoplay,
+    dataDir, contentDir, headless, frames, window, fullscreen, screenshot, level, scene, autoplay, seed,
 };
 root.SetAction(parse =>
 {
@@ -37,6 +38,7 @@ root.SetAction(parse =>
         level = parse.GetValue(level),
         firstScene = parse.GetValue(scene) ?? "Loading",
         autoplay = parse.GetValue(autoplay),
+        seed = parse.GetValue(seed),
     };
     return options.headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
 });

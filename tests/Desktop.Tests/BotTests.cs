@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 
 public sealed partial class BotTests
 {
-    [GeneratedRegex(@"^level (\d+): won in (\d+) strokes, (\d+) frames, coins (\d+)$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^level (\d+) \(catalogue \d+\): won in (\d+) strokes, (\d+) frames, coins (\d+)$", RegexOptions.Multiline)]
     private static partial Regex WonLine();
 
     private static int CatalogueSize()
@@ -66,9 +66,11 @@ public sealed partial class BotTests
         return settings[key]?.ToJsonString() ?? "";
     }
 
+    /// <summary>The end of what the game printed: its own lines, then its log's warnings and errors.</summary>
     private static string Tail(GameRun run)
     {
-        var lines = run.all.Split('\n');
-        return string.Join('\n', lines.Skip(Math.Max(0, lines.Length - 40)));
+        static IEnumerable<string> Last(IEnumerable<string> lines, int n) => lines.Reverse().Take(n).Reverse();
+        var log = run.errors.Split('\n').Where(l => !l.StartsWith("[info]", StringComparison.Ordinal));
+        return string.Join('\n', Last(run.output.Split('\n'), 30)) + "\n--- log warnings and errors ---\n" + string.Join('\n', Last(log, 20));
     }
 }

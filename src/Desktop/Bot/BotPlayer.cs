@@ -8,7 +8,7 @@ using Platform.Logging;
 namespace Desktop.Bot;
 
 /// <summary>One level as the bot played it.</summary>
-public readonly record struct LevelResult(int level, int strokes, long frames, int coins);
+public readonly record struct LevelResult(int level, int catalogueId, int strokes, long frames, int coins);
 
 /// <summary>
 /// Plays the game as a person would: presses start, picks the target stencil from the strip, drags it onto
@@ -38,6 +38,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         {
             long start = host.clock.frameCount;
             int level = GameDataLevel();
+            int catalogueId = host.content.LoadAsset<data.GameData>("assets/GameData.json").idLevel;
             foreach (var s in WaitForButton("StartButton", "the menu's start button"))
             {
                 yield return s;
@@ -47,7 +48,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
                 yield return s;
             }
             var strokes = new StrokeCount();
-            foreach (var s in PlaceAndPaint(level, start, strokes))
+            foreach (var s in PlaceAndPaint($"level {level} (catalogue {catalogueId})", start, strokes))
             {
                 yield return s;
             }
@@ -79,7 +80,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             {
                 yield return s;
             }
-            var result = new LevelResult(level, strokes.value, host.clock.frameCount - start, coins);
+            var result = new LevelResult(level, catalogueId, strokes.value, host.clock.frameCount - start, coins);
             results.Add(result);
             levelWon?.Invoke(result);
         }
@@ -90,10 +91,10 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         public int value;
     }
 
-    private IEnumerable<PointerState> PlaceAndPaint(int level, long start, StrokeCount strokes)
+    private IEnumerable<PointerState> PlaceAndPaint(string level, long start, StrokeCount strokes)
     {
         PlaceTrigger? trigger = null;
-        foreach (var s in Until(() => (trigger = host.scenes.FindFirst<PlaceTrigger>()) is not null && StripButtons().Count > 0, 600, $"level {level}'s strip and place"))
+        foreach (var s in Until(() => (trigger = host.scenes.FindFirst<PlaceTrigger>()) is not null && StripButtons().Count > 0, 600, $"{level}'s strip and place"))
         {
             yield return s;
         }
@@ -112,7 +113,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             {
                 yield return s;
             }
-            foreach (var s in Until(() => !Masks.s_IsGoingHome && Masks.s_IsPlacing, 600, $"the stencil to fly home in level {level}"))
+            foreach (var s in Until(() => !Masks.s_IsGoingHome && Masks.s_IsPlacing, 600, $"the stencil to fly home in {level}"))
             {
                 yield return s;
             }
@@ -123,10 +124,10 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         {
             if (++attempts > 5)
             {
-                throw new BotFailure($"level {level}: the target stencil '{target}' would not settle on its place");
+                throw new BotFailure($"{level}: the target stencil '{target}' would not settle on its place");
             }
             var button = StripButtons().FirstOrDefault(b => b.mask?.sceneObject.name == target)
-                ?? throw new BotFailure($"level {level}: no strip button for the target stencil '{target}'");
+                ?? throw new BotFailure($"{level}: no strip button for the target stencil '{target}'");
             foreach (var s in DragFromStrip(button, place, level))
             {
                 yield return s;
@@ -138,7 +139,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         }
 
         var mask = Masks.masks.FirstOrDefault(m => m.sceneObject.name == target)
-            ?? throw new BotFailure($"level {level}: the placed stencil '{target}' is not registered");
+            ?? throw new BotFailure($"{level}: the placed stencil '{target}' is not registered");
         // Let the Draw view take over before reading the stencil's place on screen.
         foreach (var s in Idle(10))
         {
@@ -149,9 +150,9 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         {
             if (host.clock.frameCount - start > FramesPerLevel)
             {
-                throw new BotFailure($"level {level}: not won within {FramesPerLevel} frames ({strokes.value} strokes)");
+                throw new BotFailure($"{level}: not won within {FramesPerLevel} frames ({strokes.value} strokes); {Situation(mask)}");
             }
-            var area = Footprint(mask) ?? throw new BotFailure($"level {level}: the placed stencil is not on screen");
+            var area = Footprint(mask) ?? throw new BotFailure($"{level}: the placed stencil is not on screen");
             strokes.value++;
             foreach (var s in ZigZag(area, band++))
             {
@@ -160,20 +161,26 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         }
     }
 
+    /// <summary>What a stuck level looks like from inside, for the failure line.</summary>
+    private static string Situation(Mask mask) =>
+        $"placing {Masks.s_IsPlacing}, going home {Masks.s_IsGoingHome}, on mask {Masks.s_IsOnMask}, painted {Masks.s_Progress}, "
+        + $"'{mask.sceneObject.name}' credited {mask.Progres} of {mask.FreePixels} open, at {mask.transform.position}, "
+        + $"input {input.ControllerInputs.enableInputs}, playing {GameManager.isPlaying}";
+
     private bool Won() => GameManager.isWin || (host.scenes.FindFirst<Masks>() is { isWin: true });
 
     private List<ButtonToSpawnMask> StripButtons() =>
         [.. host.scenes.FindAll<ButtonToSpawnMask>().Where(b => b.isActiveAndEnabled && b.mask is not null)];
 
-    private IEnumerable<PointerState> DragFromStrip(ButtonToSpawnMask button, Vector3 place, int level)
+    private IEnumerable<PointerState> DragFromStrip(ButtonToSpawnMask button, Vector3 place, string level)
     {
         var element = button.GetComponentInChildren<Platform.UI.UiElement>() ?? button.sceneObject.GetComponentInParent<Platform.UI.UiElement>();
         var from = element is null ? null : _screen.ElementCentre(element);
         if (from is null)
         {
-            throw new BotFailure($"level {level}: the strip button of '{button.mask?.sceneObject.name}' is not on screen");
+            throw new BotFailure($"{level}: the strip button of '{button.mask?.sceneObject.name}' is not on screen");
         }
-        var to = _screen.Project(place) ?? throw new BotFailure($"level {level}: the place is not on screen");
+        var to = _screen.Project(place) ?? throw new BotFailure($"{level}: the place is not on screen");
         foreach (var s in Press(from.Value))
         {
             yield return s;
@@ -346,7 +353,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
     private int Coins() => host.content.LoadAsset<engine.coin.CoinsData>("assets/CoinsData.json").totalCoins;
 
     public static void Report(LevelResult r) =>
-        Console.WriteLine($"level {r.level}: won in {r.strokes} strokes, {r.frames} frames, coins {r.coins}");
+        Console.WriteLine($"level {r.level} (catalogue {r.catalogueId}): won in {r.strokes} strokes, {r.frames} frames, coins {r.coins}");
 
     public static void LogStart(int levels) => Log.Info($"Bot: playing {levels} levels.");
 }

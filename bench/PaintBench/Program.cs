@@ -16,6 +16,7 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 using var world = new TestWorld(ContentRoots.Game);
 string[] art = ["star", "heart", "moon", "leaf", "crown", "fish"];
 var plane = new PixelSize(435, 512);
+long maxAllocated = 0;
 
 // Let the runtime settle on its optimised code before anything is timed.
 var warmLevel = BuildLevel(world, art, 6, overlap: true);
@@ -50,6 +51,7 @@ foreach (string layout in new[] { "placed + homes", "all over the stroke" })
         world.RunFrames(1);
     }
 }
+Console.WriteLine($"Most bytes allocated by the fast code over one whole stroke: {maxAllocated}");
 MeasureUploads();
 
 void Measure(List<SceneObject> level, string name, (string name, Vector3[] points) stroke, int radius, bool print = true)
@@ -94,6 +96,21 @@ void Measure(List<SceneObject> level, string name, (string name, Vector3[] point
         slowProgress = Masks.s_Progress;
         return ms;
     });
+
+    Restore(fast, fresh);
+    long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 1; i < stroke.points.Length; i++)
+    {
+        drawer.ToDraw(fast, Draw.CoverColor, stroke.points[i], stroke.points[i - 1], plane);
+    }
+    maxAllocated = Math.Max(maxAllocated, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+    Restore(fast, fresh);
+    Masks.s_Progress = 0;
+    for (int i = 1; i < stroke.points.Length; i++)
+    {
+        drawer.ToDraw(fast, Draw.CoverColor, stroke.points[i], stroke.points[i - 1], plane);
+    }
+    fastProgress = Masks.s_Progress;
 
     bool same = fastProgress == slowProgress && fast.pixels.AsSpan().SequenceEqual(slow.pixels);
     if (!print)

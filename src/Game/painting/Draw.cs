@@ -175,7 +175,7 @@ public sealed class Draw
         _minX = _minZ = int.MaxValue;
         _maxX = _maxZ = int.MinValue;
         PrepareStencils(_columns, _rows);
-        PrepareOffered(tex);
+        PrepareRuns(tex);
         _preparedPass = -1;
     }
 
@@ -216,7 +216,7 @@ public sealed class Draw
         }
     }
 
-    private void PrepareOffered(Texture2D tex)
+    private void PrepareRuns(Texture2D tex)
     {
         if (_runPass.Length != tex.height)
         {

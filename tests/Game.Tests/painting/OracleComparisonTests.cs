@@ -73,20 +73,21 @@ public sealed class OracleComparisonTests : IDisposable
         }
     }
 
-    public static TheoryData<int, int, int, int> Cases => new()
+    public static TheoryData<int, int, int, int, int> Cases => new()
     {
-        // seed, stencils, paint width, paint height
-        { 1, 1, 200, 240 },
-        { 2, 3, 200, 240 },
-        { 3, 6, 200, 240 },
-        { 4, 6, 240, 200 },
-        { 5, 2, 435, 512 },
-        { 6, 4, 160, 300 },
+        // seed, stencils, paint width, paint height, extra texels of the texture beyond the painted size
+        { 1, 1, 200, 240, 0 },
+        { 2, 3, 200, 240, 0 },
+        { 3, 6, 200, 240, 0 },
+        { 4, 6, 240, 200, 0 },
+        { 5, 2, 435, 512, 0 },
+        { 6, 4, 160, 300, 0 },
+        { 7, 3, 180, 200, 17 },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Fast_painting_matches_the_plain_rules_pixel_for_pixel(int seed, int stencils, int width, int height)
+    public void Fast_painting_matches_the_plain_rules_pixel_for_pixel(int seed, int stencils, int width, int height, int extra)
     {
         var rng = new Random(seed);
         var masks = new List<Mask>();
@@ -97,8 +98,8 @@ public sealed class OracleComparisonTests : IDisposable
             masks.Add(_f.Stencil($"S{i}", RandomStencil(rng, side, tall), RandomPlacement(rng), RandomScale(rng)));
         }
         var size = new PixelSize(width, height);
-        var fast = Paint(width, height);
-        var slow = Paint(width, height);
+        var fast = Paint(width + extra, height + extra);
+        var slow = Paint(width + extra, height + extra);
 
         for (int stroke = 0; stroke < s_radii.Length; stroke++)
         {

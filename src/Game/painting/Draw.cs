@@ -10,9 +10,10 @@ namespace main;
 /// </summary>
 /// <remarks>
 /// Whether a pixel gets painted, and with which alpha, depends only on the pixel and the stencils, never on
-/// the order in which pixels are offered, so each pass (one segment, one stamp, one fill) offers every pixel
-/// to the gate at most once and reads the stencils through per-column and per-row tables. The results equal
-/// those of offering every candidate of every stamp in turn.
+/// the order in which pixels are offered or on how often. So each pass (one segment, one stamp, one fill)
+/// skips the parts of a stamp's rows that earlier stamps of the pass already offered, and reads the stencils
+/// through per-column and per-row tables. The results equal those of offering every candidate of every stamp
+/// in turn.
 /// </remarks>
 public sealed class Draw
 {
@@ -34,9 +35,20 @@ public sealed class Draw
     private StencilLookup[] _active = new StencilLookup[8];
     private int _activeCount;
 
-    // The pass in which each paint pixel was last offered to the gate.
-    private int[] _offered = [];
-    private int _offeredWidth;
+    // The stencils that reach the row being painted, in registry order: their column tables, texel bytes and the
+    // byte index of the texel row. Refilled once per row, so the per-pixel loop skips the others outright.
+    private int[][] _rowColumns = new int[8][];
+    private byte[][] _rowTexels = new byte[8][];
+    private int[] _rowStarts = new int[8];
+    private int _rowCount;
+    private int _preparedPass = -1;
+    private int _preparedRow = -1;
+
+    // Per paint row, the run of columns already offered to the gate in this pass (valid when its pass matches).
+    // Stamps along a sweep overlap heavily, so most of each new stamp's row lies inside that run and is skipped.
+    private int[] _runPass = [];
+    private int[] _runFrom = [];
+    private int[] _runTo = [];
     private int _pass;
 
     private Texture2D? _tex;
@@ -134,6 +146,10 @@ public sealed class Draw
         BeginPass(_texture, w, rows);
         for (int z = 0; z < rows; z++)
         {
+            if (!PrepareRow(z))
+            {
+                continue;
+            }
             int rowBase = z * _texWidth;
             for (int px = 0; px < w; px++)
             {
@@ -159,7 +175,8 @@ public sealed class Draw
         _minX = _minZ = int.MaxValue;
         _maxX = _maxZ = int.MinValue;
         PrepareStencils(_columns, _rows);
-        PrepareOffered(tex);
+        PrepareRuns(tex);
+        _preparedPass = -1;
     }
 
     private void EndPass(bool countProgress)
@@ -191,23 +208,26 @@ public sealed class Draw
             if (_activeCount == _active.Length)
             {
                 Array.Resize(ref _active, _active.Length * 2);
+                Array.Resize(ref _rowColumns, _active.Length);
+                Array.Resize(ref _rowTexels, _active.Length);
+                Array.Resize(ref _rowStarts, _active.Length);
             }
             _active[_activeCount++] = lookup;
         }
     }
 
-    private void PrepareOffered(Texture2D tex)
+    private void PrepareRuns(Texture2D tex)
     {
-        int size = tex.width * tex.height;
-        if (_offered.Length != size || _offeredWidth != tex.width)
+        if (_runPass.Length != tex.height)
         {
-            _offered = new int[size];
-            _offeredWidth = tex.width;
+            _runPass = new int[tex.height];
+            _runFrom = new int[tex.height];
+            _runTo = new int[tex.height];
             _pass = 0;
         }
         if (++_pass == int.MaxValue)
         {
-            Array.Clear(_offered);
+            Array.Clear(_runPass);
             _pass = 1;
         }
     }
@@ -254,36 +274,98 @@ public sealed class Draw
             }
             int colFrom = (int)Math.Max((long)x - h, 1);
             int colTo = (int)Math.Min((long)x + h, _columns - 1L);
-            int rowBase = pz * _texWidth;
-            for (int px = colFrom; px <= colTo; px++)
+            if (colFrom > colTo)
             {
-                int pixel = rowBase + px;
-                if (_paint[(pixel * 4) + 3] != 255 || _offered[pixel] == _pass)
+                continue;
+            }
+            if (_runPass[pz] == _pass && colFrom <= _runTo[pz] + 1 && colTo >= _runFrom[pz] - 1)
+            {
+                // Touches the run already offered: offer only what sticks out on either side, then widen the run.
+                int from = _runFrom[pz];
+                int to = _runTo[pz];
+                if (colFrom < from)
                 {
-                    continue;
+                    OfferSpan(pz, colFrom, from - 1);
+                    _runFrom[pz] = colFrom;
                 }
-                _offered[pixel] = _pass;
+                if (colTo > to)
+                {
+                    OfferSpan(pz, to + 1, colTo);
+                    _runTo[pz] = colTo;
+                }
+                continue;
+            }
+            // A run apart from the last one replaces it; a pixel offered twice in a pass gets the same answer.
+            OfferSpan(pz, colFrom, colTo);
+            _runPass[pz] = _pass;
+            _runFrom[pz] = colFrom;
+            _runTo[pz] = colTo;
+        }
+    }
+
+    private void OfferSpan(int pz, int colFrom, int colTo)
+    {
+        // A row that no stencil reaches finds nothing anywhere along it.
+        if (!PrepareRow(pz))
+        {
+            return;
+        }
+        int rowBase = pz * _texWidth;
+        for (int px = colFrom; px <= colTo; px++)
+        {
+            int pixel = rowBase + px;
+            if (_paint[(pixel * 4) + 3] == 255)
+            {
                 TryPaint(px, pz, pixel);
             }
         }
     }
 
-    // The gate at one unpainted pixel: registry-order sum of the stencil alphas, clamped, and the found flag.
+    private bool PrepareRow(int pz)
+    {
+        if (_preparedPass == _pass && _preparedRow == pz)
+        {
+            return _rowCount > 0;
+        }
+        _preparedPass = _pass;
+        _preparedRow = pz;
+        _rowCount = 0;
+        for (int s = 0; s < _activeCount; s++)
+        {
+            var lookup = _active[s];
+            int start = lookup.rowStart[pz];
+            if (start < 0)
+            {
+                continue;
+            }
+            _rowColumns[_rowCount] = lookup.columnTexel;
+            _rowTexels[_rowCount] = lookup.rgba;
+            _rowStarts[_rowCount] = start;
+            _rowCount++;
+        }
+        return _rowCount > 0;
+    }
+
+    // The gate at one unpainted pixel of the prepared row: registry-order sum of the stencil alphas, clamped,
+    // and the found flag. Stencils that miss the pixel add exactly 0, so leaving them out changes no sum.
     private void TryPaint(int px, int pz, int pixel)
     {
         float sum = 0f;
         bool found = false;
-        for (int s = 0; s < _activeCount; s++)
+        for (int s = 0; s < _rowCount; s++)
         {
-            var lookup = _active[s];
-            int column = lookup.columnTexel[px];
-            int rowStart = lookup.rowStart[pz];
-            if ((column | rowStart) < 0)
+            int column = _rowColumns[s][px];
+            if (column < 0)
             {
                 continue;
             }
-            sum += StencilLookup.ByteToFloat[lookup.rgba[rowStart + column]];
+            sum += StencilLookup.ByteToFloat[_rowTexels[s][_rowStarts[s] + column]];
             found = true;
+            // Alphas are never negative, so the sum can only grow: at 0.5 the pixel is closed whatever follows.
+            if (sum >= 0.5f)
+            {
+                return;
+            }
         }
         float a = Math.Clamp(sum, 0f, 1f);
         if (!found || !(a < 0.5f))

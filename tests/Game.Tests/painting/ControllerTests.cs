@@ -271,4 +271,20 @@ public sealed class ControllerTests : IDisposable
         Assert.Empty(Masks.masks);
         Assert.True(ControllerInputs.enableInputs);
     }
+
+    [Fact]
+    public void A_stencil_without_a_collider_still_arrives_home_and_the_gap_is_logged()
+    {
+        var mask = _f.Stencil("Bare", PaintFixture.WithOpenTexels(64, 64, 100), new Vector3(30f, 0f, -4.61f), withCollider: false);
+        var controller = _f.Controller();
+        mask.sceneObject.SetActive(true);
+        mask.transform.position = new Vector3(30f, 0f, 0f);
+        PaintFixture.SetField(controller, "_mask", mask);
+        Masks.s_IsGoingHome = true;
+        ControllerInputs.enableInputs = false;
+        Assert.True(_f.world.RunUntil(() => !Masks.s_IsGoingHome, 30));
+        Assert.False(mask.sceneObject.activeSelf);
+        Assert.True(ControllerInputs.enableInputs);
+        Assert.Contains(_f.world.log.Messages(Platform.Logging.LogLevel.Warning), m => m.Contains("Bare", StringComparison.Ordinal));
+    }
 }

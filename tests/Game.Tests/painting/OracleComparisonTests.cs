@@ -16,6 +16,9 @@ public sealed class OracleComparisonTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
+    // Small radii leave gaps between the stamps of a fast segment; large ones overlap many times.
+    private static readonly int[] s_radii = [1, 2, 3, 6, 10, 14, 0, 4, 2, 2, 1, 2];
+
     private static readonly byte[] s_alphaSteps = [0, 0, 0, 25, 51, 76, 102, 126, 127, 128, 129, 200, 255];
 
     private static Texture2D RandomStencil(Random rng, int width, int height)
@@ -70,20 +73,21 @@ public sealed class OracleComparisonTests : IDisposable
         }
     }
 
-    public static TheoryData<int, int, int, int> Cases => new()
+    public static TheoryData<int, int, int, int, int> Cases => new()
     {
-        // seed, stencils, paint width, paint height
-        { 1, 1, 200, 240 },
-        { 2, 3, 200, 240 },
-        { 3, 6, 200, 240 },
-        { 4, 6, 240, 200 },
-        { 5, 2, 435, 512 },
-        { 6, 4, 160, 300 },
+        // seed, stencils, paint width, paint height, extra texels of the texture beyond the painted size
+        { 1, 1, 200, 240, 0 },
+        { 2, 3, 200, 240, 0 },
+        { 3, 6, 200, 240, 0 },
+        { 4, 6, 240, 200, 0 },
+        { 5, 2, 435, 512, 0 },
+        { 6, 4, 160, 300, 0 },
+        { 7, 3, 180, 200, 17 },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Fast_painting_matches_the_plain_rules_pixel_for_pixel(int seed, int stencils, int width, int height)
+    public void Fast_painting_matches_the_plain_rules_pixel_for_pixel(int seed, int stencils, int width, int height, int extra)
     {
         var rng = new Random(seed);
         var masks = new List<Mask>();
@@ -94,10 +98,10 @@ public sealed class OracleComparisonTests : IDisposable
             masks.Add(_f.Stencil($"S{i}", RandomStencil(rng, side, tall), RandomPlacement(rng), RandomScale(rng)));
         }
         var size = new PixelSize(width, height);
-        var fast = Paint(width, height);
-        var slow = Paint(width, height);
+        var fast = Paint(width + extra, height + extra);
+        var slow = Paint(width + extra, height + extra);
 
-        for (int stroke = 0; stroke < 5; stroke++)
+        for (int stroke = 0; stroke < s_radii.Length; stroke++)
         {
             if (stroke > 0)
             {
@@ -105,7 +109,7 @@ public sealed class OracleComparisonTests : IDisposable
                 moved.transform.position = RandomPlacement(rng);
                 moved.transform.localScale = new Vector3(RandomScale(rng), RandomScale(rng), 10f);
             }
-            int radius = rng.Next(0, 15);
+            int radius = s_radii[stroke];
             var drawer = new Draw(radius, null);
             var point = NextPoint(rng, Vector3.Zero, width, height);
             for (int segment = 0; segment < 14; segment++)
@@ -157,6 +161,33 @@ public sealed class OracleComparisonTests : IDisposable
                 var p = new Vector3(x, 5f, z);
                 Assert.Equal(LiteralPainting.GetAlphaFromMasks(p), Masks.GetAlphaFromMasks(p));
             }
+        }
+    }
+
+    [Fact]
+    public void Small_brushes_on_an_open_board_match_segment_by_segment()
+    {
+        // Every offered pixel of an open board gets painted, so a pixel offered wrongly, or missed, shows at once.
+        _f.Board(0);
+        var rng = new Random(5);
+        var size = new PixelSize(80, 80);
+        var fresh = Paint(80, 80);
+        var fast = Paint(80, 80);
+        var slow = Paint(80, 80);
+        for (int i = 0; i < 4000; i++)
+        {
+            int radius = 1 + (i % 4);
+            var a = new Vector3(rng.NextSingle() * 80f, 0f, rng.NextSingle() * 80f);
+            var b = new Vector3(rng.NextSingle() * 80f, 0f, rng.NextSingle() * 80f);
+            fresh.pixels.AsSpan().CopyTo(fast.pixels);
+            fresh.pixels.AsSpan().CopyTo(slow.pixels);
+            Masks.s_Progress = 0;
+            new Draw(radius, null).ToDraw(fast, Draw.CoverColor, b, a, size);
+            int fastCount = Masks.s_Progress;
+            Masks.s_Progress = 0;
+            LiteralPainting.ToDraw(radius, slow, b, a, size);
+            Assert.Equal(Masks.s_Progress, fastCount);
+            Assert.True(slow.pixels.AsSpan().SequenceEqual(fast.pixels), $"{a} → {b}, r {radius}");
         }
     }
 }

@@ -122,4 +122,15 @@ public sealed class PickerTests : IDisposable
         controller.WaitForWin(2f);
         Assert.False(_strip.sceneObject.activeSelf);
     }
+
+    [Fact]
+    public void A_stencil_without_its_mesh_is_still_brought_out_and_the_gap_is_logged()
+    {
+        var button = Buttons(BuildStrip(1))[0];
+        _stencils[0].Mesh = null;
+        button.OnPointerDown(default);
+        _f.world.RunFrames(1);
+        Assert.True(_stencils[0].sceneObject.activeSelf);
+        Assert.Contains(_f.world.log.Messages(Platform.Logging.LogLevel.Warning), m => m.Contains("S0", StringComparison.Ordinal));
+    }
 }

@@ -239,4 +239,16 @@ public sealed class RasterizerTests : IDisposable
         Assert.Equal(painted.Max(p => p.z), region.yMax - 1);
         Assert.True(tex.TakeAppliedRegion(1).width <= (region.width / 2) + 2);
     }
+
+    [Fact]
+    public void A_paint_size_that_is_not_positive_is_logged_and_nothing_is_painted()
+    {
+        _f.Board(0);
+        var brush = _f.Brush(4, size: new PixelSize(0, 512));
+        Assert.Null(brush.texture);
+        Assert.Contains(_f.world.log.Messages(Platform.Logging.LogLevel.Error), m => m.Contains("not positive", StringComparison.Ordinal));
+        Masks.s_IsPlacing = false;
+        brush.OnDraging(default);
+        Assert.Equal(0, Masks.s_Progress);
+    }
 }

@@ -49,7 +49,9 @@ public static class WindowRunner
             AdOverlay? adOverlay = null;
             var bot = options.autoplay > 0 ? new BotRun(options.autoplay) : null;
             Platform.Input.IPointerDevice pointer = bot is null ? new MousePointer(() => box, gameHeight) : bot.pointer;
-            var host = GameStart.CreateHost(options, new StopwatchTimeSource(), pointer, prepare: h =>
+            // The bot steps game time by whole frames, so a windowed run plays exactly as the headless one.
+            ITimeSource time = bot is null ? new StopwatchTimeSource() : new ManualTimeSource(1f / 60f);
+            var host = GameStart.CreateHost(options, time, pointer, prepare: h =>
             {
                 h.screen.width = gameWidth;
                 h.screen.height = gameHeight;

@@ -157,8 +157,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         uint textureId = material.mainTexture is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
         var color = ToRl(material.alphaMode == AlphaMode.Opaque ? material.color.WithAlpha(1f) : material.color);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
@@ -187,8 +186,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var quad = Platform.Rendering.Mesh.Quad(-half, half, Vector2.Zero, Vector2.One);
         var toWorld = renderer.transform.localToWorldMatrix;
         var color = ToRl(renderer.color);
-        Rlgl.SetTexture(_textures.Get(sprite.texture).Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(_textures.Get(sprite.texture).Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         foreach (int v in quad.Indices())
         {
@@ -198,6 +196,17 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Starts textured triangles on a fresh batch entry. Beginning another primitive resets the entry's texture,
+    /// and a texture change within triangles opens an entry whose primitive is left over from an earlier frame.
+    /// </summary>
+    private static void BeginTriangles(uint textureId)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
     }
 
     internal static RlColor ToRl(GameColor c) => new(

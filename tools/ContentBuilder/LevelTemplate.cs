@@ -10,7 +10,11 @@ namespace ContentBuilder;
 /// </summary>
 public static class LevelTemplate
 {
-    public const string CoverFrameColour = "#6B4F3AFF";
+    /// <summary>Frame colours, one per level in turn, so each level looks its own before its picture shows.</summary>
+    private static readonly string[] FrameColours =
+    [
+        "#8A5A3CFF", "#B07A3AFF", "#6E8B3DFF", "#A0523DFF", "#8B6BB5FF", "#C08A2EFF", "#5E9C86FF",
+    ];
     public const string MarkerColour = "#FFFFFFB0";
 
     /// <summary>
@@ -41,7 +45,7 @@ public static class LevelTemplate
 
         var children = new JsonArray
         {
-            Frame(boardMin, boardMax),
+            Frame(FrameColours[index % FrameColours.Length], boardMin, boardMax),
             Underlay(spec.picture, boardMin, boardMax),
             Board(spec.brushSize, boardMin, boardMax),
             Place(spec, place, quad),
@@ -60,24 +64,32 @@ public static class LevelTemplate
         return new JsonObject { ["root"] = root };
     }
 
-    private static JsonObject Frame(Vector2 boardMin, Vector2 boardMax)
+    private static JsonObject Frame(string colour, Vector2 boardMin, Vector2 boardMax)
     {
         var margin = new Vector2(FrameMargin);
         return Json.Object("Frame", [
             Props.MeshRenderer(
                 Props.FlatQuad(boardMin - margin, boardMax + margin, FrameY, Vector2.Zero, Vector2.One),
-                Props.Material(null, CoverFrameColour, "Opaque"),
+                Props.Material(null, colour, "Opaque"),
                 Props.FramePriority),
         ]);
     }
 
-    private static JsonObject Underlay(string picture, Vector2 boardMin, Vector2 boardMax) =>
-        Json.Object("Underlay", [
+    private static JsonObject Underlay(string picture, Vector2 boardMin, Vector2 boardMax)
+    {
+        var components = new JsonArray
+        {
             Props.MeshRenderer(
                 Props.FlatQuad(boardMin, boardMax, UnderlayY, Vector2.Zero, Vector2.One),
                 Props.Material(Underlays.TexturePath(picture), DefaultPaintColour, "Opaque"),
                 Props.UnderlayPriority),
-        ]);
+        };
+        if (PaintColour.IsAvailable)
+        {
+            components.Add(Json.Component(PaintColour.TypeName, new JsonObject { ["_store"] = PaintColour.StoreAsset }));
+        }
+        return Json.Object("Underlay", components);
+    }
 
     /// <summary>The cover: one quad over the seam-free piece, its corners' texture coordinates from the brush's own mapping.</summary>
     private static JsonObject Board(int brushSize, Vector2 boardMin, Vector2 boardMax) =>

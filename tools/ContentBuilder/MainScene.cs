@@ -14,7 +14,6 @@ public static class MainScene
     public static readonly Vector3 DefaultViewPosition = new(30.28f, 68.01f, 8.91f);
     public static readonly Vector3 DefaultViewRotation = new(75f, 0f, 0f);
 
-    private const string TableColour = "#4A6076FF";
 
     public static void Write(string contentRoot, JsonObject canvas)
     {
@@ -43,8 +42,8 @@ public static class MainScene
                 ["_views"] = Json.Array([new JsonObject { ["m_Tag"] = "Default", ["m_CameraVirtual"] = "defaultCamera" }]),
             })], id: "cameraController"),
             Json.Object("Table", [Props.MeshRenderer(
-                Props.FlatQuad(new Vector2(-40f, -40f), new Vector2(100f, 140f), 0.9f, Vector2.Zero, Vector2.One),
-                Props.Material(null, TableColour, "Opaque"),
+                Props.FlatQuad(new Vector2(-30f, -30f), new Vector2(90f, 120f), 0.9f, Vector2.Zero, Vector2.One),
+                Props.Material(TableTexture.TexturePath, "#FFFFFFFF", "Opaque"),
                 Props.TablePriority)]),
             Json.Object("LevelManager", [Json.Component("LevelsManager", new JsonObject
             {

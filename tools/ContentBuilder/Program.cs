@@ -10,6 +10,7 @@ if (!Directory.Exists(contentRoot))
     return 1;
 }
 Underlays.Write(contentRoot);
+TableTexture.Write(contentRoot);
 Levels.Write(contentRoot);
 LoadingScene.Write(contentRoot);
 MainScene.Write(contentRoot, Canvas.Build());

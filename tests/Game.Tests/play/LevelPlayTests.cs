@@ -49,6 +49,21 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
         Assert.True(play.world.RunUntil(() => GameManager.isWin, 300), $"level {level + 1}: the game's win did not follow the stencil's");
     }
 
+    [Fact]
+    public void A_wrong_stencil_dropped_on_the_place_flies_home_and_the_right_one_still_fits()
+    {
+        using var play = new LevelPlay(level: 2);
+        var distractor = play.DropOnThePlace(wrong: true);
+        Assert.True(play.world.RunUntil(() => !distractor.sceneObject.activeSelf, 120), "the wrong stencil did not go home");
+        Assert.True(Masks.s_IsPlacing);
+        Assert.Equal(distractor.HomePos, distractor.transform.position);
+        Assert.True(global::input.ControllerInputs.enableInputs);
+
+        play.PlaceTheTarget();
+        Assert.False(Masks.s_IsPlacing);
+        Assert.True(play.PaintUntilWon().coveredShare >= 0.98);
+    }
+
     /// <summary>One level of the real content in a headless host, in testing mode, started at the menu.</summary>
     private sealed class LevelPlay : IDisposable
     {
@@ -82,15 +97,19 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
         }
 
         /// <summary>Presses the target's strip button and drags its stencil onto the place.</summary>
-        public void PlaceTheTarget()
+        public void PlaceTheTarget() => DropOnThePlace(wrong: false);
+
+        /// <summary>Takes the target's stencil, or another one, from the strip and releases it on the place.</summary>
+        public Mask DropOnThePlace(bool wrong)
         {
             var trigger = world.host.scenes.FindFirst<PlaceTrigger>()!;
             string target = (string)FieldWriter.Get(trigger, "_targetName")!;
-            var button = world.host.scenes.FindAll<ButtonToSpawnMask>().Single(b => b.mask?.name == target);
+            var button = world.host.scenes.FindAll<ButtonToSpawnMask>().First(b => (b.mask?.name == target) != wrong);
             var start = button.GetComponent<UiRect>()!.screenRect.center;
             var place = ScreenOf(trigger.transform.position with { Y = 1f });
             world.pointer.MoveTo(start).Idle(2).Press(start).MoveTo(place, 30).Idle(3).Release().Idle(5);
             Drain();
+            return button.mask!;
         }
 
         /// <summary>Zig-zag strokes over the placed stencil, each ending on it, until it wins; the paint as the win's fill left it.</summary>

@@ -80,6 +80,24 @@ public static class Levels
         Json.WriteFile(Path.Combine(contentRoot, StripButton.TemplatePath), StripButton.Build());
     }
 
+    /// <summary>One line per level with the numbers its layout came out at, for checking against the geometry notes.</summary>
+    public static IEnumerable<string> Describe()
+    {
+        var (boardMin, boardMax) = LevelGeometry.BoardRect();
+        yield return $"board X {boardMin.X:0.###}..{boardMax.X:0.###} Z {boardMin.Y:0.###}..{boardMax.Y:0.###}, uv {LevelGeometry.BoardUv(boardMax.X, boardMax.Y)}";
+        for (int i = 0; i < Catalogue.Count; i++)
+        {
+            var spec = Catalogue[i];
+            var place = new Vector3(spec.place.X, 0f, spec.place.Y);
+            var quad = LevelGeometry.StencilQuadFor(place);
+            var (min, max) = LevelGeometry.Footprint(place, quad);
+            var camera = LevelGeometry.DrawCameraPosition(place, quad);
+            yield return $"Level{i + 1:00}: {spec.target} among {spec.stencils.Length} ({string.Join(", ", spec.stencils)}), picture {spec.picture}, brush {spec.brushSize}, "
+                + $"place ({place.X:0.##}, 0, {place.Z:0.##}), sheet ({quad.min.X:0.####}, {quad.min.Y:0.####})..({quad.max.X:0.####}, {quad.max.Y:0.####}), "
+                + $"footprint X {min.X:0.##}..{max.X:0.##} Z {min.Y:0.##}..{max.Y:0.##}, Draw view ({camera.X:0.##}, {camera.Y:0.##}, {camera.Z:0.##})";
+        }
+    }
+
     /// <summary>The object name of a stencil: its texture's name in upper camel case ("letter_a" → "LetterA").</summary>
     public static string StencilName(string shape) =>
         string.Concat(shape.Split('_').Select(part => char.ToUpperInvariant(part[0]) + part[1..]));

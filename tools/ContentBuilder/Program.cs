@@ -14,5 +14,9 @@ TableTexture.Write(contentRoot);
 Levels.Write(contentRoot);
 LoadingScene.Write(contentRoot);
 MainScene.Write(contentRoot, Canvas.Build());
+foreach (string line in Levels.Describe())
+{
+    Console.WriteLine(line);
+}
 Console.WriteLine($"Content written to {contentRoot}: {Levels.Catalogue.Count} levels.");
 return 0;

@@ -16,6 +16,7 @@ public static class LevelTemplate
         "#8A5A3CFF", "#B07A3AFF", "#6E8B3DFF", "#A0523DFF", "#8B6BB5FF", "#C08A2EFF", "#5E9C86FF",
     ];
     public const string MarkerColour = "#FFFFFFB0";
+    public const string HintColour = "#FFFFFF38";
 
     /// <summary>
     /// The picture is tinted by the selected paint colour; until the store sets it, it shows in the first
@@ -117,6 +118,11 @@ public static class LevelTemplate
             Props.MeshRenderer(Props.FlatQuads(CornerMarks(min - origin, max - origin), 0f),
                 Props.Material(null, MarkerColour, "Blend"), Props.MarkerPriority),
         ]).Pose(position: new Vector3(0f, MarkerY, 0f));
+        var marks = new JsonArray { marker };
+        if (spec.showsHint)
+        {
+            marks.Add(Hint(spec.target, origin, min, max));
+        }
         return Json.Object("Place", [
             Json.Component("BoxCollider", new JsonObject { ["isTrigger"] = true, ["size"] = Json.Vector(TriggerSize) }),
             Json.Component("PlaceTrigger", new JsonObject
@@ -126,7 +132,22 @@ public static class LevelTemplate
                 ["_view"] = new JsonObject { ["m_Tag"] = "Draw", ["m_CameraVirtual"] = "drawCamera" },
                 ["_targetName"] = Levels.StencilName(spec.target),
             }),
-        ], [marker], id: "place").Pose(position: place);
+        ], marks, id: "place").Pose(position: place);
+    }
+
+    /// <summary>
+    /// The target's icon, faint, where the stencil's opening will lie. Icons and stencils centre their shape
+    /// the same way and fill 86 and 75 percent of their squares.
+    /// </summary>
+    private static JsonObject Hint(string target, Vector2 origin, Vector2 min, Vector2 max)
+    {
+        const float IconToStencil = 0.75f / 0.86f;
+        var centre = ((min + max) / 2f) - origin;
+        var half = (max - min) / 2f * IconToStencil;
+        return Json.Object("PlaceHint", [
+            Props.MeshRenderer(Props.FlatQuad(centre - half, centre + half, 0f, Vector2.Zero, Vector2.One),
+                Props.Material($"textures/icons/{target}.png", HintColour, "Blend"), Props.MarkerPriority),
+        ]).Pose(position: new Vector3(0f, MarkerY, 0f));
     }
 
     /// <summary>Four L-shaped corner marks just inside a rectangle.</summary>

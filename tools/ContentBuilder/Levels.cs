@@ -4,7 +4,11 @@ using System.Text.Json.Nodes;
 namespace ContentBuilder;
 
 /// <summary>One level: the picture under the board, the stencil set in strip order, the one that belongs on the place, and where the place is.</summary>
-public sealed record LevelSpec(string picture, string target, string[] stencils, Vector2 place, int brushSize = 6);
+public sealed record LevelSpec(string picture, string target, string[] stencils, Vector2 place, int brushSize = 6)
+{
+    /// <summary>Tutorial levels show the target's shape faintly on the place.</summary>
+    public bool showsHint { get; init; }
+}
 
 /// <summary>The level catalogue: one template per level and the catalogue assets that list them.</summary>
 public static class Levels
@@ -19,9 +23,9 @@ public static class Levels
     /// </summary>
     public static readonly IReadOnlyList<LevelSpec> Catalogue =
     [
-        new("sunset", "heart", ["heart", "star"], new(34f, 50f)),
-        new("sunburst", "star", ["cloud", "star"], new(30f, 51f)),
-        new("rainbow", "cloud", ["diamond", "cloud", "heart"], new(32f, 50f)),
+        new("sunset", "heart", ["heart", "star"], new(34f, 50f)) { showsHint = true },
+        new("sunburst", "star", ["cloud", "star"], new(30f, 51f)) { showsHint = true },
+        new("rainbow", "cloud", ["diamond", "cloud", "heart"], new(32f, 50f)) { showsHint = true },
         new("polka", "diamond", ["crown", "fish", "diamond"], new(26f, 52f)),
         new("stripes", "crown", ["bell", "crown", "tree"], new(34f, 49f)),
         new("waves", "fish", ["leaf", "moon", "fish", "cloud"], new(28f, 53f)),

@@ -75,6 +75,25 @@ public sealed class LevelContentTests
         Assert.True(ray.GetPoint(distance).Z <= 0f);
     }
 
+    [Fact]
+    public void The_app_starts_in_the_loading_scene_with_the_services_and_opens_the_first_level()
+    {
+        using var world = new TestWorld(ContentRoots.Game);
+        var loader = world.host.content.LoadAsset<core.level.LoaderManager>("assets/LoaderManager.json");
+        var settings = world.host.content.LoadAsset<GameSettings>("assets/GameSettings.json");
+        Assert.Equal(loader.totalLevels, settings.totalLevels);
+        Assert.InRange(settings.startRandomLevel, 2, settings.totalLevels - 1);
+
+        world.host.scenes.Load("Loading");
+        Assert.Contains(world.host.scenes.FindAll<UiLabel>(), l => l.plainText == "Stencil Painter");
+        Assert.True(world.RunUntil(() => world.host.scenes.activeSceneName == "Main", 10));
+        world.RunFrames(2);
+
+        Assert.NotNull(app.AppsManager.agent);
+        Assert.Equal("Level01", core.level.LevelsManager.currentLevel?.name);
+        Assert.Equal("Default", world.host.scenes.FindFirst<ControllerVirtualCameras>()!.currentView?.tag);
+    }
+
     private static TestWorld LoadLevel(int level)
     {
         var world = new TestWorld(ContentRoots.Game);

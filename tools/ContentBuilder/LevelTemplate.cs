@@ -10,11 +10,6 @@ namespace ContentBuilder;
 /// </summary>
 public static class LevelTemplate
 {
-    /// <summary>Frame colours, one per level in turn, so each level looks its own before its picture shows.</summary>
-    private static readonly string[] FrameColours =
-    [
-        "#8A5A3CFF", "#B07A3AFF", "#6E8B3DFF", "#A0523DFF", "#8B6BB5FF", "#C08A2EFF", "#5E9C86FF",
-    ];
     public const string MarkerColour = "#FFFFFFB0";
     public const string HintColour = "#FFFFFF38";
 
@@ -33,6 +28,12 @@ public static class LevelTemplate
     private const float ColliderThickness = 0.02f;
     private static readonly Vector3 TriggerSize = new(6f, 4f, 4f);
     private static readonly Vector3 StencilRotation = new(90f, 0f, 0f);
+
+    /// <summary>Frame colours, one per level in turn, so each level looks its own before its picture shows.</summary>
+    private static readonly string[] FrameColours =
+    [
+        "#8A5A3CFF", "#B07A3AFF", "#6E8B3DFF", "#A0523DFF", "#8B6BB5FF", "#C08A2EFF", "#5E9C86FF",
+    ];
 
     public static JsonObject Build(int index, LevelSpec spec)
     {

@@ -35,27 +35,27 @@ public static class LevelTemplate
         "#8A5A3CFF", "#B07A3AFF", "#6E8B3DFF", "#A0523DFF", "#8B6BB5FF", "#C08A2EFF", "#5E9C86FF",
     ];
 
-    public static JsonObject Build(int index, LevelSpec spec)
+    public static JsonObject Build(int index, LevelPlan plan)
     {
-        if (!spec.stencils.Contains(spec.target) || spec.stencils.Distinct().Count() != spec.stencils.Length || spec.stencils.Length is < 2 or > 5)
+        if (!plan.stencils.Contains(plan.target) || plan.stencils.Distinct().Count() != plan.stencils.Length || plan.stencils.Length is < 2 or > 5)
         {
             throw new InvalidOperationException($"Level {index + 1}: 2 to 5 distinct stencils, the target among them.");
         }
-        var place = new Vector3(spec.place.X, 0f, spec.place.Y);
+        var place = new Vector3(plan.place.X, 0f, plan.place.Y);
         var quad = LevelGeometry.StencilQuadFor(place);
         var (boardMin, boardMax) = LevelGeometry.BoardRect();
 
         var children = new JsonArray
         {
             Frame(FrameColours[index % FrameColours.Length], boardMin, boardMax),
-            Underlay(spec.picture, boardMin, boardMax),
-            Board(spec.brushSize, boardMin, boardMax),
-            Place(spec, place, quad),
+            Underlay(plan.picture, boardMin, boardMax),
+            Board(plan.brushSize, boardMin, boardMax),
+            Place(plan, place, quad),
             DrawCamera(place, quad),
         };
-        for (int i = 0; i < spec.stencils.Length; i++)
+        for (int i = 0; i < plan.stencils.Length; i++)
         {
-            children.Add(Stencil(spec.stencils[i], i, quad));
+            children.Add(Stencil(plan.stencils[i], i, quad));
         }
         children.Add(Strip());
 
@@ -111,7 +111,7 @@ public static class LevelTemplate
         ]);
 
     /// <summary>The place: a trigger box and corner marks around the footprint the right stencil will cover.</summary>
-    private static JsonObject Place(LevelSpec spec, Vector3 place, StencilQuad quad)
+    private static JsonObject Place(LevelPlan plan, Vector3 place, StencilQuad quad)
     {
         var (min, max) = LevelGeometry.Footprint(place, quad);
         var origin = new Vector2(place.X, place.Z);
@@ -120,9 +120,9 @@ public static class LevelTemplate
                 Props.Material(null, MarkerColour, "Blend"), Props.MarkerPriority),
         ]).Pose(position: new Vector3(0f, MarkerY, 0f));
         var marks = new JsonArray { marker };
-        if (spec.showsHint)
+        if (plan.showsHint)
         {
-            marks.Add(Hint(spec.target, origin, min, max));
+            marks.Add(Hint(plan.target, origin, min, max));
         }
         return Json.Object("Place", [
             Json.Component("BoxCollider", new JsonObject { ["isTrigger"] = true, ["size"] = Json.Vector(TriggerSize) }),
@@ -131,7 +131,7 @@ public static class LevelTemplate
                 ["_gameLevel"] = "level",
                 ["_camerasInfo"] = "assets/VirtualCamerasInfo.json",
                 ["_view"] = new JsonObject { ["m_Tag"] = "Draw", ["m_CameraVirtual"] = "drawCamera" },
-                ["_targetName"] = Levels.StencilName(spec.target),
+                ["_targetName"] = Levels.StencilName(plan.target),
             }),
         ], marks, id: "place").Pose(position: place);
     }

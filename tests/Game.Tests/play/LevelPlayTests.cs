@@ -64,18 +64,36 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
         Assert.True(play.PaintUntilWon().coveredShare >= 0.98);
     }
 
-    /// <summary>One level of the real content in a headless host, in testing mode, started at the menu.</summary>
+    [Fact]
+    public void Winning_the_first_level_and_reloading_the_main_scene_brings_the_second()
+    {
+        using var play = new LevelPlay(level: null);
+        Assert.Equal("Level01", core.level.LevelsManager.currentLevel?.name);
+        play.PlaceTheTarget();
+        play.PaintUntilWon();
+        Assert.True(play.world.RunUntil(() => GameManager.isWin, 300));
+
+        play.world.host.content.LoadAsset<core.level.LoaderManager>("assets/LoaderManager.json").LoadMainScene();
+        play.world.RunFrames(3);
+        Assert.Equal("Level02", core.level.LevelsManager.currentLevel?.name);
+        Assert.Equal(2, play.world.host.content.LoadAsset<data.GameData>("assets/GameData.json").playerLevel);
+    }
+
+    /// <summary>One level of the real content in a headless host, started at the menu: a catalogue level in testing mode, or the player's own.</summary>
     private sealed class LevelPlay : IDisposable
     {
         private PaintCheck? _atWin;
 
-        public LevelPlay(int level)
+        public LevelPlay(int? level)
         {
-            this.level = level;
+            this.level = level ?? 0;
             world = new TestWorld(ContentRoots.Game);
-            var settings = world.host.content.LoadAsset<GameSettings>("assets/GameSettings.json");
-            settings.isTestingMode = true;
-            settings.indexTestLevel = level;
+            if (level is { } pinned)
+            {
+                var settings = world.host.content.LoadAsset<GameSettings>("assets/GameSettings.json");
+                settings.isTestingMode = true;
+                settings.indexTestLevel = pinned;
+            }
             world.host.scenes.Load("Main");
             world.RunFrames(3);
             cameraController = world.host.scenes.FindFirst<engine.camera.ControllerVirtualCameras>()!;

@@ -10,8 +10,8 @@ namespace ContentBuilder;
 /// </summary>
 public static class LevelTemplate
 {
-    public const string CoverFrameColour = "#6B4F3AFF";
     public const string MarkerColour = "#FFFFFFB0";
+    public const string HintColour = "#FFFFFF38";
 
     /// <summary>
     /// The picture is tinted by the selected paint colour; until the store sets it, it shows in the first
@@ -29,27 +29,33 @@ public static class LevelTemplate
     private static readonly Vector3 TriggerSize = new(6f, 4f, 4f);
     private static readonly Vector3 StencilRotation = new(90f, 0f, 0f);
 
-    public static JsonObject Build(int index, LevelSpec spec)
+    /// <summary>Frame colours, one per level in turn, so each level looks its own before its picture shows.</summary>
+    private static readonly string[] FrameColours =
+    [
+        "#8A5A3CFF", "#B07A3AFF", "#6E8B3DFF", "#A0523DFF", "#8B6BB5FF", "#C08A2EFF", "#5E9C86FF",
+    ];
+
+    public static JsonObject Build(int index, LevelPlan plan)
     {
-        if (!spec.stencils.Contains(spec.target) || spec.stencils.Distinct().Count() != spec.stencils.Length || spec.stencils.Length is < 2 or > 5)
+        if (!plan.stencils.Contains(plan.target) || plan.stencils.Distinct().Count() != plan.stencils.Length || plan.stencils.Length is < 2 or > 5)
         {
             throw new InvalidOperationException($"Level {index + 1}: 2 to 5 distinct stencils, the target among them.");
         }
-        var place = new Vector3(spec.place.X, 0f, spec.place.Y);
+        var place = new Vector3(plan.place.X, 0f, plan.place.Y);
         var quad = LevelGeometry.StencilQuadFor(place);
         var (boardMin, boardMax) = LevelGeometry.BoardRect();
 
         var children = new JsonArray
         {
-            Frame(boardMin, boardMax),
-            Underlay(spec.picture, boardMin, boardMax),
-            Board(spec.brushSize, boardMin, boardMax),
-            Place(spec, place, quad),
+            Frame(FrameColours[index % FrameColours.Length], boardMin, boardMax),
+            Underlay(plan.picture, boardMin, boardMax),
+            Board(plan.brushSize, boardMin, boardMax),
+            Place(plan, place, quad),
             DrawCamera(place, quad),
         };
-        for (int i = 0; i < spec.stencils.Length; i++)
+        for (int i = 0; i < plan.stencils.Length; i++)
         {
-            children.Add(Stencil(spec.stencils[i], i, quad));
+            children.Add(Stencil(plan.stencils[i], i, quad));
         }
         children.Add(Strip());
 
@@ -60,24 +66,32 @@ public static class LevelTemplate
         return new JsonObject { ["root"] = root };
     }
 
-    private static JsonObject Frame(Vector2 boardMin, Vector2 boardMax)
+    private static JsonObject Frame(string colour, Vector2 boardMin, Vector2 boardMax)
     {
         var margin = new Vector2(FrameMargin);
         return Json.Object("Frame", [
             Props.MeshRenderer(
                 Props.FlatQuad(boardMin - margin, boardMax + margin, FrameY, Vector2.Zero, Vector2.One),
-                Props.Material(null, CoverFrameColour, "Opaque"),
+                Props.Material(null, colour, "Opaque"),
                 Props.FramePriority),
         ]);
     }
 
-    private static JsonObject Underlay(string picture, Vector2 boardMin, Vector2 boardMax) =>
-        Json.Object("Underlay", [
+    private static JsonObject Underlay(string picture, Vector2 boardMin, Vector2 boardMax)
+    {
+        var components = new JsonArray
+        {
             Props.MeshRenderer(
                 Props.FlatQuad(boardMin, boardMax, UnderlayY, Vector2.Zero, Vector2.One),
                 Props.Material(Underlays.TexturePath(picture), DefaultPaintColour, "Opaque"),
                 Props.UnderlayPriority),
-        ]);
+        };
+        if (PaintColour.IsAvailable)
+        {
+            components.Add(Json.Component(PaintColour.TypeName, new JsonObject { ["_store"] = PaintColour.StoreAsset }));
+        }
+        return Json.Object("Underlay", components);
+    }
 
     /// <summary>The cover: one quad over the seam-free piece, its corners' texture coordinates from the brush's own mapping.</summary>
     private static JsonObject Board(int brushSize, Vector2 boardMin, Vector2 boardMax) =>
@@ -97,7 +111,7 @@ public static class LevelTemplate
         ]);
 
     /// <summary>The place: a trigger box and corner marks around the footprint the right stencil will cover.</summary>
-    private static JsonObject Place(LevelSpec spec, Vector3 place, StencilQuad quad)
+    private static JsonObject Place(LevelPlan plan, Vector3 place, StencilQuad quad)
     {
         var (min, max) = LevelGeometry.Footprint(place, quad);
         var origin = new Vector2(place.X, place.Z);
@@ -105,6 +119,11 @@ public static class LevelTemplate
             Props.MeshRenderer(Props.FlatQuads(CornerMarks(min - origin, max - origin), 0f),
                 Props.Material(null, MarkerColour, "Blend"), Props.MarkerPriority),
         ]).Pose(position: new Vector3(0f, MarkerY, 0f));
+        var marks = new JsonArray { marker };
+        if (plan.showsHint)
+        {
+            marks.Add(Hint(plan.target, origin, min, max));
+        }
         return Json.Object("Place", [
             Json.Component("BoxCollider", new JsonObject { ["isTrigger"] = true, ["size"] = Json.Vector(TriggerSize) }),
             Json.Component("PlaceTrigger", new JsonObject
@@ -112,9 +131,24 @@ public static class LevelTemplate
                 ["_gameLevel"] = "level",
                 ["_camerasInfo"] = "assets/VirtualCamerasInfo.json",
                 ["_view"] = new JsonObject { ["m_Tag"] = "Draw", ["m_CameraVirtual"] = "drawCamera" },
-                ["_targetName"] = Levels.StencilName(spec.target),
+                ["_targetName"] = Levels.StencilName(plan.target),
             }),
-        ], [marker], id: "place").Pose(position: place);
+        ], marks, id: "place").Pose(position: place);
+    }
+
+    /// <summary>
+    /// The target's icon, faint, where the stencil's opening will lie. Icons and stencils centre their shape
+    /// the same way and fill 86 and 75 percent of their squares.
+    /// </summary>
+    private static JsonObject Hint(string target, Vector2 origin, Vector2 min, Vector2 max)
+    {
+        const float IconToStencil = 0.75f / 0.86f;
+        var centre = ((min + max) / 2f) - origin;
+        var half = (max - min) / 2f * IconToStencil;
+        return Json.Object("PlaceHint", [
+            Props.MeshRenderer(Props.FlatQuad(centre - half, centre + half, 0f, Vector2.Zero, Vector2.One),
+                Props.Material($"textures/icons/{target}.png", HintColour, "Blend"), Props.MarkerPriority),
+        ]).Pose(position: new Vector3(0f, MarkerY, 0f));
     }
 
     /// <summary>Four L-shaped corner marks just inside a rectangle.</summary>

@@ -14,7 +14,16 @@ public static class MainScene
     public static readonly Vector3 DefaultViewPosition = new(30.28f, 68.01f, 8.91f);
     public static readonly Vector3 DefaultViewRotation = new(75f, 0f, 0f);
 
-    private const string TableColour = "#4A6076FF";
+
+    /// <summary>Open pots of paint on the table between the board and the strip: a dark rim and the paint inside.</summary>
+    private static readonly (Vector2 at, float radius, string paint)[] Pots =
+    [
+        (new Vector2(16f, 9.5f), 3f, "#E53935FF"),
+        (new Vector2(44f, 6.5f), 3.3f, "#1E88E5FF"),
+        (new Vector2(38.5f, 15.5f), 2.4f, "#FDD835FF"),
+    ];
+
+    private const string CircleTexture = "textures/ui/circle.png";
 
     public static void Write(string contentRoot, JsonObject canvas)
     {
@@ -43,9 +52,10 @@ public static class MainScene
                 ["_views"] = Json.Array([new JsonObject { ["m_Tag"] = "Default", ["m_CameraVirtual"] = "defaultCamera" }]),
             })], id: "cameraController"),
             Json.Object("Table", [Props.MeshRenderer(
-                Props.FlatQuad(new Vector2(-40f, -40f), new Vector2(100f, 140f), 0.9f, Vector2.Zero, Vector2.One),
-                Props.Material(null, TableColour, "Opaque"),
+                Props.FlatQuad(new Vector2(-30f, -30f), new Vector2(90f, 120f), 0.9f, Vector2.Zero, Vector2.One),
+                Props.Material(TableTexture.TexturePath, "#FFFFFFFF", "Opaque"),
                 Props.TablePriority)]),
+            PaintPots(),
             Json.Object("LevelManager", [Json.Component("LevelsManager", new JsonObject
             {
                 ["_gameManager"] = "gameManager",
@@ -56,5 +66,26 @@ public static class MainScene
             canvas,
         };
         Json.WriteFile(Path.Combine(contentRoot, "scenes/Main.json"), new JsonObject { ["objects"] = objects });
+    }
+
+    private static JsonObject PaintPots()
+    {
+        var pots = new JsonArray();
+        for (int i = 0; i < Pots.Length; i++)
+        {
+            var (at, radius, paint) = Pots[i];
+            var rim = new Vector2(radius);
+            var inner = new Vector2(radius * 0.78f);
+            pots.Add(Json.Object($"Pot{i + 1}", [Props.MeshRenderer(
+                Props.FlatQuad(at - rim, at + rim, 0.92f, Vector2.Zero, Vector2.One),
+                Props.Material(CircleTexture, "#2A2F3AFF", "Blend"),
+                Props.TablePriority + 1)], [
+                Json.Object("Paint", [Props.MeshRenderer(
+                    Props.FlatQuad(at - inner, at + inner, 0.93f, Vector2.Zero, Vector2.One),
+                    Props.Material(CircleTexture, paint, "Blend"),
+                    Props.TablePriority + 2)]),
+            ]));
+        }
+        return Json.Object("PaintPots", null, pots);
     }
 }

@@ -1,17 +1,32 @@
 using ContentBuilder;
 
-// Writes the generated scenes, level templates, catalogue and underlay pictures into content/. Run from the
-// repository root:
-//   dotnet run --project tools/ContentBuilder
-string contentRoot = args.Length > 0 ? args[0] : Path.Combine(Directory.GetCurrentDirectory(), "content");
+// Writes the generated scenes, level templates, catalogue and pictures into content/. Run from the repository root:
+//   dotnet run --project tools/ContentBuilder            (writes)
+//   dotnet run --project tools/ContentBuilder -- --check (says which committed files differ from what it would write)
+bool check = args.Contains("--check");
+string contentRoot = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? Path.Combine(Directory.GetCurrentDirectory(), "content");
 if (!Directory.Exists(contentRoot))
 {
     Console.Error.WriteLine($"No content folder at {contentRoot}; run from the repository root or pass the folder.");
     return 1;
 }
-Underlays.Write(contentRoot);
-Levels.Write(contentRoot);
-LoadingScene.Write(contentRoot);
-MainScene.Write(contentRoot, Canvas.Build());
+if (check)
+{
+    return Regeneration.Check(contentRoot, WriteAll);
+}
+WriteAll(contentRoot);
+foreach (string line in Levels.Describe())
+{
+    Console.WriteLine(line);
+}
 Console.WriteLine($"Content written to {contentRoot}: {Levels.Catalogue.Count} levels.");
 return 0;
+
+static void WriteAll(string root)
+{
+    Underlays.Write(root);
+    TableTexture.Write(root);
+    Levels.Write(root);
+    LoadingScene.Write(root);
+    MainScene.Write(root, Canvas.Build());
+}

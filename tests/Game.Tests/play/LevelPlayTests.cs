@@ -49,18 +49,51 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
         Assert.True(play.world.RunUntil(() => GameManager.isWin, 300), $"level {level + 1}: the game's win did not follow the stencil's");
     }
 
-    /// <summary>One level of the real content in a headless host, in testing mode, started at the menu.</summary>
+    [Fact]
+    public void A_wrong_stencil_dropped_on_the_place_flies_home_and_the_right_one_still_fits()
+    {
+        using var play = new LevelPlay(level: 2);
+        var distractor = play.DropOnThePlace(wrong: true);
+        Assert.True(play.world.RunUntil(() => !distractor.sceneObject.activeSelf, 120), "the wrong stencil did not go home");
+        Assert.True(Masks.s_IsPlacing);
+        Assert.Equal(distractor.HomePos, distractor.transform.position);
+        Assert.True(global::input.ControllerInputs.enableInputs);
+
+        play.PlaceTheTarget();
+        Assert.False(Masks.s_IsPlacing);
+        Assert.True(play.PaintUntilWon().coveredShare >= 0.98);
+    }
+
+    [Fact]
+    public void Winning_the_first_level_and_reloading_the_main_scene_brings_the_second()
+    {
+        using var play = new LevelPlay(level: null);
+        Assert.Equal("Level01", core.level.LevelsManager.currentLevel?.name);
+        play.PlaceTheTarget();
+        play.PaintUntilWon();
+        Assert.True(play.world.RunUntil(() => GameManager.isWin, 300));
+
+        play.world.host.content.LoadAsset<core.level.LoaderManager>("assets/LoaderManager.json").LoadMainScene();
+        play.world.RunFrames(3);
+        Assert.Equal("Level02", core.level.LevelsManager.currentLevel?.name);
+        Assert.Equal(2, play.world.host.content.LoadAsset<data.GameData>("assets/GameData.json").playerLevel);
+    }
+
+    /// <summary>One level of the real content in a headless host, started at the menu: a catalogue level in testing mode, or the player's own.</summary>
     private sealed class LevelPlay : IDisposable
     {
         private PaintCheck? _atWin;
 
-        public LevelPlay(int level)
+        public LevelPlay(int? level)
         {
-            this.level = level;
+            this.level = level ?? 0;
             world = new TestWorld(ContentRoots.Game);
-            var settings = world.host.content.LoadAsset<GameSettings>("assets/GameSettings.json");
-            settings.isTestingMode = true;
-            settings.indexTestLevel = level;
+            if (level is { } pinned)
+            {
+                var settings = world.host.content.LoadAsset<GameSettings>("assets/GameSettings.json");
+                settings.isTestingMode = true;
+                settings.indexTestLevel = pinned;
+            }
             world.host.scenes.Load("Main");
             world.RunFrames(3);
             cameraController = world.host.scenes.FindFirst<engine.camera.ControllerVirtualCameras>()!;
@@ -82,15 +115,19 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
         }
 
         /// <summary>Presses the target's strip button and drags its stencil onto the place.</summary>
-        public void PlaceTheTarget()
+        public void PlaceTheTarget() => DropOnThePlace(wrong: false);
+
+        /// <summary>Takes the target's stencil, or another one, from the strip and releases it on the place.</summary>
+        public Mask DropOnThePlace(bool wrong)
         {
             var trigger = world.host.scenes.FindFirst<PlaceTrigger>()!;
             string target = (string)FieldWriter.Get(trigger, "_targetName")!;
-            var button = world.host.scenes.FindAll<ButtonToSpawnMask>().Single(b => b.mask?.name == target);
+            var button = world.host.scenes.FindAll<ButtonToSpawnMask>().First(b => (b.mask?.name == target) != wrong);
             var start = button.GetComponent<UiRect>()!.screenRect.center;
             var place = ScreenOf(trigger.transform.position with { Y = 1f });
             world.pointer.MoveTo(start).Idle(2).Press(start).MoveTo(place, 30).Idle(3).Release().Idle(5);
             Drain();
+            return button.mask!;
         }
 
         /// <summary>Zig-zag strokes over the placed stencil, each ending on it, until it wins; the paint as the win's fill left it.</summary>

@@ -113,6 +113,11 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             {
                 yield return s;
             }
+            // A person takes a moment before the next grab; the game sends a wrong stencil home on a later physics step.
+            foreach (var s in Idle(15))
+            {
+                yield return s;
+            }
             foreach (var s in Until(() => !Masks.s_IsGoingHome && Masks.s_IsPlacing, 600, $"the stencil to fly home in {level}"))
             {
                 yield return s;
@@ -162,8 +167,8 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
     }
 
     /// <summary>What a stuck level looks like from inside, for the failure line.</summary>
-    private static string Situation(Mask mask) =>
-        $"placing {Masks.s_IsPlacing}, going home {Masks.s_IsGoingHome}, on mask {Masks.s_IsOnMask}, painted {Masks.s_Progress}, "
+    private string Situation(Mask mask) =>
+        $"camera at {Platform.Cameras.MainCamera.main?.transform.position}, view '{Platform.Cameras.ViewCamera.current?.sceneObject.name}', footprint {Footprint(mask)}, placing {Masks.s_IsPlacing}, going home {Masks.s_IsGoingHome}, on mask {Masks.s_IsOnMask}, painted {Masks.s_Progress}, "
         + $"'{mask.sceneObject.name}' credited {mask.Progres} of {mask.FreePixels} open, at {mask.transform.position}, "
         + $"input {input.ControllerInputs.enableInputs}, playing {GameManager.isPlaying}";
 

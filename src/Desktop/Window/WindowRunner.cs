@@ -92,8 +92,8 @@ public static class WindowRunner
                         0,
                         Color.White);
                     record.EndFrame();
-                    Raylib.EndDrawing();
                     measurements.EndFrame(host.scenes.activeSceneName == "Main");
+                    Raylib.EndDrawing();
                     frame++;
                 }
                 if (options.screenshot is { } path)

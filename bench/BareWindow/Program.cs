@@ -22,6 +22,9 @@ for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.DarkGray);
     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 435, 512), new Rectangle(50, 200, 435, 512), System.Numerics.Vector2.Zero, 0, Color.White);
+    // Count the drawing itself: software GL renders only when made to finish.
+    Rlgl.DrawRenderBatchActive();
+    GlFinish();
     times.Add(watch.Elapsed.TotalMilliseconds);
     Raylib.EndDrawing();
     startup ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -36,3 +39,6 @@ long peakKiB = File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmHW
 Console.WriteLine($"Bare window: start-up {startup:F0} ms to the first frame");
 Console.WriteLine($"Bare window: frame time over {sorted.Length} frames: p50 {Percentile(50):F2} ms, p99 {Percentile(99):F2} ms, max {Percentile(100):F2} ms");
 Console.WriteLine($"Bare window: peak resident memory {peakKiB / 1024.0:F1} MiB");
+
+[System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+static extern void GlFinish();

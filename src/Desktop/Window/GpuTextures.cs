@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using GameTexture = Platform.Rendering.Texture2D;
 
@@ -137,17 +136,5 @@ public sealed unsafe class GpuTextures : IDisposable
         public Raylib_cs.Texture2D gpu;
         public int version;
         public long lastUsedFrame;
-    }
-
-    // The drawing library updates only the top level of a texture; smaller levels go through GL directly.
-    private static partial class Gl
-    {
-        private const string Library = "libGL.so.1";
-
-        [DllImport(Library, EntryPoint = "glBindTexture")]
-        public static extern void BindTexture(int target, uint texture);
-
-        [DllImport(Library, EntryPoint = "glTexSubImage2D")]
-        public static extern void TexSubImage2D(int target, int level, int x, int y, int width, int height, int format, int type, void* pixels);
     }
 }

@@ -13,6 +13,9 @@ public readonly record struct Letterbox(float x, float y, float width, float hei
         return new Letterbox((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h, scale);
     }
 
+    /// <summary>The picture fills the window one to one: no bars, no scaling.</summary>
+    public bool IsExact(int gameWidth, int gameHeight) => x == 0 && y == 0 && width == gameWidth && height == gameHeight;
+
     /// <summary>A window point (top-left origin) as a game screen point (bottom-left origin, y up).</summary>
     public Vector2 ToGame(Vector2 window, int gameHeight) =>
         new((window.X - x) / scale, gameHeight - ((window.Y - y) / scale));

@@ -61,9 +61,18 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Drawn last, over everything (ad overlays).</summary>
     public List<Action> overlays { get; } = [];
 
+    /// <summary>
+    /// Draw into the render target (the window then scales it into place), or straight into the window when it
+    /// is exactly the game's size: that saves a full-screen pass, which software GL feels.
+    /// </summary>
+    public bool drawIntoTarget { get; set; } = true;
+
     public void Draw(GameHost host)
     {
-        Raylib.BeginTextureMode(_target);
+        if (drawIntoTarget)
+        {
+            Raylib.BeginTextureMode(_target);
+        }
         Raylib.ClearBackground(new RlColor(28, 26, 36, 255));
         if (MainCamera.main is { } camera)
         {
@@ -81,7 +90,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             overlay();
         }
-        Raylib.EndTextureMode();
+        if (drawIntoTarget)
+        {
+            Raylib.EndTextureMode();
+        }
         _textures.EndFrame();
     }
 

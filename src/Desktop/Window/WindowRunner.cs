@@ -78,19 +78,18 @@ public static class WindowRunner
                 while (!Raylib.WindowShouldClose() && host.fatalError is null && (options.frames <= 0 || frame < options.frames) && bot?.finished != true)
                 {
                     box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
+                    renderer.drawIntoTarget = !box.IsExact(gameWidth, gameHeight);
                     record.BeginFrame();
                     measurements.BeginFrame();
-                    host.RunFrame();
                     Raylib.BeginDrawing();
-                    Raylib.ClearBackground(Color.Black);
-                    // Render textures are stored upside down: flip the source rectangle.
-                    Raylib.DrawTexturePro(
-                        target.Texture,
-                        new Rectangle(0, 0, gameWidth, -gameHeight),
-                        new Rectangle(box.x, box.y, box.width, box.height),
-                        System.Numerics.Vector2.Zero,
-                        0,
-                        Color.White);
+                    host.RunFrame();
+                    if (renderer.drawIntoTarget)
+                    {
+                        ShowTarget(target, box, gameWidth, gameHeight);
+                    }
+                    // The frame's time includes its drawing, which software GL does only when made to finish.
+                    Rlgl.DrawRenderBatchActive();
+                    Gl.Finish();
                     record.EndFrame();
                     measurements.EndFrame(host.scenes.activeSceneName == "Main");
                     Raylib.EndDrawing();
@@ -98,7 +97,7 @@ public static class WindowRunner
                 }
                 if (options.screenshot is { } path)
                 {
-                    SaveScreenshot(target, path);
+                    SaveScreenshot(host, renderer, target, path);
                 }
                 record.Report();
                 measurements.Report();
@@ -114,10 +113,28 @@ public static class WindowRunner
         return exitCode;
     }
 
-    private static void SaveScreenshot(RenderTexture2D target, string path)
+    private static void ShowTarget(RenderTexture2D target, Letterbox box, int gameWidth, int gameHeight)
+    {
+        Raylib.ClearBackground(Color.Black);
+        // Render textures are stored upside down: flip the source rectangle.
+        Raylib.DrawTexturePro(
+            target.Texture,
+            new Rectangle(0, 0, gameWidth, -gameHeight),
+            new Rectangle(box.x, box.y, box.width, box.height),
+            System.Numerics.Vector2.Zero,
+            0,
+            Color.White);
+    }
+
+    /// <summary>The last frame, drawn once more into the render target and read back from there.</summary>
+    private static void SaveScreenshot(GameHost host, SceneRenderer renderer, RenderTexture2D target, string path)
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        renderer.drawIntoTarget = true;
+        Raylib.BeginDrawing();
+        renderer.Draw(host);
+        Raylib.EndDrawing();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
         bool ok = Raylib.ExportImage(image, full);

@@ -26,7 +26,7 @@ public static class Props
         foreach (var (min, max) in rects)
         {
             vertices.AddRange([new(min.X, y, min.Y), new(max.X, y, min.Y), new(max.X, y, max.Y), new(min.X, y, max.Y)]);
-            uvs.AddRange([Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY]);
+            uvs.AddRange([Vector2.Zero, Vector2.UnitX, Vector2.One, new Vector2(0f, 1f)]);
         }
         return Mesh(vertices, uvs);
     }

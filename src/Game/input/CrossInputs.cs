@@ -31,7 +31,7 @@ public sealed class CrossInputs
         switch (_normalAxis)
         {
             case NormalAxis.Horizontal:
-                _plane = WorldPlane.Through(Vector3.UnitY, new Vector3(0f, _offset, 0f));
+                _plane = WorldPlane.Through(new Vector3(0f, 1f, 0f), new Vector3(0f, _offset, 0f));
                 break;
             case NormalAxis.Vertical:
                 _plane = WorldPlane.Through(Vector3.UnitZ, new Vector3(0f, 0f, -_offset));

@@ -83,7 +83,7 @@ public sealed class Transform
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
 
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 up => Vector3.Transform(new Vector3(0f, 1f, 0f), rotation);
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
@@ -187,7 +187,7 @@ public static class Rotations
     public static Quaternion Euler(float x, float y, float z)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * DegToRad);
+        var qy = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), y * DegToRad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad);
         return Quaternion.Normalize(qy * qx * qz);
     }

@@ -71,7 +71,7 @@ public sealed class LevelContentTests
 
         // The strip keeps scrolling only while the pointer's cross point is at or below z = 0.
         var ray = MainCamera.main!.ScreenPointToRay(new Vector2(rect.center.X, rect.yMax));
-        Assert.True(WorldPlane.Through(Vector3.UnitY, new Vector3(0f, 1f, 0f)).Raycast(ray, out float distance));
+        Assert.True(WorldPlane.Through(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0f)).Raycast(ray, out float distance));
         Assert.True(ray.GetPoint(distance).Z <= 0f);
     }
 

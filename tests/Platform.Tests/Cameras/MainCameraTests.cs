@@ -54,7 +54,7 @@ public sealed class MainCameraTests : IDisposable
         Assert.Equal(69.37f, screen.Z, 0.05f);
 
         var ray = camera.ScreenPointToRay(new Vector2(270f, 480f));
-        Assert.True(WorldPlane.Through(Vector3.UnitY, Vector3.UnitY).Raycast(ray, out float enter));
+        Assert.True(WorldPlane.Through(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0f)).Raycast(ray, out float enter));
         var hit = ray.GetPoint(enter);
         Assert.Equal(30.28f, hit.X, 0.001f);
         Assert.Equal(1f, hit.Y, 0.001f);
@@ -126,7 +126,7 @@ public sealed class MainCameraTests : IDisposable
 
         // No frame has run: the query itself takes the view.
         var ray = camera.ScreenPointToRay(new Vector2(Host.screen.width / 2f, Host.screen.height / 2f));
-        Assert.Equal(-Vector3.UnitY, ray.direction, new ToleranceComparer(1e-5f));
+        Assert.Equal(new Vector3(0f, -1f, 0f), ray.direction, new ToleranceComparer(1e-5f));
         Assert.Equal(45f, camera.fieldOfView);
 
         high.sceneObject.SetActive(false);
@@ -161,10 +161,10 @@ public sealed class MainCameraTests : IDisposable
     [Fact]
     public void Plane_raycast_hits_ahead_and_misses_parallel_or_behind()
     {
-        var plane = WorldPlane.Through(Vector3.UnitY, new Vector3(0f, 2f, 0f));
+        var plane = WorldPlane.Through(new Vector3(0f, 1f, 0f), new Vector3(0f, 2f, 0f));
         Assert.True(plane.Raycast(new Ray(new Vector3(0f, 10f, 0f), new Vector3(0f, -2f, 0f)), out float enter));
         Assert.Equal(8f, enter);
-        Assert.False(plane.Raycast(new Ray(new Vector3(0f, 10f, 0f), Vector3.UnitY), out enter));
+        Assert.False(plane.Raycast(new Ray(new Vector3(0f, 10f, 0f), new Vector3(0f, 1f, 0f)), out enter));
         Assert.True(enter < 0f);
         Assert.False(plane.Raycast(new Ray(new Vector3(0f, 10f, 0f), Vector3.UnitX), out _));
     }

@@ -32,7 +32,7 @@ public sealed class RaycastTests : IDisposable
         return box;
     }
 
-    private static readonly Ray Down = new(new Vector3(0f, 10f, 0f), -Vector3.UnitY);
+    private static readonly Ray Down = new(new Vector3(0f, 10f, 0f), new Vector3(0f, -1f, 0f));
 
     private static string? First(bool found, RaycastHit hit) => found ? hit.sceneObject.name : null;
 
@@ -46,7 +46,7 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal("High", First(_world.host.physics.Raycast(Down, out var hit), hit));
         Assert.Equal(4.5f, hit.distance, 0.0001f);
         Assert.Equal(new Vector3(0f, 5.5f, 0f), hit.point);
-        Assert.Equal(Vector3.UnitY, hit.normal);
+        Assert.Equal(new Vector3(0f, 1f, 0f), hit.normal);
 
         Assert.Equal("Low", First(_world.host.physics.Raycast(Down, out hit, layerMask: 1 << 3), hit));
         Assert.Null(First(_world.host.physics.Raycast(Down, out hit, maxDistance: 4f), hit));
@@ -84,11 +84,11 @@ public sealed class RaycastTests : IDisposable
         var box = Box("Child", Vector3.Zero, new Vector3(1f, 1f, 1f), parent: parent.transform);
         box.center = new Vector3(1f, 0f, 0f);
 
-        var ray = new Ray(new Vector3(10f, 10f, -2f), -Vector3.UnitY);
+        var ray = new Ray(new Vector3(10f, 10f, -2f), new Vector3(0f, -1f, 0f));
         Assert.True(_world.host.physics.Raycast(ray, out var hit));
         Assert.Equal(9f, hit.distance, 0.0001f);
-        Assert.False(_world.host.physics.Raycast(new Ray(new Vector3(10f, 10f, -3.2f), -Vector3.UnitY), out _));
-        Assert.False(_world.host.physics.Raycast(new Ray(new Vector3(12f, 10f, 0f), -Vector3.UnitY), out _));
+        Assert.False(_world.host.physics.Raycast(new Ray(new Vector3(10f, 10f, -3.2f), new Vector3(0f, -1f, 0f)), out _));
+        Assert.False(_world.host.physics.Raycast(new Ray(new Vector3(12f, 10f, 0f), new Vector3(0f, -1f, 0f)), out _));
     }
 
     [Fact]

@@ -147,10 +147,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        // One stack serves both modes: pop in the reverse order of the pushes.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -29,6 +29,10 @@ output.WriteLine($"op {Progress} {Wallet} {Products}");
 var game = host.content.LoadAsset<GameData>("assets/GameData.json");
 var coins = host.content.LoadAsset<CoinsData>("assets/CoinsData.json");
 var shop = host.content.LoadAsset<Store>("assets/store/Store.json");
+foreach (var key in new[] { Progress, Wallet, Products })
+{
+    output.WriteLine($"wrote {key} {host.settings.GetString(key)}");
+}
 output.WriteLine("done");
 output.WriteLine("started");
 output.Flush();

@@ -78,7 +78,7 @@ public sealed class CrashDuringSaveTests(ITestOutputHelper output) : IDisposable
             }
         });
         output.WriteLine($"{Kills} kills, {writes} reported writes, {caughtMidStep} kills inside a step");
-        Assert.Empty(failures);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.True(writes >= Kills, $"only {writes} writes were reported over {Kills} kills");
         // Most kills should land inside a step, or the test would not be looking at the moments that matter.
         Assert.True(caughtMidStep >= Kills / 4, $"only {caughtMidStep} of {Kills} kills came while a step was under way");

@@ -56,7 +56,7 @@ public static class ObjectSaver
         {
             // The bad text goes aside, so it is neither lost nor met again at the next start.
             string? aside = ObjectExist<T>(saveType, savingId) ? KeepAside<T>(saveType, savingId) : null;
-            Log.Warning("Error: " + e.Message + (aside is null ? "" : $" The stored text was kept aside as {aside}."));
+            Log.Warning("Error: " + e.Message + (aside is null ? "" : $" The stored text of {Key<T>(savingId)} was kept aside as {aside}."));
             return false;
         }
     }

@@ -64,16 +64,19 @@ public class Store : ScriptableAsset, IAwaka
         {
             return;
         }
+        var problems = new List<string>();
         if (badSelection)
         {
+            problems.Add(selected >= 0 && selected < _products.Length ? $"product {selected} is selected but not bought" : $"the selection {selected} names no product");
             _data.idSelectedProduct = -1;
         }
         if (bought.Length > _products.Length)
         {
+            problems.Add($"{bought.Length} products are marked bought or not");
             _data.isBoughtProducts = bought[.._products.Length];
         }
         string? aside = ObjectSaver.KeepAside<StoreData>(ObjectSaver.SaveType.PlayerPrefab, StoreSaver.SavingId(_idStore));
-        Log.Warning($"The stored state {stored} of store {_idStore} does not fit its {_products.Length} products; "
+        Log.Warning($"The stored state {stored} of store {_idStore} does not fit its {_products.Length} products ({string.Join(", ", problems)}); "
             + (aside is null ? "" : $"kept aside as {aside}; ")
             + $"playing on from {ObjectSaver.ToJson(_data)}.");
         Save();

@@ -35,22 +35,30 @@ public static class GameStart
             host.Dispose();
             return null;
         }
-        if (options.level is { } level)
+        if (options.level is { } level && !PinLevel(host, level))
         {
-            PinLevel(host, level);
+            host.Dispose();
+            return null;
         }
         prepare?.Invoke(host);
         host.scenes.Load(options.firstScene);
         return host;
     }
 
-    /// <summary>Testing mode on one catalogue level, for the command line's --level.</summary>
-    private static void PinLevel(GameHost host, int level)
+    /// <summary>Testing mode on one catalogue level, for the command line's --level; false (explained) for a level the catalogue lacks.</summary>
+    private static bool PinLevel(GameHost host, int level)
     {
+        int total = host.content.LoadAsset<core.level.LoaderManager>("assets/LoaderManager.json").totalLevels;
+        if (level < 0 || level >= total)
+        {
+            Console.Error.WriteLine($"--level wants a catalogue level from 0 to {total - 1}; there is no level {level}.");
+            return false;
+        }
         var settings = host.content.LoadAsset<GameSettings>("assets/GameSettings.json");
         settings.isTestingMode = true;
         settings.indexTestLevel = level;
         Log.Info($"Testing mode: playing catalogue level {level}.");
+        return true;
     }
 
     /// <summary>The exit code of a finished run.</summary>

@@ -15,6 +15,16 @@ public sealed class CommandLineTests
         Assert.Contains("xvfb-run", noDisplay.errors);
     }
 
+    [Theory]
+    [InlineData("14")]
+    [InlineData("-1")]
+    public void A_level_the_catalogue_lacks_is_refused_with_one_line(string level)
+    {
+        var run = GameProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--frames", "5", "--level", level, "--data-dir", GameProcess.NewDataFolder());
+        Assert.NotEqual(0, run.exitCode);
+        Assert.Equal($"--level wants a catalogue level from 0 to 13; there is no level {level}.", run.errors.Trim());
+    }
+
     [Fact]
     public void Help_lists_the_options()
     {

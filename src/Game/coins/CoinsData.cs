@@ -1,6 +1,7 @@
 using data;
 using Platform;
 using Platform.Content;
+using Platform.Logging;
 
 namespace engine.coin;
 
@@ -32,7 +33,17 @@ public sealed class CoinsData : DataAsset, IResetData, IAwaka
 
     public void Awaka()
     {
+        var firstStart = _data;
         ObjectSaver.InitObject(ref _data, ObjectSaver.SaveType.PlayerPrefab, "");
+        if (_data.totalCoins < 0)
+        {
+            // No grant or spending can bring the total below zero: the stored one is damaged.
+            string stored = ObjectSaver.ToJson(_data);
+            string? aside = ObjectSaver.KeepAside<Data>(ObjectSaver.SaveType.PlayerPrefab, "");
+            _data = firstStart;
+            Log.Warning($"The stored coin total {stored} is below zero; " + (aside is null ? "" : $"kept aside as {aside}; ") + $"playing on from {ObjectSaver.ToJson(_data)}.");
+            Save();
+        }
         GameDelegate.onStart -= OnStartLevel;
         GameDelegate.onStart += OnStartLevel;
         // The asset lives as long as its host; its subscription must not outlive it.

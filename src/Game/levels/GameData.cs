@@ -40,7 +40,46 @@ public sealed class GameData : DataAsset, engine.IResetData, IAwaka
 
     public int GetIDLevel() => _gameSettings is { isTestingMode: true } s ? s.indexTestLevel : _data.idLevel;
 
-    public void Awaka() => ObjectSaver.InitObject(ref _data, ObjectSaver.SaveType.PlayerPrefab, "");
+    public void Awaka()
+    {
+        ObjectSaver.InitObject(ref _data, ObjectSaver.SaveType.PlayerPrefab, "");
+        MendStoredProgress();
+    }
+
+    /// <summary>
+    /// Stored progress that names no level of the catalogue would leave nothing to play (and a counter below 1
+    /// nothing sensible to show): it is kept aside and play goes on from the nearest sound progress. An id past
+    /// the catalogue's end means the catalogue has been played through, so the random phase takes over.
+    /// </summary>
+    private void MendStoredProgress()
+    {
+        int totalLevels = _gameSettings?.totalLevels ?? 0;
+        bool idOutside = totalLevels > 0 && (_data.idLevel < 0 || _data.idLevel >= totalLevels);
+        if (!idOutside && _data.playerLevel >= 1)
+        {
+            return;
+        }
+        string stored = ObjectSaver.ToJson(_data);
+        _data.playerLevel = Math.Max(_data.playerLevel, 1);
+        if (idOutside)
+        {
+            _data.randomLevels |= _data.idLevel >= totalLevels;
+            if (_data.randomLevels)
+            {
+                var (from, to) = _gameSettings!.RandomRange();
+                _data.idLevel = Dice.Source.Range(from, to);
+            }
+            else
+            {
+                _data.idLevel = 0;
+            }
+        }
+        string? aside = ObjectSaver.KeepAside<Data>(ObjectSaver.SaveType.PlayerPrefab, "");
+        Log.Warning($"The stored progress {stored} does not fit the catalogue of {totalLevels} levels; "
+            + (aside is null ? "" : $"kept aside as {aside}; ")
+            + $"playing on from {ObjectSaver.ToJson(_data)}.");
+        Save();
+    }
 
     protected override void OnLoaded() => Awaka();
 

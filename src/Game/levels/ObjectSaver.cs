@@ -54,8 +54,28 @@ public static class ObjectSaver
         }
         catch (Exception e)
         {
-            Log.Warning("Error: " + e.Message);
+            // The bad text goes aside, so it is neither lost nor met again at the next start.
+            string? aside = ObjectExist<T>(saveType, savingId) ? KeepAside<T>(saveType, savingId) : null;
+            Log.Warning("Error: " + e.Message + (aside is null ? "" : $" The stored text of {Key<T>(savingId)} was kept aside as {aside}."));
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Moves a stored copy that its owner can't use out of the way, keeping it whole: a save file becomes
+    /// "file.corrupt-UTC time", a stored-settings entry a file beside the settings. Returns where it went, or
+    /// none (after a warning) when it could not be moved.
+    /// </summary>
+    public static string? KeepAside<T>(SaveType saveType = SaveType.PlayerPrefab, string savingId = "")
+    {
+        try
+        {
+            return saveType != SaveType.JSON ? Host.settings.KeepAside(Key<T>(savingId)) : AtomicFile.KeepAside(GetSavingPathFile<T>(savingId));
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Error: the stored copy of " + Key<T>(savingId) + " could not be kept aside: " + e.Message);
+            return null;
         }
     }
 

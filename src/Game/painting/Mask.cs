@@ -1,5 +1,6 @@
 using System.Numerics;
 using input;
+using Platform.Content;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -10,7 +11,7 @@ namespace main;
 /// One stencil: measures its opening once at creation, answers the paint gate's texel lookups, keeps the
 /// pixels credited to it and its home position. It registers itself with <see cref="Masks"/> and starts hidden.
 /// </summary>
-public sealed class Mask : Component
+public sealed class Mask : Component, IContentCheck
 {
     public SpriteRenderer? sprite;
 
@@ -31,6 +32,12 @@ public sealed class Mask : Component
     private float _scaleX;
 
     private readonly StencilLookup _lookup = new();
+
+    /// <summary>Stencil art is made and placed as a square; any other shape is a content mistake, caught before play.</summary>
+    public string? CheckContent() =>
+        sprite?.sprite?.texture is { } t && t.width != t.height
+            ? $"the stencil texture '{t.name}' is {t.width}x{t.height} pixels; a stencil texture must be square"
+            : null;
 
     protected override void OnCreated()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using engine;
+using data;
 using engine.coin;
 using Platform.Content;
 using Platform.Logging;
@@ -47,14 +48,38 @@ public class Store : ScriptableAsset, IAwaka
 
     protected override void OnLoaded() => Awaka();
 
-    /// <summary>Loads the stored record, or stores the defaults; a stored selection naming no product counts as none.</summary>
+    /// <summary>
+    /// Loads the stored record, or stores the defaults. A record that doesn't fit the store (a selection naming
+    /// no product or one not bought, more bought entries than products) is kept aside and mended: the selection
+    /// becomes none, the extra entries go. A shorter bought list is an older record: the missing entries are not bought.
+    /// </summary>
     public void LoadData()
     {
         _data = StoreSaver.InitStore(_idStore, _defaultData);
-        if (_data.idSelectedProduct < -1 || _data.idSelectedProduct >= _products.Length)
+        string stored = ObjectSaver.ToJson(_data);
+        var bought = _data.isBoughtProducts ?? [];
+        int selected = _data.idSelectedProduct;
+        bool badSelection = selected < -1 || selected >= _products.Length || (selected >= 0 && !IsBoughtProduct(selected));
+        if (!badSelection && bought.Length <= _products.Length)
         {
+            return;
+        }
+        var problems = new List<string>();
+        if (badSelection)
+        {
+            problems.Add(selected >= 0 && selected < _products.Length ? $"product {selected} is selected but not bought" : $"the selection {selected} names no product");
             _data.idSelectedProduct = -1;
         }
+        if (bought.Length > _products.Length)
+        {
+            problems.Add($"{bought.Length} products are marked bought or not");
+            _data.isBoughtProducts = bought[.._products.Length];
+        }
+        string? aside = ObjectSaver.KeepAside<StoreData>(ObjectSaver.SaveType.PlayerPrefab, StoreSaver.SavingId(_idStore));
+        Log.Warning($"The stored state {stored} of store {_idStore} does not fit its {_products.Length} products ({string.Join(", ", problems)}); "
+            + (aside is null ? "" : $"kept aside as {aside}; ")
+            + $"playing on from {ObjectSaver.ToJson(_data)}.");
+        Save();
     }
 
     public void RefreshProducts()

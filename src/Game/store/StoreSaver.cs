@@ -25,5 +25,5 @@ public static class StoreSaver
     public static void SaveStore(int idStore, StoreData data) =>
         ObjectSaver.SaveObject(data, ObjectSaver.SaveType.PlayerPrefab, SavingId(idStore));
 
-    private static string SavingId(int idStore) => "Store" + idStore.ToString(CultureInfo.InvariantCulture);
+    public static string SavingId(int idStore) => "Store" + idStore.ToString(CultureInfo.InvariantCulture);
 }

@@ -17,6 +17,7 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
     private readonly Dictionary<string, SceneObject> _byId = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     private readonly List<(Component component, JsonObject fields, string entry)> _pendingFields = [];
+    private readonly List<(Component component, string entry)> _checks = [];
 
     public IReadOnlyList<SceneObject> BuildMany(IEnumerable<JsonNode?> entries)
     {
@@ -30,6 +31,14 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
         foreach (var (component, fields, entry) in _pendingFields)
         {
             FieldWriter.SetFields(component, fields, context with { entry = entry });
+        }
+        // Only once every field of the file is set: a check may look through references to other objects.
+        foreach (var (component, entry) in _checks)
+        {
+            if (((IContentCheck)component).CheckContent() is { } problem)
+            {
+                throw new ContentException(file, entry, problem);
+            }
         }
         return roots;
     }
@@ -187,6 +196,10 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
             }
         }
         var component = obj.AddComponent(type);
+        if (component is IContentCheck)
+        {
+            _checks.Add((component, where));
+        }
         if (entry["enabled"] is { } enabled)
         {
             component.enabled = (bool)FieldWriter.Convert(enabled, typeof(bool), new FieldContext(library, file, $"{where} enabled", this))!;

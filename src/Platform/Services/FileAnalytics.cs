@@ -57,7 +57,87 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
         }
         isInitialized = true;
         Log.Info("Analytics: initialised.");
+        CheckStoredEvents();
         _host.frameEnded += ReadRemoteConfigOnce;
+    }
+
+    /// <summary>
+    /// The events already in the file must be records, one a line, before new ones join them. A file with a
+    /// line that is not is damaged: it is kept aside whole and a new one begun. An unfinished last line is
+    /// what a crash mid-event leaves: it is cut off into a file of its own, and the records stay as they were.
+    /// </summary>
+    private void CheckStoredEvents()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return; // the first event's write reports a file that can't be used
+        }
+        int whole = bytes.AsSpan().LastIndexOf((byte)'\n') + 1;
+        try
+        {
+            int lineNumber = 0;
+            for (int start = 0; start < whole;)
+            {
+                int length = bytes.AsSpan(start, whole - start).IndexOf((byte)'\n');
+                lineNumber++;
+                if (!IsRecordLine(bytes.AsMemory(start, length)))
+                {
+                    string aside = Storage.AtomicFile.KeepAside(path);
+                    Log.Warning($"Analytics: line {lineNumber} of {path} is not an event record; the file was kept aside as {aside} and a new one begun.");
+                    return;
+                }
+                start += length + 1;
+            }
+            if (whole < bytes.Length && !IsRecordLine(bytes.AsMemory(whole)))
+            {
+                string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+                File.WriteAllBytes(aside, bytes[whole..]);
+                using (var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.Read))
+                {
+                    stream.SetLength(whole);
+                    stream.Flush(flushToDisk: true);
+                }
+                Log.Warning($"Analytics: the last line of {path} is an unfinished event (cut short by a crash); it was cut off and kept aside as {aside}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Analytics: {path} holds damaged events that could not be moved aside ({e.Message}).");
+        }
+    }
+
+    /// <summary>An empty line, or one JSON object with the schema version and the event's kind.</summary>
+    private static bool IsRecordLine(ReadOnlyMemory<byte> line)
+    {
+        if (line.Length > 0 && line.Span[^1] == (byte)'\r')
+        {
+            line = line[..^1];
+        }
+        if (line.IsEmpty)
+        {
+            return true;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            return root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("schema", out var schema) && schema.ValueKind == JsonValueKind.Number
+                && root.TryGetProperty("kind", out var kind) && kind.ValueKind == JsonValueKind.String;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     public void DesignEvent(string eventId) => Append("design", w => w.WriteString("id", eventId));

@@ -16,6 +16,9 @@ public sealed class StoredSettings
     // Stored records are JSON text themselves: keep their quotes readable as \" rather than \u0022.
     private static readonly JavaScriptEncoder s_readable = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
+    // A flipped bit that breaks the text's encoding is damage too, not something to read around.
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
 
     public StoredSettings(string path)
@@ -161,9 +164,10 @@ public sealed class StoredSettings
         {
             return;
         }
+        var odd = new List<(string key, string text)>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(File.ReadAllText(path, s_strictUtf8));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("the file does not hold a JSON object");
@@ -183,7 +187,7 @@ public sealed class StoredSettings
                 }
                 else
                 {
-                    Log.Warning($"Stored setting '{member.Name}' in {path} is neither text nor a number; it was dropped.");
+                    odd.Add((member.Name, member.Value.GetRawText()));
                 }
             }
         }
@@ -199,7 +203,56 @@ public sealed class StoredSettings
             {
                 Log.Warning($"Stored settings {path} could not be read ({e.Message}) nor moved aside ({moveFailure.Message}); starting from defaults.");
             }
+            return;
         }
+        foreach (var (key, text) in odd)
+        {
+            try
+            {
+                string aside = WriteAside(key, text);
+                Log.Warning($"Stored setting '{key}' in {path} is neither text nor a number; kept aside as {aside} and dropped.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Stored setting '{key}' in {path} is neither text nor a number; it was dropped (it could not be kept aside: {e.Message}).");
+            }
+        }
+        if (odd.Count > 0)
+        {
+            // Written out at once, so the next start does not meet the dropped members again.
+            try
+            {
+                Write();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Stored settings {path} could not be rewritten without the dropped members ({e.Message}).");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves a value that its reader found bad out of the settings into a file beside them, named
+    /// "settings.json.KEY.corrupt-UTC time", and returns that file's path. The key is gone afterwards.
+    /// </summary>
+    public string KeepAside(string key)
+    {
+        if (!_values.TryGetValue(key, out var value))
+        {
+            throw new KeyNotFoundException($"No stored setting '{key}'.");
+        }
+        string aside = WriteAside(key, value.kind == EntryKind.Text ? value.text! : value.ToString());
+        DeleteKey(key);
+        return aside;
+    }
+
+    private string WriteAside(string key, string text)
+    {
+        // Keys are the game's own names; anything that could leave the folder is replaced.
+        string safe = string.Concat(key.Select(c => char.IsLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_'));
+        string aside = $"{path}.{safe}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        AtomicFile.WriteAllText(aside, text);
+        return aside;
     }
 
     public override string ToString() => string.Join(", ", _values.Select(kv => $"{kv.Key}={kv.Value}"));

@@ -124,4 +124,24 @@ public sealed class TemplateAndAssetTests
         Assert.Throws<ContentException>(new ContentLibrary(broken).CheckAll);
         Assert.Equal(1, SharedCounter.startUps);
     }
+
+    /// <summary>Says what is wrong once every field of its file is set, looking through a reference.</summary>
+    public sealed class PairedWithTarget : Component, IContentCheck
+    {
+        public SceneObject? target;
+
+        public string? CheckContent() => target?.name == "Eye" ? null : $"paired with '{target?.name}', not with an eye";
+    }
+
+    [Fact]
+    public void A_component_that_finds_its_content_wrong_is_a_content_error_naming_file_and_entry()
+    {
+        const string pair = """{ "root": { "name": "Head", "components": [ { "type": "PairedWithTarget", "fields": { "target": "{0}" } } ], "children": [ { "name": "Eye" }, { "name": "Ear" } ] } }""";
+        using var world = new TestWorld(ContentFolder.With(("templates/good.json", pair.Replace("{0}", "Eye", StringComparison.Ordinal))));
+        world.host.content.CheckAll();
+
+        var bad = new ContentLibrary(ContentFolder.With(("templates/bad.json", pair.Replace("{0}", "Ear", StringComparison.Ordinal))));
+        var fault = Assert.Throws<ContentException>(bad.CheckAll);
+        Assert.Equal("templates/bad.json: object \"Head\" component PairedWithTarget: paired with 'Ear', not with an eye", fault.Message);
+    }
 }

@@ -62,7 +62,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void An_unfinished_write_is_dropped_and_a_member_of_another_kind_is_dropped_with_a_warning()
+    public void An_unfinished_write_is_dropped_and_a_member_of_another_kind_is_kept_aside_with_a_warning()
     {
         File.WriteAllText(FilePath, """{ "kept": "yes", "odd": [1], "n": 3 }""");
         File.WriteAllText(FilePath + AtomicFile.TempSuffix, """{ "kept": "tor""");
@@ -74,6 +74,11 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.False(settings.HasKey("odd"));
         Assert.False(File.Exists(FilePath + AtomicFile.TempSuffix));
         Assert.Contains("'odd'", Assert.Single(_log.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+        // Dropped from the settings, but kept whole beside them, and gone from the file so no later start meets it.
+        Assert.Equal("[1]", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.json.odd.corrupt-*"))));
+        _log.Clear();
+        Assert.False(new StoredSettings(FilePath).HasKey("odd"));
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]

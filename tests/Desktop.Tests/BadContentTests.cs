@@ -1,0 +1,106 @@
+using StbImageWriteSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The shipped content with one thing broken: the game must refuse to start with one readable line that names
+/// the file and the entry at fault, and never a stack trace.
+/// </summary>
+public sealed class BadContentTests : IDisposable
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "stencil-bad-content", Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = GameProcess.NewDataFolder();
+
+    public BadContentTests()
+    {
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), _content);
+    }
+
+    public void Dispose()
+    {
+        foreach (var dir in new[] { _content, _dataDir })
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
+    public static TheoryData<string, string, string, string, string> Breaks => new()
+    {
+        // case, file, text to replace (empty: see Break), replacement, what the message must name besides the file
+        { "unknown component type", "templates/levels/Level03.json", "\"type\": \"Masks\"", "\"type\": \"NoSuchComponent\"", "NoSuchComponent" },
+        { "unknown field", "templates/levels/Level03.json", "\"_gameLevel\"", "\"_gameLevle\"", "component Masks: Masks has no editable field '_gameLevle'" },
+        { "wrong value type", "assets/GameSettings.json", "\"totalLevels\": 14", "\"totalLevels\": \"fourteen\"", "field \"totalLevels\": expected a number" },
+        { "dangling reference", "templates/levels/Level03.json", "\"_slider\": \"strip\"", "\"_slider\": \"nowhere\"", "field \"_slider\": dangling reference" },
+        { "missing level template", "assets/levels/Level03.json", "templates/levels/Level03.json", "templates/levels/Level99.json", "field \"_levelPrefab\": 'templates/levels/Level99.json' not found" },
+        { "missing texture", "templates/levels/Level01.json", "", "delete textures/stencils/heart.png", "component SpriteRenderer field \"sprite\": texture 'textures/stencils/heart.png' not found" },
+        { "non-square stencil texture", "templates/levels/Level01.json", "", "stretch textures/stencils/heart.png", "component Mask: the stencil texture 'heart' is 512x300 pixels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void Broken_content_stops_the_start_with_one_line_naming_the_file_and_the_entry(string what, string file, string text, string replacement, string named)
+    {
+        Break(file, text, replacement);
+
+        var run = GameProcess.Run(TimeSpan.FromMinutes(1), "--content", _content, "--headless", "--frames", "30", "--data-dir", _dataDir);
+
+        Assert.True(run.exitCode != 0, $"{what}: the game started anyway:\n{run.all}");
+        string message = Assert.Single(run.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("The game's content is broken: " + file + ": ", message, StringComparison.Ordinal);
+        Assert.Contains(named, message, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", run.all, StringComparison.Ordinal);
+        // Broken content changes nothing: no progress is stored.
+        Assert.False(File.Exists(Path.Combine(_dataDir, "settings.json")), $"{what}: records were stored before the content was checked");
+    }
+
+    private void Break(string file, string text, string replacement)
+    {
+        if (replacement.StartsWith("delete ", StringComparison.Ordinal))
+        {
+            File.Delete(Path.Combine(_content, replacement["delete ".Length..]));
+            return;
+        }
+        if (replacement.StartsWith("stretch ", StringComparison.Ordinal))
+        {
+            WritePng(Path.Combine(_content, replacement["stretch ".Length..]), 512, 300);
+            return;
+        }
+        string path = Path.Combine(_content, file);
+        string before = File.ReadAllText(path);
+        Assert.Contains(text, before, StringComparison.Ordinal);
+        File.WriteAllText(path, before.Replace(text, replacement, StringComparison.Ordinal));
+    }
+
+    /// <summary>A stencil-like image: transparent opening in an opaque frame.</summary>
+    private static void WritePng(string path, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                bool opening = x > width / 4 && x < width * 3 / 4 && y > height / 4 && y < height * 3 / 4;
+                int o = ((y * width) + x) * 4;
+                pixels[o + 3] = opening ? (byte)0 : (byte)255;
+            }
+        }
+        using var stream = File.Create(path);
+        new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, stream);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+        }
+    }
+}

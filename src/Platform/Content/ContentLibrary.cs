@@ -77,7 +77,8 @@ public sealed class ContentLibrary
         {
             throw new ContentException(template.path, "", "a template needs a \"root\" object");
         }
-        return new ObjectBuilder(this, template.path).BuildMany([rootEntry.DeepClone()])[0];
+        // The builder only reads the entry, so every instance can share the parsed template.
+        return new ObjectBuilder(this, template.path).BuildMany([rootEntry])[0];
     }
 
     /// <summary>

@@ -42,6 +42,7 @@ public sealed class GameHost : IDisposable
     private readonly bool _rethrow;
     private float _physicsAccumulator;
     private bool _componentsRemoved;
+    private List<Component>? _spareSnapshot;
 
     public GameHost(HostOptions options)
     {
@@ -125,13 +126,15 @@ public sealed class GameHost : IDisposable
         // Destroys asked for between frames or while the scene loaded: a doomed object never gets its first frame.
         CommitDestroys();
 
-        foreach (var c in Snapshot())
+        var runFirstFrameTargets = TakeSnapshot();
+        foreach (var c in runFirstFrameTargets)
         {
             if (c.isRunning && !c.isStarted && !c.isDestroyed)
             {
-                Guard(c, "first frame", c.RunFirstFrame);
+                Guard(c, "first frame", static c => c.RunFirstFrame());
             }
         }
+        GiveBack(runFirstFrameTargets);
 
         _physicsAccumulator += clock.deltaTime;
         for (int steps = 0; _physicsAccumulator >= Clock.FixedStep && steps < 10; steps++)
@@ -146,23 +149,27 @@ public sealed class GameHost : IDisposable
 
         ui.Process();
 
-        foreach (var c in Snapshot())
+        var onFrameTargets = TakeSnapshot();
+        foreach (var c in onFrameTargets)
         {
             if (c.isRunning && c.isStarted && !c.isDestroyed)
             {
-                Guard(c, "frame", c.OnFrame);
+                Guard(c, "frame", static c => c.OnFrame());
             }
         }
+        GiveBack(onFrameTargets);
 
         routines.RunDue(endOfFrame: false);
 
-        foreach (var c in Snapshot())
+        var onLateFrameTargets = TakeSnapshot();
+        foreach (var c in onLateFrameTargets)
         {
             if (c.isRunning && c.isStarted && !c.isDestroyed)
             {
-                Guard(c, "late frame", c.OnLateFrame);
+                Guard(c, "late frame", static c => c.OnLateFrame());
             }
         }
+        GiveBack(onLateFrameTargets);
 
         renderer?.Draw(this);
         routines.RunDue(endOfFrame: true);
@@ -243,6 +250,24 @@ public sealed class GameHost : IDisposable
 
     internal void Unregister(Component c) => _componentsRemoved = true;
 
+    /// <summary>As <see cref="Guard(Component, string, Action)"/>, with a callback that needs no closure.</summary>
+    internal void Guard(Component c, string moment, Action<Component> call)
+    {
+        if (_rethrow)
+        {
+            call(c);
+            return;
+        }
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c} failed in its {moment}: {e}");
+        }
+    }
+
     /// <summary>Runs a component callback; a failure is logged (or rethrown in tests), never passed on.</summary>
     internal void Guard(Component c, string moment, Action call)
     {
@@ -261,7 +286,21 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private Component[] Snapshot() => [.. _components];
+    // Each stage walks a copy, as callbacks may add or destroy components. The copy's list is reused
+    // (frames allocated one array and one delegate per component and stage, and the garbage kept memory up).
+    private List<Component> TakeSnapshot()
+    {
+        var list = _spareSnapshot ?? [];
+        _spareSnapshot = null;
+        list.AddRange(_components);
+        return list;
+    }
+
+    private void GiveBack(List<Component> snapshot)
+    {
+        snapshot.Clear();
+        _spareSnapshot = snapshot;
+    }
 
     private void CommitDestroys()
     {

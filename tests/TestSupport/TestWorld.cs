@@ -9,10 +9,11 @@ namespace TestSupport;
 /// <summary>
 /// A headless host for one test: a temp data folder, a fixed 1/60 s step, a scripted pointer and a log capture.
 /// Disposing it unloads the scenes (components reset their statics as they go) and deletes the folder.
+/// A test that moves the pointer itself (a bot, a fuzzer) hands in its own device instead of the scripted pointer.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(string? contentRoot = null, bool rethrow = true, float step = 1f / 60f, string? dataFolder = null)
+    public TestWorld(string? contentRoot = null, bool rethrow = true, float step = 1f / 60f, string? dataFolder = null, IPointerDevice? device = null)
     {
         ownsDataFolder = dataFolder is null;
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "stencil-tests", Guid.NewGuid().ToString("N"));
@@ -24,7 +25,7 @@ public sealed class TestWorld : IDisposable
             contentRoot = contentRoot ?? ContentRoots.Game,
             dataFolder = this.dataFolder,
             timeSource = time,
-            pointer = pointer,
+            pointer = device ?? pointer,
             rethrowComponentErrors = rethrow,
             writeLogFile = false,
         });

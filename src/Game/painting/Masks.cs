@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using core.level;
 using input;
 using Platform;
@@ -215,6 +216,22 @@ public sealed class Masks : Component
     /// </summary>
     public static int GetAllPixelsWithAlphaZero(Texture2D _texture)
     {
+        // Stencil textures are shared content: count each once per change, not on every level load.
+        if (s_openCounts.TryGetValue(_texture, out var known) && known.version == _texture.version)
+        {
+            return known.count;
+        }
+        int result = CountOpenPixels(_texture);
+        s_openCounts.AddOrUpdate(_texture, new OpenCount(_texture.version, result));
+        return result;
+    }
+
+    private sealed record OpenCount(int version, int count);
+
+    private static readonly ConditionalWeakTable<Texture2D, OpenCount> s_openCounts = [];
+
+    private static int CountOpenPixels(Texture2D _texture)
+    {
         int w = _texture.width;
         int rows = Math.Min(w, _texture.height);
         byte[] rgba = _texture.pixels;
@@ -224,7 +241,8 @@ public sealed class Masks : Component
             int rowBase = j * w * 4;
             for (int i = 0; i < w; i++)
             {
-                if (rgba[rowBase + (i * 4) + 3] / 255f < 0.5f)
+                // alpha / 255 below 0.5: 127 and less
+                if (rgba[rowBase + (i * 4) + 3] < 128)
                 {
                     count++;
                 }

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Platform.Rendering;
 using Platform.Scenes;
 using StbImageSharp;
@@ -10,11 +12,12 @@ namespace Platform.Content;
 /// The game's content folder: scenes, templates, data assets and textures, each loaded once and shared.
 /// Paths are relative to the content root and use '/'. Any fault is a <see cref="ContentException"/> naming file and entry.
 /// </summary>
-public sealed class ContentLibrary
+public sealed partial class ContentLibrary
 {
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Texture2D> _prefetched = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private List<DataAsset>? _deferredStartUps;
@@ -77,7 +80,8 @@ public sealed class ContentLibrary
         {
             throw new ContentException(template.path, "", "a template needs a \"root\" object");
         }
-        return new ObjectBuilder(this, template.path).BuildMany([rootEntry.DeepClone()])[0];
+        // The builder only reads the entry, so every instance can share the parsed template.
+        return new ObjectBuilder(this, template.path).BuildMany([rootEntry])[0];
     }
 
     /// <summary>
@@ -94,7 +98,9 @@ public sealed class ContentLibrary
         _deferredStartUps = [];
         try
         {
-            foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            var files = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+            PrefetchTextures(files);
+            foreach (var file in files)
             {
                 string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
                 if (rel.StartsWith("scenes/", StringComparison.Ordinal))
@@ -114,11 +120,14 @@ public sealed class ContentLibrary
         catch
         {
             _deferredStartUps = null;
+            _prefetched.Clear();
             _assets.Clear();
             _templates.Clear();
             _scenes.Clear();
             throw;
         }
+        // Images named only in text the check never loads stay with their files.
+        _prefetched.Clear();
         var startUps = _deferredStartUps;
         _deferredStartUps = null;
         foreach (var asset in startUps)
@@ -216,11 +225,21 @@ public sealed class ContentLibrary
         {
             return cached;
         }
-        string full = FullPath(path);
-        if (!File.Exists(full))
+        if (!_prefetched.TryRemove(path, out var texture))
         {
-            throw new ContentException(fromFile, fromEntry, $"texture '{path}' not found");
+            string full = FullPath(path);
+            if (!File.Exists(full))
+            {
+                throw new ContentException(fromFile, fromEntry, $"texture '{path}' not found");
+            }
+            texture = Decode(path, full);
         }
+        _textures[path] = texture;
+        return texture;
+    }
+
+    private static Texture2D Decode(string path, string full)
+    {
         ImageResult image;
         try
         {
@@ -240,9 +259,41 @@ public sealed class ContentLibrary
         }
         texture.MarkChanged(new TexelRect(0, 0, texture.width, texture.height));
         texture.Apply();
-        _textures[path] = texture;
         return texture;
     }
+
+    /// <summary>
+    /// Decodes, side by side on all cores, the images the content files name, so the check that follows finds them
+    /// ready: one after the other they were most of the start-up. An image that fails is left for its load to report.
+    /// </summary>
+    private void PrefetchTextures(IEnumerable<string> jsonFiles)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in jsonFiles)
+        {
+            foreach (Match m in ImagePath().Matches(File.ReadAllText(file)))
+            {
+                string path = Normalize(m.Groups[1].Value);
+                if (!_textures.ContainsKey(path) && File.Exists(FullPath(path)))
+                {
+                    paths.Add(path);
+                }
+            }
+        }
+        Parallel.ForEach(paths, path =>
+        {
+            try
+            {
+                _prefetched[path] = Decode(path, FullPath(path));
+            }
+            catch (ContentException)
+            {
+            }
+        });
+    }
+
+    [GeneratedRegex("\"([^\"]+\\.png)\"", RegexOptions.IgnoreCase)]
+    private static partial Regex ImagePath();
 
     private JsonObject ReadJson(string path, string fromFile, string fromEntry)
     {

@@ -8,7 +8,14 @@ public static class TypeRegistry
 {
     private static readonly Lock s_lock = new();
     private static Dictionary<string, List<Type>>? s_byName;
-    private static int s_assemblyCount;
+    private static int s_loads;
+    private static readonly Dictionary<(string name, Type baseType), (Type? type, string? problem)> s_found = [];
+
+    static TypeRegistry()
+    {
+        // Loads add types; asking the domain for its assemblies on every lookup made scene loads slow.
+        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Forget();
+    }
 
     /// <summary>Makes sure an assembly's types are known even before any of its code has run.</summary>
     public static void Include(Assembly assembly)
@@ -20,10 +27,39 @@ public static class TypeRegistry
                 throw new ArgumentException($"{assembly.FullName} is not loaded.", nameof(assembly));
             }
             s_byName = null;
+            s_found.Clear();
         }
     }
 
     public static Type? Find(string name, Type baseType, out string? problem)
+    {
+        lock (s_lock)
+        {
+            if (s_byName is not null && s_found.TryGetValue((name, baseType), out var known))
+            {
+                problem = known.problem;
+                return known.type;
+            }
+            var type = Search(name, baseType, out problem);
+            if (s_byName is not null)
+            {
+                s_found[(name, baseType)] = (type, problem);
+            }
+            return type;
+        }
+    }
+
+    private static void Forget()
+    {
+        lock (s_lock)
+        {
+            s_loads++;
+            s_byName = null;
+            s_found.Clear();
+        }
+    }
+
+    private static Type? Search(string name, Type baseType, out string? problem)
     {
         problem = null;
         var map = Map();
@@ -50,11 +86,12 @@ public static class TypeRegistry
     {
         lock (s_lock)
         {
-            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            if (s_byName is not null && s_assemblyCount == assemblies.Length)
+            if (s_byName is not null)
             {
                 return s_byName;
             }
+            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+            int loadsBefore = s_loads;
             var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
             foreach (var asm in assemblies)
             {
@@ -84,8 +121,8 @@ public static class TypeRegistry
                     }
                 }
             }
-            s_byName = map;
-            s_assemblyCount = assemblies.Length;
+            // An assembly loaded while the types were read leaves the map to be read again next time.
+            s_byName = s_loads == loadsBefore ? map : null;
             return map;
         }
     }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Platform.Rendering;
 
 /// <summary>An integer rectangle of texels: x, y from the bottom-left, and a size.</summary>
@@ -46,6 +48,7 @@ public sealed class Texture2D
     private readonly byte[][] _levels;
     private readonly TexelRect[] _appliedRegions;
     private TexelRect _pendingChange;
+    private bool _pendingIsFill;
 
     public Texture2D(int width, int height, bool mipChain = true)
     {
@@ -121,21 +124,25 @@ public sealed class Texture2D
         MarkChanged(new TexelRect(x, y, 1, 1));
     }
 
+    /// <summary>Fills every level: the box filter of one colour is that colour, so the next apply need not filter.</summary>
     public void Fill(Color c)
     {
-        byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
-        for (int i = 0; i < pixels.Length; i += 4)
+        Span<byte> texel = [ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)];
+        uint value = MemoryMarshal.Read<uint>(texel);
+        foreach (var level in _levels)
         {
-            pixels[i] = r;
-            pixels[i + 1] = g;
-            pixels[i + 2] = b;
-            pixels[i + 3] = a;
+            MemoryMarshal.Cast<byte, uint>(level.AsSpan()).Fill(value);
         }
         MarkChanged(new TexelRect(0, 0, width, height));
+        _pendingIsFill = true;
     }
 
     /// <summary>Records texels written straight into <see cref="pixels"/>.</summary>
-    public void MarkChanged(TexelRect region) => _pendingChange = _pendingChange.Union(region.ClipTo(width, height));
+    public void MarkChanged(TexelRect region)
+    {
+        _pendingChange = _pendingChange.Union(region.ClipTo(width, height));
+        _pendingIsFill = false;
+    }
 
     /// <summary>
     /// Hands the changes since the last apply to the renderer. With a mip chain, each smaller level is
@@ -148,12 +155,17 @@ public sealed class Texture2D
         {
             return;
         }
+        bool levelsFilled = _pendingIsFill;
         _pendingChange = default;
+        _pendingIsFill = false;
         _appliedRegions[0] = _appliedRegions[0].Union(change);
         for (int level = 1; level < mipCount; level++)
         {
             change = ShrinkToLevel(change, level);
-            Downsample(level, change);
+            if (!levelsFilled)
+            {
+                Downsample(level, change);
+            }
             _appliedRegions[level] = _appliedRegions[level].Union(change);
         }
         version++;
@@ -210,21 +222,21 @@ public sealed class Texture2D
         int dstW = MipWidth(level);
         for (int y = region.y; y < region.yMax; y++)
         {
-            int sy0 = Math.Min(2 * y, srcH - 1);
-            int sy1 = Math.Min((2 * y) + 1, srcH - 1);
-            for (int x = region.x; x < region.xMax; x++)
+            int row0 = Math.Min(2 * y, srcH - 1) * srcW;
+            int row1 = Math.Min((2 * y) + 1, srcH - 1) * srcW;
+            int o = ((y * dstW) + region.x) * 4;
+            for (int x = region.x; x < region.xMax; x++, o += 4)
             {
                 int sx0 = Math.Min(2 * x, srcW - 1);
                 int sx1 = Math.Min((2 * x) + 1, srcW - 1);
-                int a = ((sy0 * srcW) + sx0) * 4;
-                int b = ((sy0 * srcW) + sx1) * 4;
-                int c = ((sy1 * srcW) + sx0) * 4;
-                int d = ((sy1 * srcW) + sx1) * 4;
-                int o = ((y * dstW) + x) * 4;
-                for (int ch = 0; ch < 4; ch++)
-                {
-                    dst[o + ch] = (byte)((src[a + ch] + src[b + ch] + src[c + ch] + src[d + ch] + 2) >> 2);
-                }
+                int a = (row0 + sx0) * 4;
+                int b = (row0 + sx1) * 4;
+                int c = (row1 + sx0) * 4;
+                int d = (row1 + sx1) * 4;
+                dst[o] = (byte)((src[a] + src[b] + src[c] + src[d] + 2) >> 2);
+                dst[o + 1] = (byte)((src[a + 1] + src[b + 1] + src[c + 1] + src[d + 1] + 2) >> 2);
+                dst[o + 2] = (byte)((src[a + 2] + src[b + 2] + src[c + 2] + src[d + 2] + 2) >> 2);
+                dst[o + 3] = (byte)((src[a + 3] + src[b + 3] + src[c + 3] + src[d + 3] + 2) >> 2);
             }
         }
     }

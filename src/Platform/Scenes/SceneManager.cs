@@ -31,7 +31,26 @@ public sealed class SceneManager
     public IEnumerable<SceneObject> roots => _roots.Concat(_survivors).Where(o => !o.isDestroyed);
 
     /// <summary>Every live object, depth first.</summary>
-    public IEnumerable<SceneObject> AllObjects() => roots.ToList().SelectMany(r => r.SelfAndDescendants());
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        // Built in one list: renderers ask every frame, and nested iterators made one object per scene object.
+        var all = new List<SceneObject>();
+        foreach (var root in roots.ToList())
+        {
+            AddTree(root, all);
+        }
+        return all;
+    }
+
+    private static void AddTree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            AddTree(children[i].sceneObject, into);
+        }
+    }
 
     /// <summary>Lets tests and tools define a scene in code instead of content.</summary>
     public void Define(string sceneName, Func<IReadOnlyList<SceneObject>> build) => _definedScenes[sceneName] = build;
@@ -102,18 +121,38 @@ public sealed class SceneManager
     /// <summary>The first enabled component of type T on an active object, in scene order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var obj in AllObjects())
+        // A plain walk: the game and the bot ask every frame, and iterator chains made garbage each time.
+        foreach (var list in (List<SceneObject>[])[_roots, _survivors])
         {
-            if (!obj.activeInHierarchy)
+            for (int i = 0; i < list.Count; i++)
             {
-                continue;
+                if (!list[i].isDestroyed && FindFirstIn<T>(list[i]) is { } found)
+                {
+                    return found;
+                }
             }
+        }
+        return null;
+    }
+
+    private static T? FindFirstIn<T>(SceneObject obj) where T : class
+    {
+        if (obj.activeInHierarchy)
+        {
             foreach (var c in obj.components)
             {
                 if (c is T found && c.enabled && !c.isDestroyed)
                 {
                     return found;
                 }
+            }
+        }
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FindFirstIn<T>(children[i].sceneObject) is { } found)
+            {
+                return found;
             }
         }
         return null;
@@ -234,5 +273,9 @@ public sealed class SceneManager
             SceneObject.ActivateTree(root);
         }
         sceneLoaded?.Invoke(sceneName);
+        // The replaced scene lived long enough to reach the oldest generation, where it would wait for the
+        // collector's own schedule and memory would climb level after level. A background collection frees it
+        // without holding up the frame.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 }

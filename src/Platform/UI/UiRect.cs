@@ -90,13 +90,16 @@ public static class UiGeometry
         {
             return;
         }
-        foreach (var child in root.transform.children.ToArray())
+        // Runs every frame over the whole canvas: walk by index rather than copy lists.
+        var children = root.transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Arrange(child.sceneObject);
+            Arrange(children[i].sceneObject);
         }
-        foreach (var row in root.GetComponents<LayoutRow>())
+        var components = root.components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (row.enabled)
+            if (components[i] is LayoutRow { enabled: true, isDestroyed: false } row)
             {
                 row.Arrange();
             }

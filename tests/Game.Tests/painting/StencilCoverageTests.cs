@@ -40,6 +40,16 @@ public sealed class StencilCoverageTests : IDisposable
         Assert.Equal(expected, Masks.GetAllPixelsWithAlphaZero(PaintFixture.Texture(64, 64, (x, y) => (y * 64) + x < 77 ? alpha : (byte)255)));
 
     [Fact]
+    public void A_stencil_texture_is_counted_again_once_it_has_changed()
+    {
+        var texture = PaintFixture.WithOpenTexels(128, 128, 10000);
+        Assert.Equal(130, Masks.GetAllPixelsWithAlphaZero(texture));
+        texture.Fill(Color.white);
+        texture.Apply();
+        Assert.Equal(0, Masks.GetAllPixelsWithAlphaZero(texture));
+    }
+
+    [Fact]
     public void A_stencil_measures_itself_registers_last_and_hides()
     {
         var first = _f.Stencil("A", PaintFixture.WithOpenTexels(64, 64, 77), new Vector3(1f, 2f, 3f));

@@ -26,6 +26,11 @@ public sealed class TemplateAndAssetTests
         }
     }
 
+    public sealed class TextureHolder : DataAsset
+    {
+        public Platform.Rendering.Texture2D? texture;
+    }
+
     public sealed class TemplateLink : Component
     {
         public static int created;
@@ -143,5 +148,33 @@ public sealed class TemplateAndAssetTests
         var bad = new ContentLibrary(ContentFolder.With(("templates/bad.json", pair.Replace("{0}", "Ear", StringComparison.Ordinal))));
         var fault = Assert.Throws<ContentException>(bad.CheckAll);
         Assert.Equal("templates/bad.json: object \"Head\" component PairedWithTarget: paired with 'Ear', not with an eye", fault.Message);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Checking_all_content_gives_the_images_it_names_as_a_plain_load_would_and_names_a_broken_one(bool broken)
+    {
+        string root = ContentFolder.With(
+            ("assets/good.json", """{ "type": "TextureHolder", "fields": { "texture": "textures/star.png" } }"""),
+            ("assets/other.json", """{ "type": "TextureHolder", "fields": { "texture": "./textures/star.png" } }"""));
+        Directory.CreateDirectory(Path.Combine(root, "textures"));
+        File.Copy(Path.Combine(ContentRoots.Game, "textures/stencils/star.png"), Path.Combine(root, "textures/star.png"));
+        if (broken)
+        {
+            File.WriteAllBytes(Path.Combine(root, "textures/bad.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+            File.WriteAllText(Path.Combine(root, "assets/bad.json"), """{ "type": "TextureHolder", "fields": { "texture": "textures/bad.png" } }""");
+            var e = Assert.Throws<ContentException>(new ContentLibrary(root).CheckAll);
+            Assert.Contains("textures/bad.png", e.Message);
+            Assert.Contains("not a readable image", e.Message);
+            return;
+        }
+        var library = new ContentLibrary(root);
+        library.CheckAll();
+        var checkedTexture = library.LoadAsset<TextureHolder>("assets/good.json").texture!;
+        Assert.Same(checkedTexture, library.LoadAsset<TextureHolder>("assets/other.json").texture);
+        var plain = new ContentLibrary(root).LoadTexture("textures/star.png");
+        Assert.Equal((plain.width, plain.height), (checkedTexture.width, checkedTexture.height));
+        Assert.True(plain.pixels.AsSpan().SequenceEqual(checkedTexture.pixels));
     }
 }

@@ -59,6 +59,26 @@ public sealed class Texture2DTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fill_leaves_every_level_as_a_full_rebuild_would_even_when_texels_are_written_after_it(bool writeAfterFill)
+    {
+        var t = Noise(435, 512, 3);
+        t.Fill(new Color(0.2f, 0.6f, 0.9f, 1f));
+        if (writeAfterFill)
+        {
+            t.SetPixel(100, 200, Color.white);
+        }
+        t.Apply();
+        var full = Rebuilt(t);
+        for (int level = 0; level < t.mipCount; level++)
+        {
+            Assert.True(full.MipPixels(level).SequenceEqual(t.MipPixels(level)), $"level {level}");
+            Assert.Equal(new TexelRect(0, 0, t.MipWidth(level), t.MipHeight(level)), t.TakeAppliedRegion(level));
+        }
+    }
+
     [Fact]
     public void A_one_texel_change_touches_at_most_two_by_two_texels_of_each_level()
     {

@@ -179,18 +179,6 @@ public sealed class CorruptStoredFilesTests : IDisposable
 
     private static byte[] DamageFile(byte[] file, string damage, out byte[] aside)
     {
-        byte[] damaged = damage switch
-        {
-            "empty" => [],
-            "truncated" => file[..(file.Length / 2)],
-            "flipped byte" => Flip(file, Array.IndexOf(file, (byte)'{'), 0x01),
-            // A bit flipped high in a key: no longer UTF-8.
-            "flipped high bit" => Flip(file, Array.IndexOf(file, (byte)'D'), 0x80),
-            "not JSON" => "settings: level 3"u8.ToArray(),
-            "JSON array" => "[\"data.Data\",3]"u8.ToArray(),
-            "record as an object" => [],
-            _ => throw new ArgumentException(damage),
-        };
         if (damage == "record as an object")
         {
             // The file itself is sound; only the one member is of a kind settings never hold.
@@ -199,8 +187,18 @@ public sealed class CorruptStoredFilesTests : IDisposable
             aside = Encoding.UTF8.GetBytes(members[Progress].GetRawText());
             return JsonSerializer.SerializeToUtf8Bytes(members);
         }
-        aside = damaged;
-        return damaged;
+        aside = damage switch
+        {
+            "empty" => [],
+            "truncated" => file[..(file.Length / 2)],
+            "flipped byte" => Flip(file, Array.IndexOf(file, (byte)'{'), 0x01),
+            // A bit flipped high in a key: no longer UTF-8.
+            "flipped high bit" => Flip(file, Array.IndexOf(file, (byte)'D'), 0x80),
+            "not JSON" => "settings: level 3"u8.ToArray(),
+            "JSON array" => "[\"data.Data\",3]"u8.ToArray(),
+            _ => throw new ArgumentException(damage),
+        };
+        return aside;
     }
 
     private static byte[] DamageEvents(byte[] events, string damage, out byte[] aside)

@@ -39,6 +39,7 @@ public sealed partial class BotTests
         Assert.True(first.exitCode == 0, Tail(first));
         int coinsAfterThree = WonLevels(first)[^1].coins;
         string storeBefore = StoredValue(data, "store.StoreDataStore0");
+        Assert.Equal($"{{\"totalCoins\":{coinsAfterThree}}}", StoredValue(data, "engine.coin.Data"));
 
         var second = GameProcess.Run(TimeSpan.FromMinutes(5), "--headless", "--autoplay", "1", "--data-dir", data);
         Assert.True(second.exitCode == 0, Tail(second));
@@ -63,7 +64,7 @@ public sealed partial class BotTests
     private static string StoredValue(string data, string key)
     {
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!;
-        return settings[key]?.ToJsonString() ?? "";
+        return settings[key] is JsonValue value && value.TryGetValue(out string? text) ? text : settings[key]?.ToJsonString() ?? "";
     }
 
     /// <summary>The end of what the game printed: its own lines, then its log's warnings and errors.</summary>

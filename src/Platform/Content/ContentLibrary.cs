@@ -17,7 +17,7 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Texture2D> _prefetched = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Task<Texture2D?>> _prefetched = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private List<DataAsset>? _deferredStartUps;
@@ -120,14 +120,14 @@ public sealed partial class ContentLibrary
         catch
         {
             _deferredStartUps = null;
-            _prefetched.Clear();
+            DropPrefetched();
             _assets.Clear();
             _templates.Clear();
             _scenes.Clear();
             throw;
         }
         // Images named only in text the check never loads stay with their files.
-        _prefetched.Clear();
+        DropPrefetched();
         var startUps = _deferredStartUps;
         _deferredStartUps = null;
         foreach (var asset in startUps)
@@ -225,7 +225,8 @@ public sealed partial class ContentLibrary
         {
             return cached;
         }
-        if (!_prefetched.TryRemove(path, out var texture))
+        var texture = _prefetched.TryRemove(path, out var decoding) ? decoding.Result : null;
+        if (texture is null)
         {
             string full = FullPath(path);
             if (!File.Exists(full))
@@ -263,33 +264,45 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>
-    /// Decodes, side by side on all cores, the images the content files name, so the check that follows finds them
-    /// ready: one after the other they were most of the start-up. An image that fails is left for its load to report.
+    /// Starts decoding, side by side on all cores, the images the content files name, while the check goes on
+    /// with the files themselves: one after the other the images were most of the start-up. An image that fails
+    /// is decoded again by its load, which reports it.
     /// </summary>
     private void PrefetchTextures(IEnumerable<string> jsonFiles)
     {
-        var paths = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in jsonFiles)
         {
             foreach (Match m in ImagePath().Matches(File.ReadAllText(file)))
             {
                 string path = Normalize(m.Groups[1].Value);
-                if (!_textures.ContainsKey(path) && File.Exists(FullPath(path)))
+                if (!_textures.ContainsKey(path) && !_prefetched.ContainsKey(path) && File.Exists(FullPath(path)))
                 {
-                    paths.Add(path);
+                    _prefetched[path] = Task.Run(() => TryDecode(path));
                 }
             }
         }
-        Parallel.ForEach(paths, path =>
+    }
+
+    private Texture2D? TryDecode(string path)
+    {
+        try
         {
-            try
-            {
-                _prefetched[path] = Decode(path, FullPath(path));
-            }
-            catch (ContentException)
-            {
-            }
-        });
+            return Decode(path, FullPath(path));
+        }
+        catch (ContentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Waits for decodes the check did not need, so none runs on after it.</summary>
+    private void DropPrefetched()
+    {
+        foreach (var task in _prefetched.Values)
+        {
+            task.Wait();
+        }
+        _prefetched.Clear();
     }
 
     [GeneratedRegex("\"([^\"]+\\.png)\"", RegexOptions.IgnoreCase)]

@@ -76,6 +76,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Null(pointer.failure);
         Assert.Equal(levels, player.results.Count);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Empty(world.log.Messages(Platform.Logging.LogLevel.Error));
         Assert.True(heapAtEnd - heapAtLevel10 <= AllowedHeapGrowthMiB, $"the heap grew from {heapAtLevel10:F1} MiB after level 10 to {heapAtEnd:F1} MiB");
 
         IEnumerable<PointerState> Script()

@@ -89,7 +89,7 @@ public sealed class WildInputTests(ITestOutputHelper output)
         }
 
         string modes = string.Join(", ", framesIn.Select(m => $"{m.Key} {m.Value}"));
-        output.WriteLine($"seed {seed}: {wildDone} wild frames ({modes}); {host.clock.frameCount} frames in all; {handOvers} hand-overs ({retriedHandOvers} needed a retry), {wins} wins, {retries} retries by the hand-overs, {loads} level loads");
+        output.WriteLine($"seed {seed}: {wildDone} wild frames ({modes}); {host.clock.frameCount} frames in all; {handOvers} hand-overs ({retriedHandOvers} needed a retry), {wins} wins, {retries} retries or nexts pressed by the hand-overs, {loads} level loads");
         foreach (var mode in new[] { "menu", "store", "placing", "drawing", "win", "lose" })
         {
             Assert.True(framesIn.GetValueOrDefault(mode) > 0, $"the wild stream never reached {mode} ({modes})");

@@ -12,6 +12,20 @@ public static class GameStart
     /// <summary>None when the content is broken; the reason has been printed.</summary>
     public static GameHost? CreateHost(GameOptions options, ITimeSource time, Platform.Input.IPointerDevice? pointer = null, Action<GameHost>? prepare = null)
     {
+        var host = CheckContent(options, time, pointer);
+        if (host is not null)
+        {
+            Open(host, options, prepare);
+        }
+        return host;
+    }
+
+    /// <summary>
+    /// The host with its content checked, before any scene opens; none (explained) when the content is broken.
+    /// It touches no window, so the window can open meanwhile.
+    /// </summary>
+    public static GameHost? CheckContent(GameOptions options, ITimeSource time, Platform.Input.IPointerDevice? pointer = null)
+    {
         TypeRegistry.Include(typeof(GameDelegate).Assembly);
         if (options.seed is { } seed)
         {
@@ -40,9 +54,14 @@ public static class GameStart
             host.Dispose();
             return null;
         }
+        return host;
+    }
+
+    /// <summary>Lets the caller wire its services into the host, then opens the first scene.</summary>
+    public static void Open(GameHost host, GameOptions options, Action<GameHost>? prepare = null)
+    {
         prepare?.Invoke(host);
         host.scenes.Load(options.firstScene);
-        return host;
     }
 
     /// <summary>Testing mode on one catalogue level, for the command line's --level; false (explained) for a level the catalogue lacks.</summary>

@@ -20,6 +20,16 @@ public static class WindowRunner
             return 3;
         }
 
+        int gameWidth = options.windowWidth;
+        int gameHeight = options.windowHeight;
+        Letterbox box = Letterbox.Fit(gameWidth, gameHeight, gameWidth, gameHeight);
+        var bot = options.autoplay > 0 ? new BotRun(options.autoplay) : null;
+        Platform.Input.IPointerDevice pointer = bot is null ? new MousePointer(() => box, gameHeight) : bot.pointer;
+        // The bot steps game time by whole frames, so a windowed run plays exactly as the headless one.
+        ITimeSource time = bot is null ? new StopwatchTimeSource() : new ManualTimeSource(1f / 60f);
+        // The content check needs no window: it runs while the window opens.
+        var checking = Task.Run(() => GameStart.CheckContent(options, time, pointer));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.fullscreen)
@@ -31,37 +41,36 @@ public static class WindowRunner
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game's window could not be opened. " + DisplayCheck.Advice);
+            checking.Result?.Dispose();
             return 3;
         }
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        int gameWidth = options.windowWidth;
-        int gameHeight = options.windowHeight;
         var target = Raylib.LoadRenderTexture(gameWidth, gameHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        Letterbox box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
+        box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
 
         var record = new FrameTimeRecord();
         int exitCode;
         using (var renderer = new SceneRenderer(target, gameWidth, gameHeight, Path.Combine(ContentFolder.Resolve(options.contentDir), "fonts")))
         {
             AdOverlay? adOverlay = null;
-            var bot = options.autoplay > 0 ? new BotRun(options.autoplay) : null;
-            Platform.Input.IPointerDevice pointer = bot is null ? new MousePointer(() => box, gameHeight) : bot.pointer;
-            // The bot steps game time by whole frames, so a windowed run plays exactly as the headless one.
-            ITimeSource time = bot is null ? new StopwatchTimeSource() : new ManualTimeSource(1f / 60f);
-            var host = GameStart.CreateHost(options, time, pointer, prepare: h =>
+            var host = checking.Result;
+            if (host is not null)
             {
-                h.screen.width = gameWidth;
-                h.screen.height = gameHeight;
-                adOverlay = new AdOverlay(h, renderer.fonts, gameWidth, gameHeight);
-                var ads = new HouseAds(h, adOverlay);
-                adOverlay.ads = ads;
-                ServiceStandIns.adMediation = ads;
-                renderer.overlays.Add(adOverlay.Draw);
-                bot?.Attach(h, () => adOverlay.closeButton);
-            });
+                GameStart.Open(host, options, prepare: h =>
+                {
+                    h.screen.width = gameWidth;
+                    h.screen.height = gameHeight;
+                    adOverlay = new AdOverlay(h, renderer.fonts, gameWidth, gameHeight);
+                    var ads = new HouseAds(h, adOverlay);
+                    adOverlay.ads = ads;
+                    ServiceStandIns.adMediation = ads;
+                    renderer.overlays.Add(adOverlay.Draw);
+                    bot?.Attach(h, () => adOverlay.closeButton);
+                });
+            }
             if (host is null)
             {
                 Raylib.UnloadRenderTexture(target);

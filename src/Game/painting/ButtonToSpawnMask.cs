@@ -67,8 +67,9 @@ public sealed class ButtonToSpawnMask : Component, IPointerDownReceiver
 
     public void OnPointerDown(UiPointerEvent press)
     {
-        // While drawing, bringing a stencil out would return to placing with the place already gone.
-        if (!Masks.s_IsPlacing || !HasMask())
+        // While drawing, bringing a stencil out would return to placing with the place already gone;
+        // on the menu, before the level starts, the strip is only for looking at.
+        if (!Masks.s_IsPlacing || !GameManager.isStarted || !HasMask())
         {
             return;
         }

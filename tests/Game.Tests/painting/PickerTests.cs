@@ -65,6 +65,7 @@ public sealed class PickerTests : IDisposable
     public void A_press_brings_the_stencil_out_at_once_and_draws_it_from_the_end_of_the_frame()
     {
         var button = Buttons(BuildStrip(2))[1];
+        state.GameFixtures.StartedGame(_f.world);
         var mask = _stencils[1];
         _f.PointAt(_f.Screen(new Vector3(25f, 1f, -3f)));
         ControllerInputs.enableInputs = false;
@@ -82,15 +83,21 @@ public sealed class PickerTests : IDisposable
         Assert.Equal(button.currentPoint, mask.transform.position);
     }
 
-    [Fact]
-    public void Presses_while_drawing_are_ignored()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Presses_while_drawing_or_before_the_level_starts_are_ignored(bool started, bool placing)
     {
         var button = Buttons(BuildStrip(1))[0];
-        Masks.s_IsPlacing = false;
+        if (started)
+        {
+            state.GameFixtures.StartedGame(_f.world);
+        }
+        Masks.s_IsPlacing = placing;
         button.OnPointerDown(default);
         _f.world.RunFrames(1);
         Assert.False(_stencils[0].sceneObject.activeSelf);
-        Assert.False(Masks.s_IsPlacing);
+        Assert.Equal(placing, Masks.s_IsPlacing);
     }
 
     [Fact]
@@ -127,6 +134,7 @@ public sealed class PickerTests : IDisposable
     public void A_stencil_without_its_mesh_is_still_brought_out_and_the_gap_is_logged()
     {
         var button = Buttons(BuildStrip(1))[0];
+        state.GameFixtures.StartedGame(_f.world);
         _stencils[0].Mesh = null;
         button.OnPointerDown(default);
         _f.world.RunFrames(1);

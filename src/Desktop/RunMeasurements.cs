@@ -5,12 +5,14 @@ using Platform.Logging;
 namespace Desktop;
 
 /// <summary>
-/// Figures a run reports at its end: start-up to the first frame of the main scene, the frames that load a
-/// scene (pressing next loads the level), and peak resident memory.
+/// Figures a run reports at its end: frame-time percentiles (each frame's work, not the wait for the frame cap),
+/// start-up to the first frame of the main scene, the frames that load a scene (pressing next loads the level),
+/// and peak resident memory.
 /// </summary>
 public sealed class RunMeasurements
 {
     private readonly Stopwatch _frame = new();
+    private readonly List<double> _frames = new(capacity: 4096);
     private readonly List<double> _loadFrames = [];
     private readonly List<double> _firstFramesAfterLoad = [];
     private bool _loadedThisFrame;
@@ -28,6 +30,7 @@ public sealed class RunMeasurements
     public void EndFrame(bool mainSceneOpen)
     {
         double ms = _frame.Elapsed.TotalMilliseconds;
+        _frames.Add(ms);
         if (_afterLoad)
         {
             _firstFramesAfterLoad.Add(ms);
@@ -70,17 +73,28 @@ public sealed class RunMeasurements
 
     public void Report()
     {
+        Log.Info($"Frame time over {_frames.Count} frames: p50 {Percentile(_frames, 50):F2} ms, p99 {Percentile(_frames, 99):F2} ms, max {Percentile(_frames, 100):F2} ms");
         if (_startupMilliseconds is { } startup)
         {
             Log.Info($"Start-up: first frame of the main scene {startup:F0} ms after the process started.");
         }
         if (_loadFrames.Count > 0)
         {
-            Log.Info($"Scene loads: {_loadFrames.Count}; the loading frame took p50 {Median(_loadFrames):F2} ms, max {_loadFrames.Max():F2} ms; "
-                + $"the first frame after it p50 {Median(_firstFramesAfterLoad):F2} ms, max {(_firstFramesAfterLoad.Count > 0 ? _firstFramesAfterLoad.Max() : 0):F2} ms.");
+            Log.Info($"Scene loads: {_loadFrames.Count}; the loading frame took p50 {Percentile(_loadFrames, 50):F2} ms, max {Percentile(_loadFrames, 100):F2} ms; "
+                + $"the first frame after it p50 {Percentile(_firstFramesAfterLoad, 50):F2} ms, max {Percentile(_firstFramesAfterLoad, 100):F2} ms.");
         }
         Log.Info($"Peak resident memory: {PeakResidentMiB():F1} MiB.");
     }
 
-    private static double Median(List<double> values) => values.Count == 0 ? 0 : values.Order().ElementAt(values.Count / 2);
+    /// <summary>The nearest-rank percentile; 0 of no values.</summary>
+    public static double Percentile(IReadOnlyCollection<double> values, double p)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+        var sorted = values.Order().ToArray();
+        int index = (int)Math.Ceiling((p / 100.0 * sorted.Length) - 1);
+        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
+    }
 }

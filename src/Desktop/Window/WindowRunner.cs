@@ -51,7 +51,6 @@ public static class WindowRunner
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
 
-        var record = new FrameTimeRecord();
         int exitCode;
         using (var renderer = new SceneRenderer(target, gameWidth, gameHeight, Path.Combine(ContentFolder.Resolve(options.contentDir), "fonts")))
         {
@@ -88,7 +87,6 @@ public static class WindowRunner
                 {
                     box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
                     renderer.drawIntoTarget = !box.IsExact(gameWidth, gameHeight);
-                    record.BeginFrame();
                     measurements.BeginFrame();
                     Raylib.BeginDrawing();
                     host.RunFrame();
@@ -99,7 +97,6 @@ public static class WindowRunner
                     // The frame's time includes its drawing, which software GL does only when made to finish.
                     Rlgl.DrawRenderBatchActive();
                     Gl.Finish();
-                    record.EndFrame();
                     measurements.EndFrame(host.scenes.activeSceneName == "Main");
                     Raylib.EndDrawing();
                     frame++;
@@ -108,7 +105,6 @@ public static class WindowRunner
                 {
                     SaveScreenshot(host, renderer, target, path);
                 }
-                record.Report();
                 measurements.Report();
                 exitCode = GameStart.Finish(host);
                 if (bot is not null && exitCode == 0)

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Desktop;
+using Runner;
 using Platform.Timing;
 using TestSupport;
 

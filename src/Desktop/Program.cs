@@ -1,45 +1,4 @@
-using System.CommandLine;
-using Desktop;
 using Desktop.Window;
+using Runner;
 
-var dataDir = new Option<string?>("--data-dir") { Description = "The player's data folder (stored settings, logs, analytics). Also STENCIL_DATA_DIR." };
-var contentDir = new Option<string?>("--content") { Description = "The content folder (default: the one shipped with the game)." };
-var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window." };
-var frames = new Option<int>("--frames") { Description = "Quit after N frames." };
-var window = new Option<string>("--window") { Description = "Window size WxH.", DefaultValueFactory = _ => "540x960" };
-var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
-var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting." };
-var level = new Option<int?>("--level") { Description = "Play catalogue level N in testing mode." };
-var autoplay = new Option<int>("--autoplay") { Description = "Let the bot play N levels through the pointer, then quit (exit code 0 only if all were won)." };
-var seed = new Option<int?>("--seed") { Description = "Fix the game's random draws (random levels), so a run can be repeated." };
-var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the loading scene (e.g. ServicesTest)." };
-
-var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
-{
-    dataDir, contentDir, headless, frames, window, fullscreen, screenshot, level, scene, autoplay, seed,
-};
-root.SetAction(parse =>
-{
-    if (!WindowSize.TryParse(parse.GetValue(window)!, out int width, out int height))
-    {
-        Console.Error.WriteLine("--window wants a size like 540x960.");
-        return 1;
-    }
-    var options = new GameOptions
-    {
-        dataDir = parse.GetValue(dataDir),
-        contentDir = parse.GetValue(contentDir),
-        headless = parse.GetValue(headless),
-        frames = parse.GetValue(frames),
-        windowWidth = width,
-        windowHeight = height,
-        fullscreen = parse.GetValue(fullscreen),
-        screenshot = parse.GetValue(screenshot),
-        level = parse.GetValue(level),
-        firstScene = parse.GetValue(scene) ?? "Loading",
-        autoplay = parse.GetValue(autoplay),
-        seed = parse.GetValue(seed),
-    };
-    return options.headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
-});
-return root.Parse(args).Invoke();
+return GameCommandLine.Run(args, () => new WindowDriver());

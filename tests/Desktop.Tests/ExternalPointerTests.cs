@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Desktop.Bot;
 using Platform.Input;
 using Platform.Timing;
+using Runner;
+using Runner.Bot;
 
 namespace Desktop.Tests;
 

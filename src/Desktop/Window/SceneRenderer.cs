@@ -54,8 +54,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public int height { get; }
 
-    public GpuTextures textures => _textures;
-
     public FontCache fonts => _fonts;
 
     /// <summary>Drawn last, over everything (ad overlays).</summary>

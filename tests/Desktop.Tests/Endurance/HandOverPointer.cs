@@ -38,7 +38,7 @@ public sealed class HandOverPointer : IPointerDevice
                     return _last = _script.Current;
                 }
             }
-            catch (Desktop.Bot.BotFailure e)
+            catch (Runner.Bot.BotFailure e)
             {
                 failure = e.Message;
             }

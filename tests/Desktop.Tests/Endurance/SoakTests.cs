@@ -1,6 +1,7 @@
-using Desktop.Bot;
 using Platform.Content;
 using Platform.Input;
+using Runner;
+using Runner.Bot;
 using TestSupport;
 using Xunit.Abstractions;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Desktop.Bot;
 using main;
 using Platform;
 using Platform.Content;
 using Platform.Input;
 using Platform.Logging;
+using Runner;
+using Runner.Bot;
 using TestSupport;
 using Xunit.Abstractions;
 

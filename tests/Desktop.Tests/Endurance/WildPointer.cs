@@ -1,9 +1,10 @@
 using System.Numerics;
-using Desktop.Bot;
 using main;
 using Platform;
 using Platform.Input;
 using Platform.UI;
+using Runner;
+using Runner.Bot;
 
 namespace Desktop.Tests.Endurance;
 

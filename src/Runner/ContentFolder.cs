@@ -1,4 +1,4 @@
-namespace Desktop;
+namespace Runner;
 
 public static class ContentFolder
 {

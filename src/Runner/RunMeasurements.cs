@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Platform;
 using Platform.Logging;
 
-namespace Desktop;
+namespace Runner;
 
 /// <summary>
 /// Figures a run reports at its end: frame-time percentiles (each frame's work, not the wait for the frame cap),

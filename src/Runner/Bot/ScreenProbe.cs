@@ -3,7 +3,7 @@ using Platform;
 using Platform.Cameras;
 using Platform.UI;
 
-namespace Desktop.Bot;
+namespace Runner.Bot;
 
 /// <summary>What the bot can see: where named buttons are on screen and where world points appear.</summary>
 public sealed class BotScreen(GameHost host)

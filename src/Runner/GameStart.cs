@@ -4,7 +4,7 @@ using Platform.Logging;
 using Platform.Storage;
 using Platform.Timing;
 
-namespace Desktop;
+namespace Runner;
 
 /// <summary>Builds the host, checks the content and opens the first scene.</summary>
 public static class GameStart

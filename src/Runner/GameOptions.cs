@@ -1,4 +1,4 @@
-namespace Desktop;
+namespace Runner;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record GameOptions

@@ -1,6 +1,6 @@
 using Platform.Input;
 
-namespace Desktop.Bot;
+namespace Runner.Bot;
 
 /// <summary>A pointer moved by a script that yields one reading per frame; when the script ends the pointer rests.</summary>
 public sealed class BotPointer(IEnumerable<PointerState> script) : IPointerDevice

@@ -5,7 +5,7 @@ using Platform.Content;
 using Platform.Input;
 using Platform.Logging;
 
-namespace Desktop.Bot;
+namespace Runner.Bot;
 
 /// <summary>One level as the bot played it.</summary>
 public readonly record struct LevelResult(int level, int catalogueId, int strokes, long frames, int coins);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Desktop.Bot;
+namespace Runner.Bot;
 
 /// <summary>The bot wired to a host: its pointer, its player and the lines it prints.</summary>
 public sealed class BotRun

@@ -1,0 +1,60 @@
+using Platform;
+using Runner.Bot;
+
+namespace Runner;
+
+/// <summary>The one game loop: start-up, frames until done, measurements and the exit code; the driver brings the rest.</summary>
+public static class GameLoop
+{
+    public static int Run(GameOptions options, IGameDriver driver)
+    {
+        using (driver)
+        {
+            if (!driver.CanStart())
+            {
+                return 3;
+            }
+            var bot = options.autoplay > 0 ? new BotRun(options.autoplay) : null;
+            var time = driver.CreateTimeSource(scripted: bot is not null);
+            var pointer = bot?.pointer ?? driver.CreatePointer(options);
+            // The content check and the assets' start-ups need no window: they run beside its opening, in every run alike.
+            var checking = Task.Run(() => GameStart.CheckContent(options, time, pointer));
+            if (!driver.Open(options))
+            {
+                checking.GetAwaiter().GetResult()?.Dispose();
+                return 3;
+            }
+            using var host = checking.GetAwaiter().GetResult();
+            if (host is null)
+            {
+                return 2;
+            }
+            GameStart.Open(host, options, prepare: h =>
+            {
+                h.screen.width = options.windowWidth;
+                h.screen.height = options.windowHeight;
+                driver.Attach(h);
+                bot?.Attach(h, () => driver.adCloseButton);
+            });
+            long limit = options.frames > 0 ? options.frames : bot?.frameLimit ?? driver.defaultFrames;
+            var measurements = new RunMeasurements(host);
+            while (!driver.closeRequested && host.fatalError is null && (limit <= 0 || host.clock.frameCount < limit) && bot?.finished != true)
+            {
+                measurements.BeginFrame();
+                driver.BeginFrame();
+                host.RunFrame();
+                driver.FinishDrawing();
+                measurements.EndFrame(host.scenes.activeSceneName == "Main");
+                driver.Present();
+            }
+            if (options.screenshot is { } path)
+            {
+                driver.SaveScreenshot(host, path);
+            }
+            measurements.Report();
+            int code = GameStart.Finish(host);
+            int botCode = bot?.Finish(host) ?? 0;
+            return code != 0 ? code : botCode;
+        }
+    }
+}

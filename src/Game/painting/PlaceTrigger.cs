@@ -28,6 +28,9 @@ public sealed class PlaceTrigger : Component
 
     private Mask? _mask;
 
+    /// <summary>The name of the stencil this place takes.</summary>
+    public string targetName => _targetName;
+
     protected override void OnFirstFrame()
     {
         if (_camerasInfo is null || _view is null)

@@ -1,7 +1,5 @@
 using System.Numerics;
-using main;
 using Platform;
-using Platform.Content;
 using Platform.Input;
 using Platform.Logging;
 
@@ -21,7 +19,10 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
     public const int FramesPerLevel = 60 * 90;
     private const float HandSpeed = 14f;
 
-    private readonly BotScreen _screen = new(host);
+    /// <summary>How far below the place, in place heights, a stencil dropped short lands.</summary>
+    private const float ShortDrop = 1.15f;
+
+    private readonly ScreenProbe _screen = new(host);
     private readonly Random _random = new(seed);
     private PointerState _pointer;
 
@@ -93,23 +94,23 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
 
     private IEnumerable<PointerState> PlaceAndPaint(string level, long start, StrokeCount strokes)
     {
-        PlaceTrigger? trigger = null;
-        foreach (var s in Until(() => (trigger = host.scenes.FindFirst<PlaceTrigger>()) is not null && StripButtons().Count > 0, 600, $"{level}'s strip and place"))
+        ScreenArea? shownPlace = null;
+        foreach (var s in Until(() => (shownPlace = _screen.Place()) is not null && _screen.StripCards().Count > 0, 600, $"{level}'s strip and place"))
         {
             yield return s;
         }
-        string target = (string)(FieldWriter.Get(trigger!, "_targetName") ?? "");
-        var place = trigger!.transform.position with { Y = 1f };
+        var place = shownPlace!.Value;
+        string target = _screen.TargetStencil() ?? throw new BotFailure($"{level}: the place names no stencil; {_screen.Describe()}");
 
-        var buttons = StripButtons();
-        var decoy = buttons.FirstOrDefault(b => b.mask?.sceneObject.name != target);
-        if (decoy is not null && _random.NextDouble() < 0.35)
+        var cards = _screen.StripCards();
+        var decoy = cards.FirstOrDefault(c => c.stencil != target);
+        if (decoy.stencil is not null && _random.NextDouble() < 0.35)
         {
             // A wrong stencil dropped on the place, or the right one dropped short: both fly home.
             bool wrong = _random.NextDouble() < 0.5;
-            var button = wrong ? decoy : buttons.First(b => b.mask?.sceneObject.name == target);
-            var drop = wrong ? place : place + new Vector3(0f, 0f, -22f);
-            foreach (var s in DragFromStrip(button, drop, level))
+            var card = wrong ? decoy : Card(target, level);
+            var drop = wrong ? place.centre : place.centre - new Vector2(0f, place.height * ShortDrop);
+            foreach (var s in DragFromStrip(card, drop))
             {
                 yield return s;
             }
@@ -118,22 +119,20 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             {
                 yield return s;
             }
-            foreach (var s in Until(() => !Masks.s_IsGoingHome && Masks.s_IsPlacing, 600, $"the stencil to fly home in {level}"))
+            foreach (var s in Until(() => _screen.Stencils().Count == 0, 600, $"the stencil to fly home in {level}"))
             {
                 yield return s;
             }
         }
 
         int attempts = 0;
-        while (Masks.s_IsPlacing)
+        while (_screen.Place() is not null)
         {
             if (++attempts > 5)
             {
-                throw new BotFailure($"{level}: the target stencil '{target}' would not settle on its place");
+                throw new BotFailure($"{level}: the target stencil '{target}' would not settle on its place; {_screen.Describe()}");
             }
-            var button = StripButtons().FirstOrDefault(b => b.mask?.sceneObject.name == target)
-                ?? throw new BotFailure($"{level}: no strip button for the target stencil '{target}'");
-            foreach (var s in DragFromStrip(button, place, level))
+            foreach (var s in DragFromStrip(Card(target, level), place.centre))
             {
                 yield return s;
             }
@@ -143,8 +142,6 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             }
         }
 
-        var mask = Masks.masks.FirstOrDefault(m => m.sceneObject.name == target)
-            ?? throw new BotFailure($"{level}: the placed stencil '{target}' is not registered");
         // Let the Draw view take over before reading the stencil's place on screen.
         foreach (var s in Idle(10))
         {
@@ -155,9 +152,9 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         {
             if (host.clock.frameCount - start > FramesPerLevel)
             {
-                throw new BotFailure($"{level}: not won within {FramesPerLevel} frames ({strokes.value} strokes); {Situation(mask)}");
+                throw new BotFailure($"{level}: not won within {FramesPerLevel} frames ({strokes.value} strokes); {_screen.Describe()}");
             }
-            var area = Footprint(mask) ?? throw new BotFailure($"{level}: the placed stencil is not on screen");
+            var area = Placed(target) ?? throw new BotFailure($"{level}: the placed stencil is not on screen; {_screen.Describe()}");
             strokes.value++;
             foreach (var s in ZigZag(area, band++))
             {
@@ -166,31 +163,34 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         }
     }
 
-    /// <summary>What a stuck level looks like from inside, for the failure line.</summary>
-    private string Situation(Mask mask) =>
-        $"camera at {Platform.Cameras.MainCamera.main?.transform.position}, view '{Platform.Cameras.ViewCamera.current?.sceneObject.name}', footprint {Footprint(mask)}, placing {Masks.s_IsPlacing}, going home {Masks.s_IsGoingHome}, on mask {Masks.s_IsOnMask}, painted {Masks.s_Progress}, "
-        + $"'{mask.sceneObject.name}' credited {mask.Progres} of {mask.FreePixels} open, at {mask.transform.position}, "
-        + $"input {input.ControllerInputs.enableInputs}, playing {GameManager.isPlaying}";
+    /// <summary>The level is won once the strip is put away or the win panel shows.</summary>
+    private bool Won() => !_screen.stripShown || _screen.Button("NextButton") is not null;
 
-    private bool Won() => GameManager.isWin || (host.scenes.FindFirst<Masks>() is { isWin: true });
-
-    private List<ButtonToSpawnMask> StripButtons() =>
-        [.. host.scenes.FindAll<ButtonToSpawnMask>().Where(b => b.isActiveAndEnabled && b.mask is not null)];
-
-    private IEnumerable<PointerState> DragFromStrip(ButtonToSpawnMask button, Vector3 place, string level)
+    private StripCard Card(string stencil, string level)
     {
-        var element = button.GetComponentInChildren<Platform.UI.UiElement>() ?? button.sceneObject.GetComponentInParent<Platform.UI.UiElement>();
-        var from = element is null ? null : _screen.ElementCentre(element);
-        if (from is null)
+        var card = _screen.StripCards().FirstOrDefault(c => c.stencil == stencil);
+        return card.stencil is not null ? card : throw new BotFailure($"{level}: no strip card for the target stencil '{stencil}'; {_screen.Describe()}");
+    }
+
+    private ScreenArea? Placed(string stencil)
+    {
+        foreach (var (name, area) in _screen.Stencils())
         {
-            throw new BotFailure($"{level}: the strip button of '{button.mask?.sceneObject.name}' is not on screen");
+            if (name == stencil)
+            {
+                return area;
+            }
         }
-        var to = _screen.Project(place) ?? throw new BotFailure($"{level}: the place is not on screen");
-        foreach (var s in Press(from.Value))
+        return null;
+    }
+
+    private IEnumerable<PointerState> DragFromStrip(StripCard card, Vector2 to)
+    {
+        foreach (var s in Press(card.at))
         {
             yield return s;
         }
-        foreach (var s in MoveHeld(from.Value, to))
+        foreach (var s in MoveHeld(card.at, to))
         {
             yield return s;
         }
@@ -200,34 +200,12 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         }
     }
 
-    /// <summary>The placed stencil's drawn quad on screen.</summary>
-    private (Vector2 min, Vector2 max)? Footprint(Mask mask)
-    {
-        if (mask.Mesh is not { mesh: { } mesh } renderer || mesh.vertices.Length == 0)
-        {
-            return null;
-        }
-        var toWorld = renderer.transform.localToWorldMatrix;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var v in mesh.vertices)
-        {
-            if (_screen.Project(Vector3.Transform(v, toWorld)) is not { } p)
-            {
-                return null;
-            }
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        return (min, max);
-    }
-
     /// <summary>A stroke of a few horizontal passes over one band of the stencil; bands cycle with a small shift each round.</summary>
-    private IEnumerable<PointerState> ZigZag((Vector2 min, Vector2 max) area, int band)
+    private IEnumerable<PointerState> ZigZag(ScreenArea area, int band)
     {
         const int Bands = 6;
         const int PassesPerBand = 4;
-        var (min, max) = area;
+        var (min, max) = (area.min, area.max);
         float inset = (max.X - min.X) * 0.04f;
         float left = min.X + inset;
         float right = max.X - inset;
@@ -313,7 +291,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
     private IEnumerable<PointerState> SitOutAd(int budget)
     {
         int waited = 0;
-        while (host.pointer.isBlocked)
+        while (_screen.adCovers)
         {
             if (++waited > budget)
             {
@@ -330,7 +308,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         }
     }
 
-    private IEnumerable<PointerState> WaitForButton(string name, string what) => Until(() => _screen.Button(name) is not null && !host.pointer.isBlocked, 60 * 40, what);
+    private IEnumerable<PointerState> WaitForButton(string name, string what) => Until(() => _screen.Button(name) is not null && !_screen.adCovers, 60 * 40, what);
 
     private IEnumerable<PointerState> Until(Func<bool> condition, int budget, string what)
     {
@@ -341,7 +319,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             {
                 throw new BotFailure($"waited {budget} frames for {what}");
             }
-            if (host.pointer.isBlocked)
+            if (_screen.adCovers)
             {
                 foreach (var s in SitOutAd(60 * 30))
                 {

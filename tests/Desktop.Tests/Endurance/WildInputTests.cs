@@ -32,7 +32,7 @@ public sealed class WildInputTests(ITestOutputHelper output)
         var host = world.host;
         TypeRegistry.Include(typeof(GameDelegate).Assembly);
         host.content.CheckAll();
-        var screen = new BotScreen(host);
+        var screen = new ScreenProbe(host);
         var wild = new WildPointer(host, seed);
         var framesIn = new SortedDictionary<string, int>(StringComparer.Ordinal);
         int loads = 0, handOvers = 0, retries = 0, retriedHandOvers = 0, wins = 0;
@@ -114,7 +114,7 @@ public sealed class WildInputTests(ITestOutputHelper output)
     /// Closes the store, sits out ads, and retries (or presses next on a win) at most once, first when asked,
     /// until the menu of a level not yet started shows.
     /// </summary>
-    private static int BackToTheMenu(GameHost host, BotScreen screen, HandOverPointer pointer, Action frame, bool retryFirst)
+    private static int BackToTheMenu(GameHost host, ScreenProbe screen, HandOverPointer pointer, Action frame, bool retryFirst)
     {
         int retries = 0;
         for (int i = 0; i < RecoveryFrames; i++)
@@ -167,7 +167,7 @@ public sealed class WildInputTests(ITestOutputHelper output)
         $"placing {Masks.s_IsPlacing}, going home {Masks.s_IsGoingHome}, input {input.ControllerInputs.enableInputs}, playing {GameManager.isPlaying}, "
         + $"stencils out: {string.Join(", ", Masks.masks.Where(m => m.sceneObject.activeInHierarchy).Select(m => $"{m.sceneObject.name} at {m.transform.position}"))}";
 
-    private static string Mode(GameHost host, BotScreen screen) =>
+    private static string Mode(GameHost host, ScreenProbe screen) =>
         host.scenes.activeSceneName != "Main" ? "loading"
         : host.pointer.isBlocked ? "ad"
         : GameManager.isWin ? "win"

@@ -16,7 +16,7 @@ namespace Desktop.Tests.Endurance;
 public sealed class WildPointer(GameHost host, int seed)
 {
     private readonly Random _random = new(seed);
-    private readonly BotScreen _screen = new(host);
+    private readonly ScreenProbe _screen = new(host);
     private readonly Dictionary<string, Vector2> _buttonsSeen = new(StringComparer.Ordinal);
     private Vector2 _at = new(270, 480);
     private bool _held;

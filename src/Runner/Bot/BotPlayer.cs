@@ -11,8 +11,8 @@ public readonly record struct LevelResult(int level, int catalogueId, int stroke
 /// <summary>
 /// Plays the game as a person would: presses start, picks the target stencil from the strip, drags it onto
 /// its place (sometimes trying a wrong stencil or dropping short first), paints zig-zags until the stencil wins,
-/// sometimes takes the rewarded multiplier, and presses next. It sees only the screen: button positions and
-/// scene objects projected through the camera.
+/// sometimes takes the rewarded multiplier, and presses next. It plays from the screen alone (<see cref="ScreenProbe"/>);
+/// only the lines it reports read the player's records (level number, catalogue level, coins).
 /// </summary>
 public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
 {
@@ -331,6 +331,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
         }
     }
 
+    // The records, for the report only: none of them steers the play.
     private int GameDataLevel() => host.content.LoadAsset<data.GameData>("assets/GameData.json").playerLevel;
 
     private int Coins() => host.content.LoadAsset<engine.coin.CoinsData>("assets/CoinsData.json").totalCoins;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Runner;
 using Platform.Timing;
+using Runner;
 using TestSupport;
 
 // Next level, as pressing next does it: the main scene is reloaded (its level built anew) and the frame that

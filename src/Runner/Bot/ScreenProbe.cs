@@ -113,7 +113,7 @@ public sealed class ScreenProbe(GameHost host)
     /// <summary>The screen as a line, for a failure: panels and buttons shown, the strip, the place and the stencils.</summary>
     public string Describe()
     {
-        var buttons = host.scenes.FindAll<UiButton>().Where(b => ElementCentre(b.GetComponent<UiElement>()!) is not null).Select(b => b.sceneObject.name);
+        var buttons = host.scenes.FindAll<UiButton>().Where(b => b.GetComponent<UiElement>() is { } e && ElementCentre(e) is not null).Select(b => b.sceneObject.name);
         var stencils = Stencils().Select(s => $"{s.name} at {s.area}");
         return $"buttons shown [{string.Join(", ", buttons)}], strip cards [{string.Join(", ", StripCards().Select(c => c.stencil))}], "
             + $"place {(Place() is { } place ? place.ToString() : "not shown")}, stencils out [{string.Join(", ", stencils)}]"

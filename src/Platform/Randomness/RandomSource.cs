@@ -1,6 +1,6 @@
 namespace Platform.Randomness;
 
-/// <summary>Uniform random numbers. Every draw in the game goes through <see cref="Dice.Source"/> so tests can fix them.</summary>
+/// <summary>Uniform random numbers. Every draw in the game goes through its host's source, so tests can fix them.</summary>
 public interface IRandomSource
 {
     /// <summary>An integer in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
@@ -13,9 +13,12 @@ public interface IRandomSource
     float Value { get; }
 }
 
+/// <summary>The one place the runtime's generator is used: everything else draws through an <see cref="IRandomSource"/>.</summary>
 public sealed class SystemRandomSource(int? seed = null) : IRandomSource
 {
+#pragma warning disable RS0030 // The host's random source is the seam the ban points everything else to.
     private readonly Random _random = seed is { } s ? new Random(s) : new Random();
+#pragma warning restore RS0030
 
     public float Value => (float)_random.NextDouble();
 
@@ -24,10 +27,4 @@ public sealed class SystemRandomSource(int? seed = null) : IRandomSource
 
     public float Range(float minInclusive, float maxInclusive) =>
         minInclusive + ((float)_random.NextDouble() * (maxInclusive - minInclusive));
-}
-
-/// <summary>The one seam for randomness.</summary>
-public static class Dice
-{
-    public static IRandomSource Source { get; set; } = new SystemRandomSource();
 }

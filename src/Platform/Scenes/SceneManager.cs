@@ -1,5 +1,3 @@
-using Platform.Logging;
-
 namespace Platform.Scenes;
 
 /// <summary>
@@ -80,7 +78,7 @@ public sealed class SceneManager
         var order = buildOrder;
         if (buildIndex < 0 || buildIndex >= order.Count)
         {
-            Log.Error($"No scene has build index {buildIndex}: the build order holds {order.Count}.");
+            _host.log.Error($"No scene has build index {buildIndex}: the build order holds {order.Count}.");
             return;
         }
         Load(order[buildIndex], async);
@@ -93,10 +91,7 @@ public sealed class SceneManager
         {
             return;
         }
-        foreach (var o in root.SelfAndDescendants())
-        {
-            o.isLive = true;
-        }
+        root.PlaceIn(_host);
         if (root.transform.parent is null)
         {
             _roots.Add(root);
@@ -235,7 +230,7 @@ public sealed class SceneManager
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or IOException)
         {
-            Log.Error($"The build order {file} could not be read ({e.Message}).");
+            _host.log.Error($"The build order {file} could not be read ({e.Message}).");
             return [];
         }
     }
@@ -249,7 +244,7 @@ public sealed class SceneManager
         }
         catch (Content.ContentException e)
         {
-            Log.Error($"Scene '{sceneName}' couldn't be loaded: {e.Message}");
+            _host.log.Error($"Scene '{sceneName}' couldn't be loaded: {e.Message}");
             _host.ReportFatal(e);
             return;
         }
@@ -262,10 +257,7 @@ public sealed class SceneManager
         activeSceneName = sceneName;
         foreach (var root in objects)
         {
-            foreach (var o in root.SelfAndDescendants())
-            {
-                o.isLive = true;
-            }
+            root.PlaceIn(_host);
             _roots.Add(root);
         }
         foreach (var root in objects)

@@ -168,7 +168,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
 
     /// <summary>What a stuck level looks like from inside, for the failure line.</summary>
     private string Situation(Mask mask) =>
-        $"camera at {Platform.Cameras.MainCamera.main?.transform.position}, view '{Platform.Cameras.ViewCamera.current?.sceneObject.name}', footprint {Footprint(mask)}, placing {Masks.s_IsPlacing}, going home {Masks.s_IsGoingHome}, on mask {Masks.s_IsOnMask}, painted {Masks.s_Progress}, "
+        $"camera at {host.cameras.main?.transform.position}, view '{host.cameras.currentView?.sceneObject.name}', footprint {Footprint(mask)}, placing {Masks.s_IsPlacing}, going home {Masks.s_IsGoingHome}, on mask {Masks.s_IsOnMask}, painted {Masks.s_Progress}, "
         + $"'{mask.sceneObject.name}' credited {mask.Progres} of {mask.FreePixels} open, at {mask.transform.position}, "
         + $"input {input.ControllerInputs.enableInputs}, playing {GameManager.isPlaying}";
 

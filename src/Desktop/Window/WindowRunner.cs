@@ -65,7 +65,7 @@ public static class WindowRunner
                     adOverlay = new AdOverlay(h, renderer.fonts, gameWidth, gameHeight);
                     var ads = new HouseAds(h, adOverlay);
                     adOverlay.ads = ads;
-                    ServiceStandIns.adMediation = ads;
+                    h.services.adMediation = ads;
                     renderer.overlays.Add(adOverlay.Draw);
                     bot?.Attach(h, () => adOverlay.closeButton);
                 });

@@ -226,9 +226,9 @@ public abstract class Component
             isDestroyed = true;
             owner.Unregister();
             Run("destruction", static c => c.OnDestroyed());
-            owner.subscriptions.Release(this);
         }
         isDestroyed = true;
+        hostOrNull?.subscriptions.Release(this);
     }
 
     private void Enable()

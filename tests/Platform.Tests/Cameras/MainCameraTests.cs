@@ -150,12 +150,12 @@ public sealed class MainCameraTests : IDisposable
     [Fact]
     public void Main_camera_is_none_without_one_and_after_its_destruction()
     {
-        Assert.Null(MainCamera.main);
+        Assert.Null(_world.host.cameras.main);
         var camera = Camera(Vector3.Zero, Vector3.Zero);
-        Assert.Same(camera, MainCamera.main);
+        Assert.Same(camera, _world.host.cameras.main);
         _world.host.Destroy(camera.sceneObject);
         _world.RunFrames(1);
-        Assert.Null(MainCamera.main);
+        Assert.Null(_world.host.cameras.main);
     }
 
     [Fact]

@@ -231,6 +231,14 @@ public sealed class LifecycleTests
             Log.Add(("end", host.clock.frameCount));
         }
 
+        public IEnumerator NoWait()
+        {
+            yield return 42;
+            Log.Add(("after 42", host.clock.frameCount));
+            yield return "soon";
+            Log.Add(("after soon", host.clock.frameCount));
+        }
+
         protected internal override void OnLateFrame()
         {
             if (host.clock.frameCount == 1)
@@ -238,6 +246,24 @@ public sealed class LifecycleTests
                 Log.Add(("late", 1));
             }
         }
+    }
+
+    [Fact]
+    public void A_routine_that_yields_something_that_is_no_wait_is_warned_about_and_resumes_next_frame()
+    {
+        using var world = new TestWorld(ContentRoots.Scratch());
+        var obj = new SceneObject("T");
+        var timed = obj.AddComponent<Timed>();
+        world.host.Place(obj);
+        timed.StartRoutine(timed.NoWait());
+        world.RunFrames(3);
+        Assert.Equal([("after 42", 1), ("after soon", 2)], timed.Log.Where(l => l.what != "late"));
+        Assert.Equal(
+            [
+                "Routine of T (Timed) yielded 42 (Int32), which is no wait; it resumes next frame.",
+                "Routine of T (Timed) yielded soon (String), which is no wait; it resumes next frame.",
+            ],
+            world.log.Messages(Logging.LogLevel.Warning));
     }
 
     [Fact]

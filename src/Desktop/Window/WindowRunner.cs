@@ -26,7 +26,7 @@ public static class WindowRunner
         var bot = options.autoplay > 0 ? new BotRun(options.autoplay) : null;
         Platform.Input.IPointerDevice pointer = bot is null ? new MousePointer(() => box, gameHeight) : bot.pointer;
         // The bot steps game time by whole frames, so a windowed run plays exactly as the headless one.
-        ITimeSource time = bot is null ? new StopwatchTimeSource() : new ManualTimeSource(1f / 60f);
+        ITimeSource time = bot is null ? new RealTimeSource() : new ManualTimeSource(1f / 60f);
         // The content check needs no window: it runs while the window opens.
         var checking = Task.Run(() => GameStart.CheckContent(options, time, pointer));
 

@@ -14,11 +14,10 @@ public interface IRandomSource
 }
 
 /// <summary>The one place the runtime's generator is used: everything else draws through an <see cref="IRandomSource"/>.</summary>
+#pragma warning disable RS0030 // The random source is the seam every other draw is pointed to.
 public sealed class SystemRandomSource(int? seed = null) : IRandomSource
 {
-#pragma warning disable RS0030 // The host's random source is the seam the ban points everything else to.
     private readonly Random _random = seed is { } s ? new Random(s) : new Random();
-#pragma warning restore RS0030
 
     public float Value => (float)_random.NextDouble();
 
@@ -28,3 +27,4 @@ public sealed class SystemRandomSource(int? seed = null) : IRandomSource
     public float Range(float minInclusive, float maxInclusive) =>
         minInclusive + ((float)_random.NextDouble() * (maxInclusive - minInclusive));
 }
+#pragma warning restore RS0030

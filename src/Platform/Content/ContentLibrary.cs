@@ -257,8 +257,8 @@ public sealed partial class ContentLibrary
 
     /// <summary>
     /// Starts decoding, side by side on all cores, the images the content files name, while the check goes on
-    /// with the files themselves: one after the other the images were most of the start-up. An image that fails
-    /// is decoded again by its load, which reports it.
+    /// with the files themselves: decoded one after the other, the images would be most of the start-up. An image
+    /// that fails is decoded again by its load, which reports it.
     /// </summary>
     private void PrefetchTextures(IEnumerable<string> jsonFiles)
     {

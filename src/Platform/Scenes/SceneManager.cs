@@ -31,7 +31,7 @@ public sealed class SceneManager
     /// <summary>Every live object, depth first.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
-        // Built in one list: renderers ask every frame, and nested iterators made one object per scene object.
+        // Built in one list: renderers ask every frame, which must not cost an object per scene object.
         var all = new List<SceneObject>();
         foreach (var root in roots.ToList())
         {
@@ -116,7 +116,7 @@ public sealed class SceneManager
     /// <summary>The first enabled component of type T on an active object, in scene order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        // A plain walk: the game and the bot ask every frame, and iterator chains made garbage each time.
+        // A plain walk: the game and the bot ask every frame, which must make no garbage.
         foreach (var list in (List<SceneObject>[])[_roots, _survivors])
         {
             for (int i = 0; i < list.Count; i++)

@@ -14,39 +14,6 @@ using Platform.UI;
 
 namespace Platform;
 
-public sealed class HostOptions
-{
-    /// <summary>Folder of scenes, templates, assets and textures.</summary>
-    public required string contentRoot { get; init; }
-
-    /// <summary>The player's data folder (stored settings, logs, analytics).</summary>
-    public required string dataFolder { get; init; }
-
-    public ITimeSource? timeSource { get; init; }
-
-    public IPointerDevice? pointer { get; init; }
-
-    /// <summary>The assemblies whose component and asset types content may name, besides the platform's own.</summary>
-    public IReadOnlyList<System.Reflection.Assembly> contentAssemblies { get; init; } = [];
-
-    /// <summary>Where random draws come from; a fresh unseeded source without one.</summary>
-    public IRandomSource? random { get; init; }
-
-    /// <summary>The wall clock for timestamps and file names; the system's without one. Game time never reads it.</summary>
-    public TimeProvider? wallClock { get; init; }
-
-    /// <summary>Tests rethrow component failures instead of logging them, so a fault fails the test.</summary>
-    public bool rethrowComponentErrors { get; init; }
-
-    public bool writeLogFile { get; init; } = true;
-
-    /// <summary>The lowest level of lines that also go to stderr; none keeps stderr quiet.</summary>
-    public LogLevel? standardErrorLevel { get; init; } = LogLevel.Info;
-
-    /// <summary>Further sinks of the host's log (a test's capture), attached before the host says anything.</summary>
-    public IReadOnlyList<ILogSink> logSinks { get; init; } = [];
-}
-
 /// <summary>
 /// The host engine: owns the clock, the scenes, routines, physics, UI events, the pointer, stored settings,
 /// content, cameras, services, screen labels, the random source, the log and the fault policy, and runs frames

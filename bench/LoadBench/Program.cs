@@ -13,7 +13,6 @@ int between = args.Length > 1 && int.TryParse(args[1], out int b) ? b : 60;
 int pauseMs = args.Length > 2 && int.TryParse(args[2], out int w) ? w : 250;
 string data = Path.Combine(Path.GetTempPath(), "stencil-loadbench", Guid.NewGuid().ToString("N"));
 var options = new GameOptions { headless = true, dataDir = data, contentDir = ContentRoots.Game };
-Platform.Logging.Log.SetStandardError(false);
 using var host = GameStart.CreateHost(options, new ManualTimeSource(1f / 60f)) ?? throw new InvalidOperationException("the content is broken");
 host.RunFrames(5);
 

@@ -1,37 +1,23 @@
+using Platform.Cameras;
 using Platform.Content;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Physics;
+using Platform.Randomness;
 using Platform.Rendering;
 using Platform.Routines;
 using Platform.Scenes;
+using Platform.Services;
 using Platform.Storage;
 using Platform.Timing;
 using Platform.UI;
 
 namespace Platform;
 
-public sealed class HostOptions
-{
-    /// <summary>Folder of scenes, templates, assets and textures.</summary>
-    public required string contentRoot { get; init; }
-
-    /// <summary>The player's data folder (stored settings, logs, analytics).</summary>
-    public required string dataFolder { get; init; }
-
-    public ITimeSource? timeSource { get; init; }
-
-    public IPointerDevice? pointer { get; init; }
-
-    /// <summary>Tests rethrow component failures instead of logging them, so a fault fails the test.</summary>
-    public bool rethrowComponentErrors { get; init; }
-
-    public bool writeLogFile { get; init; } = true;
-}
-
 /// <summary>
-/// The host engine: owns the clock, the scenes, routines, physics, UI events, the pointer, stored settings and
-/// content, and runs frames in a fixed order (see <see cref="Component"/>).
+/// The host engine: owns the clock, the scenes, routines, physics, UI events, the pointer, stored settings,
+/// content, cameras, services, screen labels, the random source, the log and the fault policy, and runs frames
+/// in a fixed order (see <see cref="Component"/>). Nothing of one host is seen by another.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -39,7 +25,6 @@ public sealed class GameHost : IDisposable
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly ITimeSource _timeSource;
     private readonly FileLogSink? _fileLog;
-    private readonly bool _rethrow;
     private float _physicsAccumulator;
     private bool _componentsRemoved;
     private List<Component>? _spareSnapshot;
@@ -49,24 +34,43 @@ public sealed class GameHost : IDisposable
         Directory.CreateDirectory(options.dataFolder);
         dataFolder = Path.GetFullPath(options.dataFolder);
         _timeSource = options.timeSource ?? new ManualTimeSource();
-        _rethrow = options.rethrowComponentErrors;
+        wallClock = options.wallClock ?? TimeProvider.System;
+        random = options.random ?? new SystemRandomSource();
+        log = new HostLog(options.logSinks);
+        if (options.standardErrorLevel is { } level)
+        {
+            log.AddSink(new StandardErrorSink(level));
+        }
         if (options.writeLogFile)
         {
-            _fileLog = new FileLogSink(Path.Combine(dataFolder, "log.txt"));
-            Log.AddSink(_fileLog);
+            _fileLog = new FileLogSink(Path.Combine(dataFolder, "log.txt"), wallClock);
+            log.AddSink(_fileLog);
         }
+        faults = new FaultPolicy(log, options.rethrowComponentErrors);
         clock = new Clock();
-        routines = new RoutineScheduler(clock) { rethrowErrors = _rethrow };
+        routines = new RoutineScheduler(clock, faults, log);
         pointer = new Pointer { device = options.pointer ?? new IdlePointer() };
-        settings = new StoredSettings(Path.Combine(dataFolder, "settings.json"));
-        content = new ContentLibrary(options.contentRoot) { rethrowStartUpErrors = _rethrow };
+        settings = new StoredSettings(Path.Combine(dataFolder, "settings.json"), log, wallClock);
+        content = new ContentLibrary(options.contentRoot, new TypeRegistry(options.contentAssemblies), faults);
         scenes = new SceneManager(this);
-        physics = new PhysicsWorld();
-        ui = new UiEvents();
+        physics = new PhysicsWorld(this);
+        ui = new UiEvents(this);
+        cameras = new CameraSet(this);
+        services = new ServiceStandIns(this);
         Host.Current = this;
     }
 
     public string dataFolder { get; }
+
+    public HostLog log { get; }
+
+    public FaultPolicy faults { get; }
+
+    /// <summary>Timestamps and file names only; game time comes from <see cref="clock"/>.</summary>
+    public TimeProvider wallClock { get; }
+
+    /// <summary>Every random draw of this host's world; tests fix it.</summary>
+    public IRandomSource random { get; set; }
 
     public Clock clock { get; }
 
@@ -86,6 +90,12 @@ public sealed class GameHost : IDisposable
 
     public UiEvents ui { get; }
 
+    public CameraSet cameras { get; }
+
+    public ServiceStandIns services { get; }
+
+    public ScreenLabels labels { get; } = new();
+
     public IFrameRenderer? renderer { get; set; }
 
     /// <summary>Raised at the very end of every frame, after the buffered destroys: for services outside the scenes (ad overlays).</summary>
@@ -102,6 +112,11 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Components that have been created and not destroyed, in creation order.</summary>
     public int componentCount => _components.Count(c => !c.isDestroyed);
+
+    /// <summary>Subscriptions components made through <see cref="Component.Listen"/> that are not undone yet.</summary>
+    public int subscriptionCount => subscriptions.count;
+
+    internal OwnedSubscriptions subscriptions { get; } = new();
 
     /// <summary>Runs one frame in the documented order.</summary>
     public void RunFrame()
@@ -126,15 +141,7 @@ public sealed class GameHost : IDisposable
         // Destroys asked for between frames or while the scene loaded: a doomed object never gets its first frame.
         CommitDestroys();
 
-        var runFirstFrameTargets = TakeSnapshot();
-        foreach (var c in runFirstFrameTargets)
-        {
-            if (c.isRunning && !c.isStarted && !c.isDestroyed)
-            {
-                Guard(c, "first frame", static c => c.RunFirstFrame());
-            }
-        }
-        GiveBack(runFirstFrameTargets);
+        RunStage("first frame", static c => c.isRunning && !c.isStarted, static c => c.RunFirstFrame());
 
         _physicsAccumulator += clock.deltaTime;
         for (int steps = 0; _physicsAccumulator >= Clock.FixedStep && steps < 10; steps++)
@@ -149,27 +156,11 @@ public sealed class GameHost : IDisposable
 
         ui.Process();
 
-        var onFrameTargets = TakeSnapshot();
-        foreach (var c in onFrameTargets)
-        {
-            if (c.isRunning && c.isStarted && !c.isDestroyed)
-            {
-                Guard(c, "frame", static c => c.OnFrame());
-            }
-        }
-        GiveBack(onFrameTargets);
+        RunStage("frame", static c => c.isRunning && c.isStarted, static c => c.OnFrame());
 
         routines.RunDue(endOfFrame: false);
 
-        var onLateFrameTargets = TakeSnapshot();
-        foreach (var c in onLateFrameTargets)
-        {
-            if (c.isRunning && c.isStarted && !c.isDestroyed)
-            {
-                Guard(c, "late frame", static c => c.OnLateFrame());
-            }
-        }
-        GiveBack(onLateFrameTargets);
+        RunStage("late frame", static c => c.isRunning && c.isStarted, static c => c.OnLateFrame());
 
         renderer?.Draw(this);
         routines.RunDue(endOfFrame: true);
@@ -248,56 +239,29 @@ public sealed class GameHost : IDisposable
 
     internal void Register(Component c) => _components.Add(c);
 
-    internal void Unregister(Component c) => _componentsRemoved = true;
+    /// <summary>A component was destroyed: the list drops it at the next commit point.</summary>
+    internal void Unregister() => _componentsRemoved = true;
 
-    /// <summary>As <see cref="Guard(Component, string, Action)"/>, with a callback that needs no closure.</summary>
-    internal void Guard(Component c, string moment, Action<Component> call)
-    {
-        if (_rethrow)
-        {
-            call(c);
-            return;
-        }
-        try
-        {
-            call(c);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c} failed in its {moment}: {e}");
-        }
-    }
+    /// <summary>Runs a component's callback under the fault policy: a failure is logged (or rethrown in tests), never passed on.</summary>
+    internal void Guard<T>(Component c, string moment, T state, Action<Component, T> call) =>
+        faults.Guard((c, moment, state, call), static s => s.call(s.c, s.state), static (s, e) => $"{s.c} failed in its {s.moment}: {e}");
 
-    /// <summary>Runs a component callback; a failure is logged (or rethrown in tests), never passed on.</summary>
-    internal void Guard(Component c, string moment, Action call)
+    /// <summary>
+    /// Calls one stage on every component that is due for it. The stage walks a copy, as callbacks may add or
+    /// destroy components; the copy's list is kept for the next stage, so a frame makes no garbage here.
+    /// </summary>
+    private void RunStage(string moment, Func<Component, bool> due, Action<Component> call)
     {
-        if (_rethrow)
-        {
-            call();
-            return;
-        }
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c} failed in its {moment}: {e}");
-        }
-    }
-
-    // Each stage walks a copy, as callbacks may add or destroy components. The copy's list is reused
-    // (frames allocated one array and one delegate per component and stage, and the garbage kept memory up).
-    private List<Component> TakeSnapshot()
-    {
-        var list = _spareSnapshot ?? [];
+        var snapshot = _spareSnapshot ?? [];
         _spareSnapshot = null;
-        list.AddRange(_components);
-        return list;
-    }
-
-    private void GiveBack(List<Component> snapshot)
-    {
+        snapshot.AddRange(_components);
+        foreach (var c in snapshot)
+        {
+            if (!c.isDestroyed && due(c))
+            {
+                Guard(c, moment, call, static (c, call) => call(c));
+            }
+        }
         snapshot.Clear();
         _spareSnapshot = snapshot;
     }
@@ -332,44 +296,12 @@ public sealed class GameHost : IDisposable
         var quit = quitting;
         quitting = null;
         quit?.Invoke();
+        services.Reset();
         if (_fileLog is not null)
         {
-            Log.RemoveSink(_fileLog);
+            log.RemoveSink(_fileLog);
             _fileLog.Dispose();
         }
-        if (Host.currentOrNull == this)
-        {
-            Host.Current = null!;
-        }
+        Host.Leave(this);
     }
-}
-
-/// <summary>The running host. The game's state is process-wide, and so is its host.</summary>
-public static class Host
-{
-    private static GameHost? s_current;
-
-    public static GameHost Current
-    {
-        get => s_current ?? throw new InvalidOperationException("No game host is running.");
-        internal set => s_current = value;
-    }
-
-    public static GameHost? currentOrNull => s_current;
-
-    public static Clock clock => Current.clock;
-
-    public static SceneManager scenes => Current.scenes;
-
-    public static StoredSettings settings => Current.settings;
-
-    public static ContentLibrary content => Current.content;
-
-    public static Pointer pointer => Current.pointer;
-
-    public static Screen screen => Current.screen;
-
-    public static PhysicsWorld physics => Current.physics;
-
-    public static UiEvents ui => Current.ui;
 }

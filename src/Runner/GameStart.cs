@@ -26,11 +26,6 @@ public static class GameStart
     /// </summary>
     public static GameHost? CheckContent(GameOptions options, ITimeSource time, Platform.Input.IPointerDevice? pointer = null)
     {
-        TypeRegistry.Include(typeof(GameDelegate).Assembly);
-        if (options.seed is { } seed)
-        {
-            Platform.Randomness.Dice.Source = new Platform.Randomness.SystemRandomSource(seed);
-        }
         string contentRoot = ContentFolder.Resolve(options.contentDir);
         var host = new GameHost(new HostOptions
         {
@@ -38,6 +33,8 @@ public static class GameStart
             dataFolder = DataFolder.Resolve(options.dataDir),
             timeSource = time,
             pointer = pointer,
+            contentAssemblies = [typeof(GameDelegate).Assembly],
+            random = new Platform.Randomness.SystemRandomSource(options.seed),
         });
         try
         {

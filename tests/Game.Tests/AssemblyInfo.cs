@@ -1,2 +1,3 @@
-// The host and the game keep process-wide state: tests run one at a time.
+// The game's own state is process-wide by its design (game flags, input gate, stencil registry, game events),
+// and its static calls reach the host through the one static door: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

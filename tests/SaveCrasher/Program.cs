@@ -21,9 +21,14 @@ const string Progress = "data.Data";
 const string Wallet = "engine.coin.Data";
 const string Products = "store.StoreDataStore0";
 
-Log.SetStandardError(false);
-TypeRegistry.Include(typeof(GameData).Assembly);
-using var host = new GameHost(new HostOptions { dataFolder = args[0], contentRoot = args[1], writeLogFile = false });
+using var host = new GameHost(new HostOptions
+{
+    dataFolder = args[0],
+    contentRoot = args[1],
+    writeLogFile = false,
+    standardErrorLevel = null,
+    contentAssemblies = [typeof(GameData).Assembly],
+});
 var output = Console.Out;
 output.WriteLine($"op {Progress} {Wallet} {Products}");
 var game = host.content.LoadAsset<GameData>("assets/GameData.json");

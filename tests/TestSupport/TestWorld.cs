@@ -1,3 +1,4 @@
+using System.Reflection;
 using Platform;
 using Platform.Input;
 using Platform.Logging;
@@ -7,8 +8,9 @@ using Platform.Timing;
 namespace TestSupport;
 
 /// <summary>
-/// A headless host for one test: a temp data folder, a fixed 1/60 s step, a scripted pointer and a log capture.
-/// Disposing it unloads the scenes (components reset their statics as they go) and deletes the folder.
+/// A headless host for one test: a temp data folder, a fixed 1/60 s step, a scripted pointer and a capture of
+/// the host's log. Everything the test changes lives in its host, so nothing needs resetting afterwards: disposing
+/// it unloads the scenes (the game's components reset their statics as they go) and deletes the folder.
 /// A test that moves the pointer itself (a bot, a fuzzer) hands in its own device instead of the scripted pointer.
 /// </summary>
 public sealed class TestWorld : IDisposable
@@ -17,8 +19,6 @@ public sealed class TestWorld : IDisposable
     {
         ownsDataFolder = dataFolder is null;
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "stencil-tests", Guid.NewGuid().ToString("N"));
-        Log.SetStandardError(false);
-        log = new LogCapture();
         time = new ManualTimeSource(step);
         host = new GameHost(new HostOptions
         {
@@ -28,6 +28,9 @@ public sealed class TestWorld : IDisposable
             pointer = device ?? pointer,
             rethrowComponentErrors = rethrow,
             writeLogFile = false,
+            standardErrorLevel = null,
+            logSinks = [log],
+            contentAssemblies = ContentAssemblies.OfTests,
         });
     }
 
@@ -41,20 +44,18 @@ public sealed class TestWorld : IDisposable
 
     public ScriptedPointer pointer { get; } = new();
 
-    public LogCapture log { get; }
+    public LogCapture log { get; } = new();
 
     public void RunFrames(int count) => host.RunFrames(count);
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 600) => host.RunUntil(condition, maxFrames);
 
-    /// <summary>Fixes the random draws to a sequence (each value used for one integer or float draw).</summary>
-    public static void FixRandom(params double[] values) => Dice.Source = new SequenceRandom(values);
+    /// <summary>Fixes this host's random draws to a sequence (each value used for one integer or float draw).</summary>
+    public void FixRandom(params double[] values) => host.random = new SequenceRandom(values);
 
     public void Dispose()
     {
         host.Dispose();
-        log.Dispose();
-        Dice.Source = new SystemRandomSource();
         if (ownsDataFolder && Directory.Exists(dataFolder))
         {
             try
@@ -65,6 +66,41 @@ public sealed class TestWorld : IDisposable
             {
             }
         }
+    }
+}
+
+/// <summary>
+/// The assemblies test content may name types from: every assembly of the test process that builds on the
+/// platform, with those it references (the game, the test's own types), loaded if they are not yet.
+/// </summary>
+public static class ContentAssemblies
+{
+    private static readonly Lazy<IReadOnlyList<Assembly>> s_ofTests = new(Find);
+
+    public static IReadOnlyList<Assembly> OfTests => s_ofTests.Value;
+
+    private static IReadOnlyList<Assembly> Find()
+    {
+        string platform = typeof(GameHost).Assembly.GetName().Name!;
+        var found = new Dictionary<string, Assembly>(StringComparer.Ordinal);
+        var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic));
+        while (pending.TryDequeue(out var asm))
+        {
+            string name = asm.GetName().Name!;
+            if (found.ContainsKey(name) || !asm.GetReferencedAssemblies().Any(r => r.Name == platform))
+            {
+                continue;
+            }
+            found[name] = asm;
+            foreach (var reference in asm.GetReferencedAssemblies())
+            {
+                if (!found.ContainsKey(reference.Name!) && File.Exists(Path.Combine(AppContext.BaseDirectory, reference.Name + ".dll")))
+                {
+                    pending.Enqueue(Assembly.Load(reference));
+                }
+            }
+        }
+        return [.. found.Values];
     }
 }
 

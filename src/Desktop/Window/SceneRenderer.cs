@@ -72,7 +72,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             Raylib.BeginTextureMode(_target);
         }
         Raylib.ClearBackground(new RlColor(28, 26, 36, 255));
-        if (MainCamera.main is { } camera)
+        if (host.cameras.main is { } camera)
         {
             DrawScene(host, camera);
         }
@@ -80,7 +80,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             _ui.DrawCanvas(canvas);
         }
-        foreach (var label in ScreenLabels.For(host).Collect())
+        foreach (var label in host.labels.Collect())
         {
             _ui.DrawScreenLabel(label);
         }

@@ -29,7 +29,7 @@ public sealed class WindowDriver : IGameDriver
     public Vector2? adCloseButton => _adOverlay?.closeButton;
 
     /// <summary>The bot steps game time by whole frames, so a windowed run of it plays exactly as the headless one.</summary>
-    public ITimeSource CreateTimeSource(bool scripted) => scripted ? new ManualTimeSource(1f / 60f) : new StopwatchTimeSource();
+    public ITimeSource CreateTimeSource(bool scripted) => scripted ? new ManualTimeSource(1f / 60f) : new RealTimeSource();
 
     public IPointerDevice? CreatePointer(GameOptions options) => new MousePointer(() => _box, options.windowHeight);
 
@@ -77,7 +77,7 @@ public sealed class WindowDriver : IGameDriver
         _adOverlay = new AdOverlay(host, renderer.fonts, _gameWidth, _gameHeight);
         var ads = new HouseAds(host, _adOverlay);
         _adOverlay.ads = ads;
-        ServiceStandIns.adMediation = ads;
+        host.services.adMediation = ads;
         renderer.overlays.Add(_adOverlay.Draw);
         host.renderer = renderer;
     }

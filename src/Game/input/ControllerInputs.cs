@@ -56,7 +56,7 @@ public sealed class ControllerInputs : Component
     {
         get
         {
-            var main = MainCamera.main;
+            var main = Host.currentOrNull?.cameras.main;
             if (main is null && !s_warnedNoCamera)
             {
                 s_warnedNoCamera = true;

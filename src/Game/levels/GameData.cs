@@ -1,6 +1,6 @@
+using Platform;
 using Platform.Content;
 using Platform.Logging;
-using Platform.Randomness;
 
 namespace data;
 
@@ -67,7 +67,7 @@ public sealed class GameData : DataAsset, engine.IResetData, IAwaka
             if (_data.randomLevels)
             {
                 var (from, to) = _gameSettings!.RandomRange();
-                _data.idLevel = Dice.Source.Range(from, to);
+                _data.idLevel = Host.random.Range(from, to);
             }
             else
             {
@@ -106,7 +106,7 @@ public sealed class GameData : DataAsset, engine.IResetData, IAwaka
         if (_gameSettings is { totalLevels: > 0 } settings)
         {
             var (from, to) = settings.RandomRange();
-            _data.idLevel = Dice.Source.Range(from, to);
+            _data.idLevel = Host.random.Range(from, to);
         }
         _data.playerLevel += 1;
         Save();

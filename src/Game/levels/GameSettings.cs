@@ -1,5 +1,5 @@
+using Platform;
 using Platform.Content;
-using Platform.Randomness;
 
 /// <summary>Fixed settings of the level sequence.</summary>
 public sealed class GameSettings : DataAsset
@@ -21,7 +21,7 @@ public sealed class GameSettings : DataAsset
     public int GetRandomLevelID()
     {
         var (from, to) = RandomRange();
-        return Dice.Source.Range(from, to);
+        return Host.random.Range(from, to);
     }
 
     /// <summary>

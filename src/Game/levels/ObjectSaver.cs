@@ -70,7 +70,7 @@ public static class ObjectSaver
     {
         try
         {
-            return saveType != SaveType.JSON ? Host.settings.KeepAside(Key<T>(savingId)) : AtomicFile.KeepAside(GetSavingPathFile<T>(savingId));
+            return saveType != SaveType.JSON ? Host.settings.KeepAside(Key<T>(savingId)) : AtomicFile.KeepAside(GetSavingPathFile<T>(savingId), Host.wallClock);
         }
         catch (Exception e)
         {

@@ -10,15 +10,9 @@ public sealed class Fps_debuger : Component, ILabelDrawer
 {
     public float deltaTime;
 
-    protected override void OnEnabled() => ScreenLabels.current.Add(this);
+    protected override void OnEnabled() => host.labels.Add(this);
 
-    protected override void OnDisabled()
-    {
-        if (Host.currentOrNull is { } host)
-        {
-            ScreenLabels.For(host).Remove(this);
-        }
-    }
+    protected override void OnDisabled() => host.labels.Remove(this);
 
     protected override void OnFrame() => deltaTime += (Host.clock.unscaledDeltaTime - deltaTime) * 0.1f;
 

@@ -43,7 +43,7 @@ public class WinReward : Component
     private float _smouth = 0.05f;
 
     private CoinsCounter? _counter;
-    private bool _listeningForVideo;
+    private OwnedSubscription? _videoEnd;
 
     /// <summary>The coins this level has granted so far.</summary>
     public int reward { get; private set; }
@@ -53,22 +53,16 @@ public class WinReward : Component
     public bool isMultiplied { get; private set; }
 
     /// <summary>A rewarded video is on screen and its end has not been heard yet.</summary>
-    public bool isWaitingForVideo => _listeningForVideo;
+    public bool isWaitingForVideo => _videoEnd is { isActive: true };
 
     public int coinsPerWin => _coinsPerWin;
 
     public int rewardMultiplier => _rewardMultiplier;
 
     /// <summary>Whether the multiplier can still be asked for.</summary>
-    public bool canMultiply => isGranted && !isMultiplied && !_listeningForVideo && reward > 0 && _rewardMultiplier > 1;
+    public bool canMultiply => isGranted && !isMultiplied && !isWaitingForVideo && reward > 0 && _rewardMultiplier > 1;
 
-    protected override void OnCreated() => GameDelegate.onWin += OnWin;
-
-    protected override void OnDestroyed()
-    {
-        GameDelegate.onWin -= OnWin;
-        StopListening();
-    }
+    protected override void OnCreated() => Listen(() => GameDelegate.onWin += OnWin, () => GameDelegate.onWin -= OnWin);
 
     /// <summary>Called by the win panel as it shows: the reward counts up from nothing.</summary>
     public void ShowReward()
@@ -93,8 +87,9 @@ public class WinReward : Component
             return;
         }
         // Listen before asking, so an ad that ends at once is still heard.
-        _listeningForVideo = true;
-        AppsManager.onCompletedRewardedVideo += OnRewardedVideoCompleted;
+        _videoEnd = Listen(
+            () => AppsManager.onCompletedRewardedVideo += OnRewardedVideoCompleted,
+            () => AppsManager.onCompletedRewardedVideo -= OnRewardedVideoCompleted);
         if (!AppsManager.ShowRewardedVideo())
         {
             StopListening();
@@ -125,7 +120,7 @@ public class WinReward : Component
     private void OnRewardedVideoCompleted()
     {
         // Heard once: a later video's end grants nothing more.
-        if (!_listeningForVideo)
+        if (!isWaitingForVideo)
         {
             return;
         }
@@ -143,11 +138,8 @@ public class WinReward : Component
 
     private void StopListening()
     {
-        if (_listeningForVideo)
-        {
-            _listeningForVideo = false;
-            AppsManager.onCompletedRewardedVideo -= OnRewardedVideoCompleted;
-        }
+        _videoEnd?.Dispose();
+        _videoEnd = null;
     }
 
     private void RefreshButton()

@@ -1,4 +1,4 @@
-using Platform.Services;
+using Platform;
 
 namespace app;
 
@@ -8,12 +8,12 @@ public static class ABTesting
     /// <summary>Subscribes straight to the analytics service's notification that the configuration was read.</summary>
     public static event Action handleUpdated
     {
-        add => ServiceStandIns.analytics.remoteConfigUpdated += value;
-        remove => ServiceStandIns.analytics.remoteConfigUpdated -= value;
+        add => Host.services.analytics.remoteConfigUpdated += value;
+        remove => Host.services.analytics.remoteConfigUpdated -= value;
     }
 
-    public static bool isReady => ServiceStandIns.analytics.isRemoteConfigReady;
+    public static bool isReady => Host.services.analytics.isRemoteConfigReady;
 
     /// <summary>The remote value for the key as text; none when the configuration lacks it.</summary>
-    public static string? GetValue(string ab_key) => ServiceStandIns.analytics.GetRemoteConfigValue(ab_key);
+    public static string? GetValue(string ab_key) => Host.services.analytics.GetRemoteConfigValue(ab_key);
 }

@@ -37,8 +37,8 @@ public sealed class AppsManager : Component
     /// <summary>Subscribes straight to the ad mediation's notification that a rewarded video was closed.</summary>
     public static event Action onCompletedRewardedVideo
     {
-        add => ServiceStandIns.adMediation.rewardedVideoClosed += value;
-        remove => ServiceStandIns.adMediation.rewardedVideoClosed -= value;
+        add => Host.services.adMediation.rewardedVideoClosed += value;
+        remove => Host.services.adMediation.rewardedVideoClosed -= value;
     }
 
     public static AppsManager? agent { get; private set; }
@@ -68,7 +68,7 @@ public sealed class AppsManager : Component
     {
         if (liveSettings is { integrateGameAnalytics: true })
         {
-            ServiceStandIns.analytics.ProgressionEvent(status, "Level_" + playerLevel.ToString(CultureInfo.InvariantCulture));
+            Host.services.analytics.ProgressionEvent(status, "Level_" + playerLevel.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class AppsManager : Component
     {
         if (liveSettings is { integrateGameAnalytics: true })
         {
-            ServiceStandIns.analytics.ErrorEvent(severity, errorMessage);
+            Host.services.analytics.ErrorEvent(severity, errorMessage);
         }
     }
 
@@ -191,11 +191,11 @@ public sealed class AppsManager : Component
         {
             if (eventValue is { } value)
             {
-                ServiceStandIns.analytics.DesignEvent("Design:" + cleaned, value);
+                Host.services.analytics.DesignEvent("Design:" + cleaned, value);
             }
             else
             {
-                ServiceStandIns.analytics.DesignEvent("Design:" + cleaned);
+                Host.services.analytics.DesignEvent("Design:" + cleaned);
             }
         }
         _onSendEvent?.Invoke(cleaned, valueText);
@@ -215,8 +215,8 @@ public sealed class AppsManager : Component
         }
         bool shown = show();
         // With no mediation agent there is no advertiser id to ask for: the placement stays empty.
-        string placement = ServiceStandIns.adMediation.agent?.GetAdvertiserId() ?? "";
-        ServiceStandIns.analytics.AdEvent(shown ? AdAction.Show : AdAction.FailedShow, adType, AdNetworkName, placement);
+        string placement = Host.services.adMediation.agent?.GetAdvertiserId() ?? "";
+        Host.services.analytics.AdEvent(shown ? AdAction.Show : AdAction.FailedShow, adType, AdNetworkName, placement);
         return shown;
     }
 

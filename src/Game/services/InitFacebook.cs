@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Services;
 
 namespace app;
@@ -9,7 +10,7 @@ public sealed class InitFacebook
 
     public void Initialize()
     {
-        var social = ServiceStandIns.social;
+        var social = Host.services.social;
         if (social.IsInitialized())
         {
             CallEvents();
@@ -22,7 +23,7 @@ public sealed class InitFacebook
 
     public void CallEvents()
     {
-        var social = ServiceStandIns.social;
+        var social = Host.services.social;
         social.ActivateApp();
         social.LogAppEvent(SocialEvents.ActivatedApp, null, null);
         social.SetAdvertiserIdCollectionEnabled(true);

@@ -1,4 +1,4 @@
-using Platform.Services;
+using Platform;
 
 namespace app;
 
@@ -11,7 +11,7 @@ public sealed class InitGameAnalytics
     {
         if (!_isInited)
         {
-            ServiceStandIns.analytics.Initialize();
+            Host.services.analytics.Initialize();
         }
     }
 }

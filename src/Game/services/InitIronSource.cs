@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Logging;
 using Platform.Services;
 
@@ -18,7 +19,7 @@ public sealed class InitIronSource
         LoadAds();
     }
 
-    private static IAdMediationAgent? sdkAgent => ServiceStandIns.adMediation.agent;
+    private static IAdMediationAgent? sdkAgent => Host.services.adMediation.agent;
 
     public void Initialize()
     {
@@ -26,7 +27,7 @@ public sealed class InitIronSource
         {
             return;
         }
-        var mediation = ServiceStandIns.adMediation;
+        var mediation = Host.services.adMediation;
         mediation.interstitialShowFailed += InterstitialAdShowFailedEvent;
         mediation.interstitialClosed += InterstitialAdClosedEvent;
     }

@@ -56,7 +56,7 @@ public sealed class ProductCard : ProductView
     [Editable]
     private Color _selectedColour = new(0.18f, 0.77f, 0.71f);
 
-    private CoinsData? _wallet;
+    private OwnedSubscription? _walletChanges;
 
     /// <summary>What the button does now, for checks: buys, selects, or nothing.</summary>
     public string action => product?.state switch
@@ -86,40 +86,23 @@ public sealed class ProductCard : ProductView
 
     protected override void OnCreated()
     {
-        if (_button is not null)
+        if (_button is { } button)
         {
-            _button.onClick += Press;
+            Listen(() => button.onClick += Press, () => button.onClick -= Press);
         }
     }
 
     protected override void OnBound()
     {
-        if (_wallet is not null)
-        {
-            _wallet.onUpdate -= OnWalletChanged;
-        }
-        _wallet = store?.coinData;
-        if (_wallet is not null)
-        {
-            _wallet.onUpdate += OnWalletChanged;
-        }
+        // A card bound again follows the wallet of its new store only.
+        _walletChanges?.Dispose();
+        _walletChanges = store?.coinData is { } wallet
+            ? Listen(() => wallet.onUpdate += OnWalletChanged, () => wallet.onUpdate -= OnWalletChanged)
+            : null;
         Show();
     }
 
     protected override void OnStateChanged(ProductState state) => Show();
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (_wallet is not null)
-        {
-            _wallet.onUpdate -= OnWalletChanged;
-        }
-        if (_button is not null)
-        {
-            _button.onClick -= Press;
-        }
-    }
 
     private void OnWalletChanged(ParametersUpdate update) => Show();
 

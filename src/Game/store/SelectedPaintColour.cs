@@ -31,16 +31,9 @@ public sealed class SelectedPaintColour : Component
             Log.Warning($"{this}: no store is set; the paint keeps its own colour.");
             return;
         }
-        _store.handleRefresh += OnStoreRefreshed;
+        var store = _store;
+        Listen(() => store.handleRefresh += OnStoreRefreshed, () => store.handleRefresh -= OnStoreRefreshed);
         Apply();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_store is not null && _renderer is not null)
-        {
-            _store.handleRefresh -= OnStoreRefreshed;
-        }
     }
 
     private void OnStoreRefreshed(Product product, ProductState state)

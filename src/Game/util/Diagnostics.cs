@@ -4,6 +4,8 @@ using Platform.Logging;
 namespace engine;
 
 /// <summary>A stopwatch that writes elapsed whole milliseconds to the log.</summary>
+/// <remarks>The game's one timing diagnostic measures real elapsed time by its nature, so it alone may use the stopwatch.</remarks>
+#pragma warning disable RS0030 // The timing diagnostic is the stopwatch's one sanctioned use.
 public class Diagnostics
 {
     public Stopwatch? watch;
@@ -39,3 +41,4 @@ public class Diagnostics
         totalDebugs = 0;
     }
 }
+#pragma warning restore RS0030

@@ -1,5 +1,5 @@
+using Platform;
 using Platform.Logging;
-using Platform.Randomness;
 using Platform.Scenes;
 
 namespace engine;
@@ -13,7 +13,7 @@ public class Randoms : Component
     /// </summary>
     public static int CustomRandom(DataRandom[]? dataRandoms)
     {
-        int r = Dice.Source.Range(0, 100);
+        int r = Host.random.Range(0, 100);
         float s = 0f;
         foreach (var entry in dataRandoms ?? [])
         {
@@ -42,7 +42,7 @@ public class Randoms : Component
         var result = new int[count];
         for (int i = 0; i < count; i++)
         {
-            int picked = pool[Dice.Source.Range(0, pool.Count)];
+            int picked = pool[Host.random.Range(0, pool.Count)];
             result[i] = picked;
             pool.Remove(picked);
         }

@@ -7,13 +7,11 @@ namespace Platform.Cameras;
 /// The camera the scene is seen and picked through. World axes: x right, y up, z forward; the camera looks
 /// along its transform's forward with its up as screen-up. Screen points are pixels from the bottom-left
 /// corner, y up. Picking and drawing use the same view and projection, so they cannot disagree.
-/// It follows the active <see cref="ViewCamera"/> in the late-frame step and before every query, so a
+/// It follows its host's active <see cref="ViewCamera"/> in the late-frame step and before every query, so a
 /// switch made earlier in the frame is seen at once.
 /// </summary>
 public sealed class MainCamera : Component
 {
-    private static MainCamera? s_main;
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
 
@@ -21,25 +19,13 @@ public sealed class MainCamera : Component
 
     public float farClip = 1000f;
 
-    /// <summary>The first enabled main camera on an active object; none if the scene has none.</summary>
-    public static MainCamera? main
-    {
-        get
-        {
-            if (s_main is null || !s_main.isActiveAndEnabled || s_main.sceneObject.isDestroyed)
-            {
-                s_main = Host.currentOrNull?.scenes.FindFirst<MainCamera>();
-            }
-            return s_main;
-        }
-    }
+    /// <summary>Width of its host's screen in pixels (1 before the camera is placed).</summary>
+    public int pixelWidth => Math.Max(1, hostOrNull?.screen.width ?? 1);
 
-    public static int pixelWidth => Math.Max(1, Host.currentOrNull?.screen.width ?? 1);
-
-    public static int pixelHeight => Math.Max(1, Host.currentOrNull?.screen.height ?? 1);
+    public int pixelHeight => Math.Max(1, hostOrNull?.screen.height ?? 1);
 
     /// <summary>Width over height of the screen.</summary>
-    public static float aspect => pixelWidth / (float)pixelHeight;
+    public float aspect => pixelWidth / (float)pixelHeight;
 
     /// <summary>World to camera space (x right, y up, z forward), for row vectors.</summary>
     public Matrix4x4 viewMatrix
@@ -104,7 +90,7 @@ public sealed class MainCamera : Component
     /// <summary>Takes the pose and field of view of the active view camera, if there is one.</summary>
     public void Follow()
     {
-        if (ViewCamera.current is not { } view || view.sceneObject == sceneObject)
+        if (hostOrNull?.cameras.currentView is not { } view || view.sceneObject == sceneObject)
         {
             return;
         }

@@ -20,17 +20,23 @@ public sealed partial class ContentLibrary
     private readonly ConcurrentDictionary<string, Task<Texture2D?>> _prefetched = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
+    private readonly FaultPolicy _faults;
     private List<DataAsset>? _deferredStartUps;
 
-    public ContentLibrary(string root)
+    /// <summary>
+    /// A library of the content under <paramref name="root"/> whose entries may name the types of
+    /// <paramref name="types"/> (the platform's own without it); a failing asset start-up goes to the fault policy.
+    /// </summary>
+    public ContentLibrary(string root, TypeRegistry? types = null, FaultPolicy? faults = null)
     {
         this.root = Path.GetFullPath(root);
+        this.types = types ?? new TypeRegistry();
+        _faults = faults ?? new FaultPolicy(new Logging.HostLog(new Logging.StandardErrorSink()), rethrow: false);
     }
 
     public string root { get; }
 
-    /// <summary>Tests let a failing asset start-up fail the test instead of only logging it.</summary>
-    public bool rethrowStartUpErrors { get; init; }
+    public TypeRegistry types { get; }
 
     public string FullPath(string path) => Path.Combine(root, path);
 
@@ -152,7 +158,7 @@ public sealed partial class ContentLibrary
         {
             throw new ContentException(path, "type", "an asset needs a \"type\" naming its data asset type");
         }
-        var type = TypeRegistry.Find(typeName, typeof(DataAsset), out var problem)
+        var type = types.Find(typeName, typeof(DataAsset), out var problem)
             ?? throw new ContentException(path, "type", problem ?? "missing type");
         if (!expected.IsAssignableFrom(type))
         {
@@ -188,22 +194,8 @@ public sealed partial class ContentLibrary
         return asset;
     }
 
-    private void StartUp(DataAsset asset)
-    {
-        if (rethrowStartUpErrors)
-        {
-            asset.RunStartUp();
-            return;
-        }
-        try
-        {
-            asset.RunStartUp();
-        }
-        catch (Exception e)
-        {
-            Logging.Log.Error($"{asset.assetPath}: the start-up of {asset.GetType().Name} failed: {e.Message}");
-        }
-    }
+    private void StartUp(DataAsset asset) =>
+        _faults.Guard(asset, static a => a.RunStartUp(), static (a, e) => $"{a.assetPath}: the start-up of {a.GetType().Name} failed: {e.Message}");
 
     internal Template LoadTemplate(string path, string fromFile, string fromEntry)
     {
@@ -265,8 +257,8 @@ public sealed partial class ContentLibrary
 
     /// <summary>
     /// Starts decoding, side by side on all cores, the images the content files name, while the check goes on
-    /// with the files themselves: one after the other the images were most of the start-up. An image that fails
-    /// is decoded again by its load, which reports it.
+    /// with the files themselves: decoded one after the other, the images would be most of the start-up. An image
+    /// that fails is decoded again by its load, which reports it.
     /// </summary>
     private void PrefetchTextures(IEnumerable<string> jsonFiles)
     {

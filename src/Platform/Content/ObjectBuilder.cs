@@ -185,7 +185,7 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
             throw new ContentException(file, where, "expected a component entry");
         }
         string typeName = entry["type"] is JsonValue t && t.GetValueKind() == JsonValueKind.String ? t.GetValue<string>() : "";
-        var type = TypeRegistry.Find(typeName, typeof(Component), out var problem)
+        var type = library.types.Find(typeName, typeof(Component), out var problem)
             ?? throw new ContentException(file, where, problem ?? "missing \"type\"");
         where = $"{where[..where.LastIndexOf(" component ", StringComparison.Ordinal)]} component {type.Name}";
         foreach (var key in entry.Select(p => p.Key))

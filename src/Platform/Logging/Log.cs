@@ -13,12 +13,12 @@ public readonly record struct LogLine(LogLevel Level, string Message)
 }
 
 /// <summary>
-/// The engine log. Lines go to every attached sink; tests attach a <see cref="LogCapture"/>.
+/// The engine log as the game calls it: each line goes to the running host's log, or to stderr while no host runs.
+/// Platform code writes to its own host's <see cref="HostLog"/> instead, so two hosts never mix their lines.
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> s_sinks = [new StandardErrorSink()];
-    private static readonly Lock s_lock = new();
+    private static readonly StandardErrorSink s_noHost = new();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -28,45 +28,13 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        ILogSink[] sinks;
-        lock (s_lock)
+        if (Host.log is { } log)
         {
-            sinks = [.. s_sinks];
+            log.Write(level, message);
         }
-
-        var line = new LogLine(level, message);
-        foreach (var sink in sinks)
+        else
         {
-            sink.Write(line);
-        }
-    }
-
-    public static void AddSink(ILogSink sink)
-    {
-        lock (s_lock)
-        {
-            s_sinks.Add(sink);
-        }
-    }
-
-    public static void RemoveSink(ILogSink sink)
-    {
-        lock (s_lock)
-        {
-            s_sinks.Remove(sink);
-        }
-    }
-
-    /// <summary>Switches the stderr sink on or off (tests keep their output quiet).</summary>
-    public static void SetStandardError(bool on, LogLevel minimum = LogLevel.Info)
-    {
-        lock (s_lock)
-        {
-            s_sinks.RemoveAll(s => s is StandardErrorSink);
-            if (on)
-            {
-                s_sinks.Insert(0, new StandardErrorSink(minimum));
-            }
+            s_noHost.Write(new LogLine(level, message));
         }
     }
 }
@@ -91,10 +59,12 @@ public sealed class StandardErrorSink(LogLevel minimum = LogLevel.Info) : ILogSi
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private readonly TimeProvider _wallClock;
     private readonly Lock _lock = new();
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, TimeProvider wallClock)
     {
+        _wallClock = wallClock;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
@@ -103,7 +73,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_lock)
         {
-            _writer.WriteLine($"{DateTime.UtcNow:O} {line}");
+            _writer.WriteLine($"{_wallClock.GetUtcNow().UtcDateTime:O} {line}");
         }
     }
 
@@ -116,13 +86,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 }
 
-/// <summary>Collects log lines in memory for assertions.</summary>
-public sealed class LogCapture : ILogSink, IDisposable
+/// <summary>Collects log lines in memory for assertions; hand it to a host's log (or its options) to hear that host.</summary>
+public sealed class LogCapture : ILogSink
 {
     private readonly List<LogLine> _lines = [];
     private readonly Lock _lock = new();
-
-    public LogCapture() => Log.AddSink(this);
 
     public IReadOnlyList<LogLine> Lines
     {
@@ -154,6 +122,4 @@ public sealed class LogCapture : ILogSink, IDisposable
             _lines.Add(line);
         }
     }
-
-    public void Dispose() => Log.RemoveSink(this);
 }

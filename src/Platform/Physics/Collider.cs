@@ -9,16 +9,15 @@ namespace Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static long s_nextId;
-
     public bool isTrigger;
 
-    internal long id { get; } = Interlocked.Increment(ref s_nextId);
+    /// <summary>Given by the physics world when the collider first takes part; 0 before.</summary>
+    internal long id { get; set; }
 
     /// <summary>The shape in world space, under the object's full transform.</summary>
     internal abstract OrientedBox worldBox { get; }
 
-    protected override void OnEnabled() => Host.currentOrNull?.physics.Add(this);
+    protected override void OnEnabled() => host.physics.Add(this);
 
-    protected override void OnDisabled() => Host.currentOrNull?.physics.Remove(this);
+    protected override void OnDisabled() => host.physics.Remove(this);
 }

@@ -14,8 +14,12 @@ public sealed class PhysicsWorld
     /// <summary>Ray casts with no layer mask look at every layer.</summary>
     public const int DefaultRaycastLayers = ~0;
 
+    private readonly GameHost _host;
     private readonly List<Collider> _colliders = [];
     private readonly HashSet<(Collider, Collider)> _contacts = [];
+    private long _lastId;
+
+    internal PhysicsWorld(GameHost host) => _host = host;
 
     /// <summary>Colliders taking part now, in the order they were enabled.</summary>
     public IReadOnlyList<Collider> colliders => _colliders;
@@ -49,6 +53,11 @@ public sealed class PhysicsWorld
 
     internal void Add(Collider collider)
     {
+        // Ids order the two sides of a contact, so they are given once, in the order colliders first take part.
+        if (collider.id == 0)
+        {
+            collider.id = ++_lastId;
+        }
         if (!_colliders.Contains(collider))
         {
             _colliders.Add(collider);
@@ -133,20 +142,21 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            Action call = contact switch
+            _host.Guard(component, "trigger notification", (other, contact), static (c, s) =>
             {
-                Contact.Entered => () => component.OnTriggerEntered(other),
-                Contact.Staying => () => component.OnTriggerStaying(other),
-                _ => () => component.OnTriggerLeft(other),
-            };
-            if (Host.currentOrNull is { } host)
-            {
-                host.Guard(component, "trigger notification", call);
-            }
-            else
-            {
-                call();
-            }
+                switch (s.contact)
+                {
+                    case Contact.Entered:
+                        c.OnTriggerEntered(s.other);
+                        break;
+                    case Contact.Staying:
+                        c.OnTriggerStaying(s.other);
+                        break;
+                    default:
+                        c.OnTriggerLeft(s.other);
+                        break;
+                }
+            });
         }
     }
 }

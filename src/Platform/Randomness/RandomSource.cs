@@ -1,6 +1,6 @@
 namespace Platform.Randomness;
 
-/// <summary>Uniform random numbers. Every draw in the game goes through <see cref="Dice.Source"/> so tests can fix them.</summary>
+/// <summary>Uniform random numbers. Every draw in the game goes through its host's source, so tests can fix them.</summary>
 public interface IRandomSource
 {
     /// <summary>An integer in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
@@ -13,6 +13,8 @@ public interface IRandomSource
     float Value { get; }
 }
 
+/// <summary>The one place the runtime's generator is used: everything else draws through an <see cref="IRandomSource"/>.</summary>
+#pragma warning disable RS0030 // The random source is the seam every other draw is pointed to.
 public sealed class SystemRandomSource(int? seed = null) : IRandomSource
 {
     private readonly Random _random = seed is { } s ? new Random(s) : new Random();
@@ -25,9 +27,4 @@ public sealed class SystemRandomSource(int? seed = null) : IRandomSource
     public float Range(float minInclusive, float maxInclusive) =>
         minInclusive + ((float)_random.NextDouble() * (maxInclusive - minInclusive));
 }
-
-/// <summary>The one seam for randomness.</summary>
-public static class Dice
-{
-    public static IRandomSource Source { get; set; } = new SystemRandomSource();
-}
+#pragma warning restore RS0030

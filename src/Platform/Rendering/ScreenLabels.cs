@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Platform.Rendering;
 
 /// <summary>A rectangle in screen pixels, from the top-left corner of the screen, y downwards.</summary>
@@ -43,15 +41,12 @@ public interface ILabelDrawer
 /// </summary>
 public sealed class ScreenLabels
 {
-    private static readonly ConditionalWeakTable<GameHost, ScreenLabels> s_perHost = [];
     private readonly List<ILabelDrawer> _drawers = [];
     private readonly List<ScreenLabel> _labels = [];
 
-    public static ScreenLabels current => For(Host.Current);
-
-    public static ScreenLabels For(GameHost host) => s_perHost.GetValue(host, _ => new ScreenLabels());
-
-    public int drawerCount => _drawers.Count;
+    internal ScreenLabels()
+    {
+    }
 
     public void Add(ILabelDrawer drawer)
     {

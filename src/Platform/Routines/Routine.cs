@@ -1,5 +1,4 @@
 using System.Collections;
-using Platform.Logging;
 using Platform.Scenes;
 
 namespace Platform.Routines;
@@ -8,6 +7,7 @@ namespace Platform.Routines;
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> _stack = new();
+    private bool _advanced;
 
     internal Routine(Component owner, IEnumerator steps)
     {
@@ -38,22 +38,24 @@ public sealed class Routine
                 return;
             }
             var top = _stack.Peek();
-            bool more;
+            bool stepped = false;
             try
             {
-                more = top.MoveNext();
+                stepped = scheduler.faults.Guard(this, static r => r._advanced = r._stack.Peek().MoveNext(), static (r, e) => $"Routine of {r.owner} failed: {e}");
             }
-            catch (Exception e)
+            finally
             {
-                isDone = true;
-                if (scheduler.rethrowErrors)
+                // A failing step ends the routine, whether the failure is logged or rethrown.
+                if (!stepped)
                 {
-                    throw;
+                    isDone = true;
                 }
-                Log.Error($"Routine of {owner} failed: {e}");
+            }
+            if (!stepped)
+            {
                 return;
             }
-            if (!more)
+            if (!_advanced)
             {
                 _stack.Pop();
                 continue;
@@ -71,6 +73,7 @@ public sealed class Routine
                     Schedule(wait, scheduler);
                     return;
                 default:
+                    scheduler.log.Warning($"Routine of {owner} yielded {top.Current} ({top.Current.GetType().Name}), which is no wait; it resumes next frame.");
                     Schedule(Wait.NextFrame, scheduler);
                     return;
             }
@@ -99,7 +102,6 @@ public sealed class Routine
         _ when endOfFrame => false,
         SecondsWait => clock.frameCount >= resumeFrame && clock.preciseTime >= resumeTime,
         UnscaledSecondsWait => clock.frameCount >= resumeFrame && clock.preciseUnscaledTime >= resumeTime,
-        UntilWait u => clock.frameCount >= resumeFrame && u.condition(),
         _ => clock.frameCount >= resumeFrame,
     };
 }

@@ -1,10 +1,11 @@
+using Platform.Logging;
 using Platform.Scenes;
 using Platform.Timing;
 
 namespace Platform.Routines;
 
 /// <summary>Holds the running routines and resumes those that are due, in the order they were started.</summary>
-public sealed class RoutineScheduler(Clock clock)
+public sealed class RoutineScheduler(Clock clock, FaultPolicy faults, HostLog log)
 {
     private readonly List<Routine> _routines = [];
 
@@ -12,8 +13,9 @@ public sealed class RoutineScheduler(Clock clock)
 
     internal bool inEndOfFrame { get; private set; }
 
-    /// <summary>Tests let a failing routine fail the test instead of only logging it.</summary>
-    internal bool rethrowErrors { get; init; }
+    internal FaultPolicy faults { get; } = faults;
+
+    internal HostLog log { get; } = log;
 
     public int count => _routines.Count(r => !r.isDone);
 

@@ -10,8 +10,6 @@ public abstract class Wait
     public static Wait Seconds(float scaledSeconds) => new SecondsWait(scaledSeconds);
 
     public static Wait SecondsUnscaled(float seconds) => new UnscaledSecondsWait(seconds);
-
-    public static Wait Until(Func<bool> condition) => new UntilWait(condition);
 }
 
 public sealed class NextFrameWait : Wait;
@@ -27,10 +25,4 @@ public sealed class SecondsWait(float seconds) : Wait
 public sealed class UnscaledSecondsWait(float seconds) : Wait
 {
     public float seconds { get; } = seconds;
-}
-
-/// <summary>Checked once per frame in the routine stage.</summary>
-public sealed class UntilWait(Func<bool> condition) : Wait
-{
-    public Func<bool> condition { get; } = condition;
 }

@@ -15,7 +15,9 @@ namespace Platform.Scenes;
 /// </list>
 /// A frame runs: poll the pointer, finish a pending scene load, first-frame calls, fixed physics steps,
 /// UI pointer events, every-frame calls, due routines, late-frame calls, draw, end-of-frame routines, buffered destroys.
-/// Routines a component starts stop when it is destroyed or its object is deactivated.
+/// Routines a component starts stop when it is destroyed or its object is deactivated; subscriptions it makes
+/// through <see cref="Listen"/> are undone when it is destroyed, right after <see cref="OnDestroyed"/>.
+/// A component reaches the world through the host its object was placed in.
 /// </summary>
 public abstract class Component
 {
@@ -25,6 +27,11 @@ public abstract class Component
     public SceneObject sceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     public Transform transform => sceneObject.transform;
+
+    /// <summary>The host the component's object was placed in.</summary>
+    public GameHost host => hostOrNull ?? throw new InvalidOperationException($"{this} has not been placed in a host.");
+
+    internal GameHost? hostOrNull => _sceneObject?.host;
 
     public string name => sceneObject.name;
 
@@ -82,19 +89,46 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator steps)
     {
         var routine = new Routine(this, steps);
-        if (isDestroyed || _sceneObject is not { activeInHierarchy: true })
+        if (isDestroyed || _sceneObject is not { activeInHierarchy: true, isLive: true })
         {
-            Logging.Log.Warning($"{this} can't start a routine while its object is inactive.");
+            string warning = $"{this} can't start a routine while its object is inactive.";
+            if (hostOrNull is { } h)
+            {
+                h.log.Warning(warning);
+            }
+            else
+            {
+                // Not placed in any host yet: only the process log can hear it.
+                Logging.Log.Warning(warning);
+            }
             routine.Stop();
             return routine;
         }
-        Host.Current.routines.Start(routine);
+        host.routines.Start(routine);
         return routine;
     }
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Host.Current.routines.StopAll(this);
+    public void StopAllRoutines() => hostOrNull?.routines.StopAll(this);
+
+    /// <summary>
+    /// Subscribes now and leaves the unsubscribing to the host, which runs it when this component is destroyed
+    /// (or when the returned subscription is disposed, whichever comes first). A destroyed component subscribes to nothing.
+    /// </summary>
+    public OwnedSubscription Listen(Action subscribe, Action unsubscribe)
+    {
+        var subscription = new OwnedSubscription(this, unsubscribe);
+        if (isDestroyed)
+        {
+            subscription.Forget();
+            return subscription;
+        }
+        var owner = host;
+        subscribe();
+        owner.subscriptions.Add(subscription);
+        return subscription;
+    }
 
     protected virtual void OnCreated()
     {
@@ -157,8 +191,8 @@ public abstract class Component
         if (!isCreated)
         {
             isCreated = true;
-            Host.Current.Register(this);
-            Host.Current.Guard(this, "creation", OnCreated);
+            host.Register(this);
+            Run("creation", static c => c.OnCreated());
         }
         if (_enabled && !isDestroyed && sceneObject.activeInHierarchy)
         {
@@ -168,7 +202,7 @@ public abstract class Component
 
     internal void Deactivate()
     {
-        Host.Current.routines.StopAll(this);
+        host.routines.StopAll(this);
         Disable();
     }
 
@@ -186,13 +220,15 @@ public abstract class Component
         }
         if (isCreated)
         {
-            Host.Current.routines.StopAll(this);
+            var owner = host;
+            owner.routines.StopAll(this);
             Disable();
             isDestroyed = true;
-            Host.Current.Unregister(this);
-            Host.Current.Guard(this, "destruction", OnDestroyed);
+            owner.Unregister();
+            Run("destruction", static c => c.OnDestroyed());
         }
         isDestroyed = true;
+        hostOrNull?.subscriptions.Release(this);
     }
 
     private void Enable()
@@ -202,7 +238,7 @@ public abstract class Component
             return;
         }
         isRunning = true;
-        Host.Current.Guard(this, "enabling", OnEnabled);
+        Run("enabling", static c => c.OnEnabled());
     }
 
     private void Disable()
@@ -212,8 +248,10 @@ public abstract class Component
             return;
         }
         isRunning = false;
-        Host.Current.Guard(this, "disabling", OnDisabled);
+        Run("disabling", static c => c.OnDisabled());
     }
+
+    private void Run(string moment, Action<Component> call) => host.Guard(this, moment, call, static (c, call) => call(c));
 
     public override string ToString() => $"{(_sceneObject?.name ?? "?")} ({GetType().Name})";
 }

@@ -1,5 +1,3 @@
-using Platform.Logging;
-
 namespace Platform.Scenes;
 
 /// <summary>
@@ -33,7 +31,7 @@ public sealed class SceneManager
     /// <summary>Every live object, depth first.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
-        // Built in one list: renderers ask every frame, and nested iterators made one object per scene object.
+        // Built in one list: renderers ask every frame, which must not cost an object per scene object.
         var all = new List<SceneObject>();
         foreach (var root in roots.ToList())
         {
@@ -80,7 +78,7 @@ public sealed class SceneManager
         var order = buildOrder;
         if (buildIndex < 0 || buildIndex >= order.Count)
         {
-            Log.Error($"No scene has build index {buildIndex}: the build order holds {order.Count}.");
+            _host.log.Error($"No scene has build index {buildIndex}: the build order holds {order.Count}.");
             return;
         }
         Load(order[buildIndex], async);
@@ -93,10 +91,7 @@ public sealed class SceneManager
         {
             return;
         }
-        foreach (var o in root.SelfAndDescendants())
-        {
-            o.isLive = true;
-        }
+        root.PlaceIn(_host);
         if (root.transform.parent is null)
         {
             _roots.Add(root);
@@ -121,7 +116,7 @@ public sealed class SceneManager
     /// <summary>The first enabled component of type T on an active object, in scene order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        // A plain walk: the game and the bot ask every frame, and iterator chains made garbage each time.
+        // A plain walk: the game and the bot ask every frame, which must make no garbage.
         foreach (var list in (List<SceneObject>[])[_roots, _survivors])
         {
             for (int i = 0; i < list.Count; i++)
@@ -235,7 +230,7 @@ public sealed class SceneManager
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or IOException)
         {
-            Log.Error($"The build order {file} could not be read ({e.Message}).");
+            _host.log.Error($"The build order {file} could not be read ({e.Message}).");
             return [];
         }
     }
@@ -249,7 +244,7 @@ public sealed class SceneManager
         }
         catch (Content.ContentException e)
         {
-            Log.Error($"Scene '{sceneName}' couldn't be loaded: {e.Message}");
+            _host.log.Error($"Scene '{sceneName}' couldn't be loaded: {e.Message}");
             _host.ReportFatal(e);
             return;
         }
@@ -262,10 +257,7 @@ public sealed class SceneManager
         activeSceneName = sceneName;
         foreach (var root in objects)
         {
-            foreach (var o in root.SelfAndDescendants())
-            {
-                o.isLive = true;
-            }
+            root.PlaceIn(_host);
             _roots.Add(root);
         }
         foreach (var root in objects)

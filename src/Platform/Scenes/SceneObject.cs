@@ -2,7 +2,8 @@ namespace Platform.Scenes;
 
 /// <summary>
 /// A named node of a scene: an active flag, a transform and components.
-/// Objects live in the host's open scene, or among the survivors when kept across loads.
+/// Objects live in the host's open scene, or among the survivors when kept across loads; an object learns
+/// its host when it is placed (and keeps it once destroyed).
 /// </summary>
 public sealed class SceneObject
 {
@@ -30,7 +31,10 @@ public sealed class SceneObject
     public bool isDestroyed { get; internal set; }
 
     /// <summary>True when the object has been placed in a running world (scene or survivors).</summary>
-    internal bool isLive { get; set; }
+    internal bool isLive { get; private set; }
+
+    /// <summary>The host the object was placed in; none before.</summary>
+    internal GameHost? host { get; private set; }
 
     public IReadOnlyList<Component> components => _components;
 
@@ -154,19 +158,26 @@ public sealed class SceneObject
     internal bool OnParentChanged()
     {
         var parentObject = transform.parent?.sceneObject;
-        if (parentObject is not null && parentObject.isLive && !isLive)
+        if (parentObject is { isLive: true, host: { } parentHost } && !isLive)
         {
-            foreach (var o in SelfAndDescendants())
-            {
-                o.isLive = true;
-            }
+            PlaceIn(parentHost);
             return true;
         }
-        if (isLive && Host.currentOrNull is { } host)
+        if (isLive)
         {
-            host.scenes.Reparented(this);
+            host?.scenes.Reparented(this);
         }
         return false;
+    }
+
+    /// <summary>Makes the object and its descendants part of the host's running world (not yet activated).</summary>
+    internal void PlaceIn(GameHost owner)
+    {
+        foreach (var o in SelfAndDescendants())
+        {
+            o.isLive = true;
+            o.host = owner;
+        }
     }
 
     internal void RefreshActivation(bool wasActive)

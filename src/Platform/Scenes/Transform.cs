@@ -146,13 +146,13 @@ public sealed class Transform
     }
 
     /// <summary>Place among the parent's children, or among the scene's root objects for a root.</summary>
-    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? Host.currentOrNull?.scenes.RootIndex(sceneObject) ?? 0;
+    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? sceneObject.host?.scenes.RootIndex(sceneObject) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
         if (parent is null)
         {
-            Host.currentOrNull?.scenes.MoveRoot(sceneObject, index);
+            sceneObject.host?.scenes.MoveRoot(sceneObject, index);
             return;
         }
         parent._children.Remove(this);

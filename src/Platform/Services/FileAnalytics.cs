@@ -30,7 +30,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
     public FileAnalytics(GameHost host, TimeProvider? time = null)
     {
         _host = host;
-        _time = time ?? TimeProvider.System;
+        _time = time ?? host.wallClock;
         path = Path.Combine(host.dataFolder, FileName);
         host.quitting += Dispose;
     }
@@ -56,7 +56,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
             return;
         }
         isInitialized = true;
-        Log.Info("Analytics: initialised.");
+        _host.log.Info("Analytics: initialised.");
         CheckStoredEvents();
         _host.frameEnded += ReadRemoteConfigOnce;
     }
@@ -91,27 +91,27 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
                 lineNumber++;
                 if (!IsRecordLine(bytes.AsMemory(start, length)))
                 {
-                    string aside = Storage.AtomicFile.KeepAside(path);
-                    Log.Warning($"Analytics: line {lineNumber} of {path} is not an event record; the file was kept aside as {aside} and a new one begun.");
+                    string aside = Storage.AtomicFile.KeepAside(path, _time);
+                    _host.log.Warning($"Analytics: line {lineNumber} of {path} is not an event record; the file was kept aside as {aside} and a new one begun.");
                     return;
                 }
                 start += length + 1;
             }
             if (whole < bytes.Length && !IsRecordLine(bytes.AsMemory(whole)))
             {
-                string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+                string aside = Storage.AtomicFile.AsideName(path, _time);
                 File.WriteAllBytes(aside, bytes[whole..]);
                 using (var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.Read))
                 {
                     stream.SetLength(whole);
                     stream.Flush(flushToDisk: true);
                 }
-                Log.Warning($"Analytics: the last line of {path} is an unfinished event (cut short by a crash); it was cut off and kept aside as {aside}.");
+                _host.log.Warning($"Analytics: the last line of {path} is an unfinished event (cut short by a crash); it was cut off and kept aside as {aside}.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Analytics: {path} holds damaged events that could not be moved aside ({e.Message}).");
+            _host.log.Warning($"Analytics: {path} holds damaged events that could not be moved aside ({e.Message}).");
         }
     }
 
@@ -213,7 +213,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
             if (!_toldDropped)
             {
                 _toldDropped = true;
-                Log.Info("Analytics: not initialised; events are dropped.");
+                _host.log.Info("Analytics: not initialised; events are dropped.");
             }
             return;
         }
@@ -266,7 +266,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
     private void Fail(Exception e)
     {
         _broken = true;
-        Log.Warning($"Analytics: {path} cannot be written ({e.Message}); later events are dropped.");
+        _host.log.Warning($"Analytics: {path} cannot be written ({e.Message}); later events are dropped.");
         try
         {
             _stream?.Dispose();
@@ -299,7 +299,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
                 _remote.Clear();
-                Log.Warning($"Analytics: remote configuration {file} could not be read ({e.Message}); no remote values.");
+                _host.log.Warning($"Analytics: remote configuration {file} could not be read ({e.Message}); no remote values.");
             }
         }
         isRemoteConfigReady = true;
@@ -310,7 +310,8 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
 /// <summary>Reads an analytics file back: one JSON object a line. A line torn by a crash is skipped.</summary>
 public static class AnalyticsLog
 {
-    public static IReadOnlyList<JsonObject> Read(string path)
+    /// <summary>The records of the file; a damaged line in its middle is told to <paramref name="log"/> (stderr without one).</summary>
+    public static IReadOnlyList<JsonObject> Read(string path, HostLog? log = null)
     {
         if (!File.Exists(path))
         {
@@ -344,7 +345,8 @@ public static class AnalyticsLog
             // The last line may be torn by a crash mid-write: that is expected. Anything else is worth a word.
             if (i < lines.Length - 1)
             {
-                Log.Warning($"Analytics: line {i + 1} of {path} is not a record; skipped.");
+                log ??= new HostLog(new StandardErrorSink());
+                log.Warning($"Analytics: line {i + 1} of {path} is not a record; skipped.");
             }
         }
         return records;

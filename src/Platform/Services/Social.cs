@@ -24,28 +24,28 @@ public static class SocialEvents
 }
 
 /// <summary>A social service that only says in the log what it was asked to do.</summary>
-public sealed class SocialStandIn : ISocial
+public sealed class SocialStandIn(HostLog log) : ISocial
 {
     private bool _initialized;
 
     public bool IsInitialized()
     {
-        Log.Info($"Social: initialised? {(_initialized ? "yes" : "no")}.");
+        log.Info($"Social: initialised? {(_initialized ? "yes" : "no")}.");
         return _initialized;
     }
 
     public void Initialize(Action onInitialized)
     {
         _initialized = true;
-        Log.Info("Social: initialised.");
+        log.Info("Social: initialised.");
         onInitialized();
     }
 
-    public void ActivateApp() => Log.Info("Social: app activated.");
+    public void ActivateApp() => log.Info("Social: app activated.");
 
     public void LogAppEvent(string eventName, float? valueToSum = null, IReadOnlyDictionary<string, object>? parameters = null) =>
-        Log.Info($"Social: event '{eventName}' logged{(valueToSum is { } v ? $" with value {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "")}{(parameters is { Count: > 0 } p ? $" and {p.Count} parameters" : "")}.");
+        log.Info($"Social: event '{eventName}' logged{(valueToSum is { } v ? $" with value {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "")}{(parameters is { Count: > 0 } p ? $" and {p.Count} parameters" : "")}.");
 
     public void SetAdvertiserIdCollectionEnabled(bool enabled) =>
-        Log.Info($"Social: advertiser-id collection {(enabled ? "on" : "off")}.");
+        log.Info($"Social: advertiser-id collection {(enabled ? "on" : "off")}.");
 }

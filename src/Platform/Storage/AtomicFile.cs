@@ -21,10 +21,13 @@ public static class AtomicFile
     }
 
     /// <summary>Moves a bad file aside as "name.corrupt-UTC time" and returns the new path.</summary>
-    public static string KeepAside(string path)
+    public static string KeepAside(string path, TimeProvider wallClock)
     {
-        string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        string aside = AsideName(path, wallClock);
         File.Move(path, aside, overwrite: true);
         return aside;
     }
+
+    /// <summary>"name.corrupt-UTC time": the name a damaged file or value is kept aside under.</summary>
+    public static string AsideName(string path, TimeProvider wallClock) => $"{path}.corrupt-{wallClock.GetUtcNow().UtcDateTime:yyyyMMddTHHmmssfffZ}";
 }

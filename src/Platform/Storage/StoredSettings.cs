@@ -20,10 +20,15 @@ public sealed class StoredSettings
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly HostLog _log;
+    private readonly TimeProvider _wallClock;
 
-    public StoredSettings(string path)
+    /// <summary>Reads the file; damage found is told to <paramref name="log"/> (stderr without one).</summary>
+    public StoredSettings(string path, HostLog? log = null, TimeProvider? wallClock = null)
     {
         this.path = path;
+        _log = log ?? new HostLog(new StandardErrorSink());
+        _wallClock = wallClock ?? TimeProvider.System;
         Load();
     }
 
@@ -157,7 +162,7 @@ public sealed class StoredSettings
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"The unfinished write {temp} could not be removed ({e.Message}).");
+                _log.Warning($"The unfinished write {temp} could not be removed ({e.Message}).");
             }
         }
         if (!File.Exists(path))
@@ -196,12 +201,12 @@ public sealed class StoredSettings
             _values.Clear();
             try
             {
-                string aside = AtomicFile.KeepAside(path);
-                Log.Warning($"Stored settings {path} could not be read ({e.Message}); kept aside as {aside}, starting from defaults.");
+                string aside = AtomicFile.KeepAside(path, _wallClock);
+                _log.Warning($"Stored settings {path} could not be read ({e.Message}); kept aside as {aside}, starting from defaults.");
             }
             catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Stored settings {path} could not be read ({e.Message}) nor moved aside ({moveFailure.Message}); starting from defaults.");
+                _log.Warning($"Stored settings {path} could not be read ({e.Message}) nor moved aside ({moveFailure.Message}); starting from defaults.");
             }
             return;
         }
@@ -210,11 +215,11 @@ public sealed class StoredSettings
             try
             {
                 string aside = WriteAside(key, text);
-                Log.Warning($"Stored setting '{key}' in {path} is neither text nor a number; kept aside as {aside} and dropped.");
+                _log.Warning($"Stored setting '{key}' in {path} is neither text nor a number; kept aside as {aside} and dropped.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Stored setting '{key}' in {path} is neither text nor a number; it was dropped (it could not be kept aside: {e.Message}).");
+                _log.Warning($"Stored setting '{key}' in {path} is neither text nor a number; it was dropped (it could not be kept aside: {e.Message}).");
             }
         }
         if (odd.Count > 0)
@@ -226,7 +231,7 @@ public sealed class StoredSettings
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Stored settings {path} could not be rewritten without the dropped members ({e.Message}).");
+                _log.Warning($"Stored settings {path} could not be rewritten without the dropped members ({e.Message}).");
             }
         }
     }
@@ -250,7 +255,7 @@ public sealed class StoredSettings
     {
         // Keys are the game's own names; anything that could leave the folder is replaced.
         string safe = string.Concat(key.Select(c => char.IsLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_'));
-        string aside = $"{path}.{safe}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        string aside = AtomicFile.AsideName($"{path}.{safe}", _wallClock);
         AtomicFile.WriteAllText(aside, text);
         return aside;
     }

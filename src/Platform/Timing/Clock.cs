@@ -51,16 +51,16 @@ public sealed class ManualTimeSource(float stepSeconds = 1f / 60f) : ITimeSource
     public float NextFrameSeconds() => StepSeconds;
 }
 
-/// <summary>Wall-clock frame time, clamped so a stall does not fling objects across the screen.</summary>
-public sealed class StopwatchTimeSource : ITimeSource
+/// <summary>Real frame time from a monotonic timer, clamped so a stall does not fling objects across the screen.</summary>
+public sealed class RealTimeSource(TimeProvider? timer = null) : ITimeSource
 {
-    private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
-    private double _last;
+    private readonly TimeProvider _timer = timer ?? TimeProvider.System;
+    private long? _last;
 
     public float NextFrameSeconds()
     {
-        double now = _watch.Elapsed.TotalSeconds;
-        double dt = _last == 0 ? 1.0 / 60.0 : now - _last;
+        long now = _timer.GetTimestamp();
+        double dt = _last is { } last ? _timer.GetElapsedTime(last, now).TotalSeconds : 1.0 / 60.0;
         _last = now;
         return (float)Math.Clamp(dt, 0.0, 0.1);
     }

@@ -19,7 +19,7 @@ public sealed class ScreenCanvas : Component
     {
         get
         {
-            var screen = Host.currentOrNull?.screen;
+            var screen = hostOrNull?.screen;
             if (screen is null || referenceResolution.X <= 0 || referenceResolution.Y <= 0)
             {
                 return 1f;
@@ -34,7 +34,7 @@ public sealed class ScreenCanvas : Component
     {
         get
         {
-            var screen = Host.currentOrNull?.screen;
+            var screen = hostOrNull?.screen;
             float s = scaleFactor;
             return screen is null ? referenceResolution : new Vector2(screen.width / s, screen.height / s);
         }
@@ -67,9 +67,9 @@ public sealed class ScreenCanvas : Component
         return hits;
     }
 
-    protected override void OnEnabled() => Host.Current.ui.Add(this);
+    protected override void OnEnabled() => host.ui.Add(this);
 
-    protected override void OnDisabled() => Host.Current.ui.Remove(this);
+    protected override void OnDisabled() => host.ui.Remove(this);
 
     protected internal override void OnLateFrame() => UiGeometry.Arrange(sceneObject);
 

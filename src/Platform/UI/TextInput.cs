@@ -53,14 +53,14 @@ public sealed class TextInput : UiElement
         }
     }
 
-    public bool isFocused => Host.currentOrNull?.ui.focusedInput == this;
+    public bool isFocused => hostOrNull?.ui.focusedInput == this;
 
     /// <summary>What the renderer shows: the text, or the placeholder while it is empty.</summary>
     public string shownText => _text.Length > 0 ? _text : placeholder;
 
     public float scale => UiGeometry.ScaleOf(sceneObject);
 
-    public void Focus() => Host.Current.ui.focusedInput = this;
+    public void Focus() => host.ui.focusedInput = this;
 
     /// <summary>Appends typed characters (control characters are dropped).</summary>
     public void Type(string characters)
@@ -88,7 +88,7 @@ public sealed class TextInput : UiElement
     {
         if (isFocused)
         {
-            Host.Current.ui.focusedInput = null;
+            host.ui.focusedInput = null;
         }
     }
 

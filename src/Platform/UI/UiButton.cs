@@ -1,5 +1,4 @@
 using System.Reflection;
-using Platform.Logging;
 using Platform.Rendering;
 using Platform.Scenes;
 
@@ -23,7 +22,7 @@ public sealed class ClickBinding
         }
         if (target is null)
         {
-            Log.Error($"{owner}: a click binding has no target.");
+            owner.host.log.Error($"{owner}: a click binding has no target.");
             return null;
         }
         string typeName = "";
@@ -47,7 +46,7 @@ public sealed class ClickBinding
                 return _resolved = (Action)Delegate.CreateDelegate(typeof(Action), c, m);
             }
         }
-        Log.Error($"{owner}: no component of '{target.name}' has a public operation '{method}' without arguments.");
+        owner.host.log.Error($"{owner}: no component of '{target.name}' has a public operation '{method}' without arguments.");
         return null;
     }
 }
@@ -81,10 +80,10 @@ public sealed class UiButton : Component
 
     public Color tint => !interactable ? disabledTint : isPressed ? pressedTint : Color.white;
 
-    /// <summary>Runs the click as a pointer would; does nothing when not interactable or not active.</summary>
+    /// <summary>Runs the click as a pointer would; does nothing when not interactable, not active or not yet placed.</summary>
     public void Click()
     {
-        if (!interactable || !isActiveAndEnabled)
+        if (!interactable || !isActiveAndEnabled || hostOrNull is null)
         {
             return;
         }
@@ -92,12 +91,12 @@ public sealed class UiButton : Component
         {
             if (binding.Resolve(this) is { } call)
             {
-                Host.Current.Guard(this, "click", call);
+                host.Guard(this, "click", call, static (_, call) => call());
             }
         }
         if (_onClick is { } handlers)
         {
-            Host.Current.Guard(this, "click", handlers);
+            host.Guard(this, "click", handlers, static (_, handlers) => handlers());
         }
     }
 

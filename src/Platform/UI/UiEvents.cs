@@ -11,11 +11,14 @@ namespace Platform.UI;
 /// </summary>
 public sealed class UiEvents
 {
+    private readonly GameHost _host;
     private readonly List<ScreenCanvas> _canvases = [];
     private bool _pressing;
     private bool _scrolling;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
+
+    internal UiEvents(GameHost host) => _host = host;
 
     /// <summary>Enabled canvases, the ones hit first first.</summary>
     public IReadOnlyList<ScreenCanvas> canvases => _canvases;
@@ -59,7 +62,7 @@ public sealed class UiEvents
 
     internal void Process()
     {
-        var pointer = Host.Current.pointer;
+        var pointer = _host.pointer;
         if (pointer.pressedThisFrame)
         {
             BeginPress(pointer.position);
@@ -166,7 +169,7 @@ public sealed class UiEvents
         return hits.Count > 0 ? Nearest<UiButton>(hits[0].sceneObject) : null;
     }
 
-    private static void NotifyPointerDown(UiElement element, Vector2 at)
+    private void NotifyPointerDown(UiElement element, Vector2 at)
     {
         for (var t = element.transform; t is not null; t = t.parent)
         {
@@ -178,7 +181,7 @@ public sealed class UiEvents
             var press = new UiPointerEvent(at, element);
             foreach (var c in receivers)
             {
-                Host.Current.Guard(c, "pointer-down", () => ((IPointerDownReceiver)c).OnPointerDown(press));
+                _host.Guard(c, "pointer-down", press, static (c, press) => ((IPointerDownReceiver)c).OnPointerDown(press));
             }
             return;
         }

@@ -8,5 +8,5 @@ public sealed class UiRaycaster : Component
 {
     /// <summary>The elements of the canvas this raycaster sits on (every canvas when it sits on none).</summary>
     public IReadOnlyList<UiElement> RaycastAll(Vector2 screenPoint) =>
-        GetComponentInParent<ScreenCanvas>() is { } canvas ? canvas.RaycastAll(screenPoint) : Host.Current.ui.RaycastAll(screenPoint);
+        GetComponentInParent<ScreenCanvas>() is { } canvas ? canvas.RaycastAll(screenPoint) : host.ui.RaycastAll(screenPoint);
 }

@@ -52,7 +52,7 @@ public sealed class ScreenProbe(GameHost host)
     /// <summary>Screen position of a world point through the main camera; none behind it or without a camera.</summary>
     public Vector2? Project(Vector3 world)
     {
-        if (MainCamera.main is not { } camera)
+        if (host.cameras.main is not { } camera)
         {
             return null;
         }

@@ -26,7 +26,6 @@ public sealed class SoakTests(ITestOutputHelper output)
         var pointer = new BotPointer(Script());
         using var world = new TestWorld(ContentRoots.Game, device: pointer);
         var host = world.host;
-        TypeRegistry.Include(typeof(GameDelegate).Assembly);
         host.content.CheckAll();
         player = new BotPlayer(host, levels);
         var gameData = host.content.LoadAsset<data.GameData>("assets/GameData.json");

@@ -30,7 +30,6 @@ public sealed class WildInputTests(ITestOutputHelper output)
         var pointer = new HandOverPointer();
         using var world = new TestWorld(ContentRoots.Game, device: pointer);
         var host = world.host;
-        TypeRegistry.Include(typeof(GameDelegate).Assembly);
         host.content.CheckAll();
         var screen = new ScreenProbe(host);
         var wild = new WildPointer(host, seed);

@@ -1,4 +1,5 @@
 using engine.camera;
+using Platform;
 using Platform.Cameras;
 using Platform.Content;
 using Platform.Logging;
@@ -27,7 +28,7 @@ public sealed class CameraSwitchingTests : IDisposable
 
     private static float MainCameraHeight()
     {
-        var main = MainCamera.main!;
+        var main = Host.cameras.main!;
         main.Follow();
         return main.transform.position.Y;
     }

@@ -74,7 +74,7 @@ public sealed class InputSceneTests : IDisposable
 
     private static Vector2 Screen(float x, float z)
     {
-        var p = MainCamera.main!.WorldToScreenPoint(new Vector3(x, 0f, z));
+        var p = Host.cameras.main!.WorldToScreenPoint(new Vector3(x, 0f, z));
         return new Vector2(p.X, p.Y);
     }
 
@@ -178,7 +178,7 @@ public sealed class InputSceneTests : IDisposable
         Assert.Single(_events);
         Assert.Equal(["No UI raycaster in the scene: the pointer is never over UI."], _world.log.Messages(LogLevel.Warning));
 
-        _world.host.Destroy(MainCamera.main!.sceneObject);
+        _world.host.Destroy(Host.cameras.main!.sceneObject);
         _world.pointer.MoveTo(Screen(-2f, -1f)).Idle(3);
         string before = Cross();
         Play();

@@ -69,7 +69,7 @@ public sealed class GameDataTests : IDisposable
     {
         Assert.NotEmpty(name);
         var progress = Progress(Settings(totalLevels, startRandomLevel), before);
-        TestWorld.FixRandom(draw);
+        _world.FixRandom(draw);
 
         progress.OnWin();
 
@@ -81,7 +81,7 @@ public sealed class GameDataTests : IDisposable
     public void Ten_levels_are_played_in_order_and_then_at_random_with_the_counter_going_on()
     {
         var progress = Progress(Settings(10, 3), new Data { idLevel = 0, playerLevel = 1 });
-        TestWorld.FixRandom(0, 0.99, 0.5);
+        _world.FixRandom(0, 0.99, 0.5);
         var ids = new List<int> { progress.idLevel };
         for (int i = 0; i < 12; i++)
         {
@@ -138,7 +138,7 @@ public sealed class GameDataTests : IDisposable
         Assert.False(fresh.isTestingMode);
         Assert.Equal((0, 0), (fresh.totalLevels, fresh.startRandomLevel));
 
-        TestWorld.FixRandom(0, 0.999);
+        _world.FixRandom(0, 0.999);
         var settings = Settings(10, 4);
         Assert.Equal(4, settings.GetRandomLevelID());
         Assert.Equal(9, settings.GetRandomLevelID());

@@ -18,7 +18,7 @@ public sealed class PropsAndOverlaysTests : IDisposable
     {
         Overlay();
         _f.world.RunFrames(200);
-        var label = Assert.Single(ScreenLabels.For(_f.world.host).Collect());
+        var label = Assert.Single(_f.world.host.labels.Collect());
         Assert.Equal("16.7 ms (60 fps)", label.text);
         Assert.Equal(LabelAlignment.UpperLeft, label.style.alignment);
         Assert.Equal(new Color(0f, 0f, 0.5f, 1f), label.style.textColor);
@@ -28,7 +28,7 @@ public sealed class PropsAndOverlaysTests : IDisposable
     public void Before_any_frame_time_the_rate_reads_0()
     {
         Overlay();
-        var label = Assert.Single(ScreenLabels.For(_f.world.host).Collect());
+        var label = Assert.Single(_f.world.host.labels.Collect());
         Assert.Equal("0.0 ms (0 fps)", label.text);
     }
 
@@ -39,7 +39,7 @@ public sealed class PropsAndOverlaysTests : IDisposable
     {
         _f.world.host.screen.height = height;
         Overlay();
-        var label = Assert.Single(ScreenLabels.For(_f.world.host).Collect());
+        var label = Assert.Single(_f.world.host.labels.Collect());
         Assert.Equal(size, label.style.fontSize);
         Assert.Equal(new LabelRect(0, 0, _f.world.host.screen.width, size), label.rect);
     }

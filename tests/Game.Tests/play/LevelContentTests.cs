@@ -1,6 +1,7 @@
 using System.Numerics;
 using engine.camera;
 using main;
+using Platform;
 using Platform.Cameras;
 using Platform.Content;
 using Platform.Physics;
@@ -70,7 +71,7 @@ public sealed class LevelContentTests
         Assert.True(rect.yMax <= 0.13f * world.host.screen.height, $"the strip reaches {rect.yMax / world.host.screen.height:P1} of the screen height");
 
         // The strip keeps scrolling only while the pointer's cross point is at or below z = 0.
-        var ray = MainCamera.main!.ScreenPointToRay(new Vector2(rect.center.X, rect.yMax));
+        var ray = Host.cameras.main!.ScreenPointToRay(new Vector2(rect.center.X, rect.yMax));
         Assert.True(WorldPlane.Through(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0f)).Raycast(ray, out float distance));
         Assert.True(ray.GetPoint(distance).Z <= 0f);
     }

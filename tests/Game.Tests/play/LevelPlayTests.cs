@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using main;
+using Platform;
 using Platform.Cameras;
 using Platform.Content;
 using Platform.Rendering;
@@ -179,7 +180,7 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
 
         private static Vector2 ScreenOf(Vector3 world)
         {
-            var s = MainCamera.main!.WorldToScreenPoint(world);
+            var s = Host.cameras.main!.WorldToScreenPoint(world);
             return new Vector2(s.X, s.Y);
         }
 

@@ -227,7 +227,7 @@ public sealed class AppsManagerTests : IDisposable
     public void With_the_default_settings_the_ad_mediation_is_never_called()
     {
         var mediation = new RecordingMediation();
-        ServiceStandIns.adMediation = mediation;
+        Host.services.adMediation = mediation;
         _s.PlaceAgent(DataAsset.Create<AppsSettings>(s => s.integrateAds = new UsingAds()));
         _s.RunTo(61f);
 
@@ -248,7 +248,7 @@ public sealed class AppsManagerTests : IDisposable
     public void Start_up_of_the_ad_mediation_follows_the_interstitial_switch(bool useInterstitial, string[] calls, int subscriptions)
     {
         var mediation = new RecordingMediation();
-        ServiceStandIns.adMediation = mediation;
+        Host.services.adMediation = mediation;
         _s.PlaceAgent(ServicesWorld.Settings(s =>
         {
             s.integrateAds!.useInterstitial = useInterstitial;
@@ -332,7 +332,7 @@ public sealed class AppsManagerTests : IDisposable
         Assert.Equal(on, agent.adsManager is not null);
         Assert.Equal(on, agent.initGameAnalytics is not null);
         Assert.Equal(on, _s.ads.isInitialized);
-        Assert.Equal(on, ServiceStandIns.analytics.isInitialized);
+        Assert.Equal(on, Host.services.analytics.isInitialized);
         Assert.Equal(on ? ["AnalyticsObject"] : [], agent.transform.children.Select(c => c.sceneObject.name));
         Assert.Equal(
             on ? ["Social: initialised? no.", "Social: initialised.", "Social: app activated.", "Social: event 'activated_app' logged.", "Social: advertiser-id collection on."] : [],
@@ -350,7 +350,7 @@ public sealed class AppsManagerTests : IDisposable
             return [copy];
         });
         _s.RunTo(1f);
-        var analyticsBefore = ServiceStandIns.analytics;
+        var analyticsBefore = Host.services.analytics;
 
         _s.world.host.scenes.Load("Again");
         _s.world.RunFrames(1);
@@ -361,7 +361,7 @@ public sealed class AppsManagerTests : IDisposable
         Assert.Single(_s.Info(), l => l == "Social: initialised.");
         Assert.Single(_s.Info(), l => l == "Analytics: initialised.");
         Assert.Single(_s.Info(), l => l == "House ads: initialised.");
-        Assert.Same(analyticsBefore, ServiceStandIns.analytics);
+        Assert.Same(analyticsBefore, Host.services.analytics);
         Assert.Equal(0f, AppsManager.lastTimerAds);
 
         // With the agent gone, the next one takes over; the social service, already up, activates at once.

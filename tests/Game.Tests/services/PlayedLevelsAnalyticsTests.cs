@@ -56,7 +56,7 @@ public sealed class PlayedLevelsAnalyticsTests : IDisposable
         Assert.Equal(["Start Level_1", "Complete Level_1", "Start Level_2", "Fail Level_2"], Progression(AnalyticsLog.Read(AnalyticsFile)));
 
         NextScene();
-        TestWorld.FixRandom(0.9);
+        _world.FixRandom(0.9);
         Manager.StartGame();
         Manager.MakeWin();
         Manager.MakeLost();

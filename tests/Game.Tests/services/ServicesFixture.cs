@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using app;
+using Platform;
 using Platform.Content;
 using Platform.Logging;
 using Platform.Scenes;
@@ -19,7 +20,7 @@ internal sealed class ServicesWorld : IDisposable
         ProgressEvents.Reset();
         world = new TestWorld(contentRoot ?? ContentRoots.Scratch(), step: 0.25f);
         ads = new HouseAds(world.host, new TimedAdPresenter(world.host, interstitialSeconds: 2f, rewardedVideoSeconds: 3f), loadSeconds);
-        ServiceStandIns.adMediation = ads;
+        Host.services.adMediation = ads;
     }
 
     public TestWorld world { get; }

@@ -1,4 +1,5 @@
 using data;
+using Platform;
 using Platform.Content;
 using Platform.Scenes;
 using TestSupport;
@@ -54,7 +55,7 @@ internal static class ServicesFixture
 {
     public static void Agent(TestWorld world, Platform.Services.IAnalytics analytics)
     {
-        Platform.Services.ServiceStandIns.analytics = analytics;
+        Host.services.analytics = analytics;
         var settings = DataAsset.Create<app.AppsSettings>(s =>
         {
             s.integrateFacebook = false;

@@ -97,7 +97,7 @@ public sealed class UtilitiesTests : IDisposable
     [InlineData(99, 30)]
     public void CustomRandom_returns_the_value_whose_band_holds_the_draw(int draw, int expected)
     {
-        TestWorld.FixRandom((draw + 0.5) / 100.0);
+        _world.FixRandom((draw + 0.5) / 100.0);
         Assert.Equal(expected, Randoms.CustomRandom([new DataRandom(10, 30f), new DataRandom(20, 30f), new DataRandom(30, 40f)]));
         Assert.Empty(_world.log.Lines);
     }
@@ -105,11 +105,11 @@ public sealed class UtilitiesTests : IDisposable
     [Fact]
     public void CustomRandom_skips_empty_bands_lets_earlier_ones_win_and_reports_gaps()
     {
-        TestWorld.FixRandom(0.105);
+        _world.FixRandom(0.105);
         Assert.Equal(2, Randoms.CustomRandom([new DataRandom(1, 0f), new DataRandom(2, 50f), new DataRandom(3, 50f)]));
         Assert.Equal(5, Randoms.CustomRandom([new DataRandom(4, -10f), new DataRandom(5, 30f)]));
 
-        TestWorld.FixRandom(0.905);
+        _world.FixRandom(0.905);
         Assert.Equal(-1, Randoms.CustomRandom([new DataRandom(1, 40f), new DataRandom(2, 40f)]));
         Assert.Equal(-1, Randoms.CustomRandom([]));
         Assert.Equal(-1, Randoms.CustomRandom(null));
@@ -119,11 +119,11 @@ public sealed class UtilitiesTests : IDisposable
     [Fact]
     public void GetRandomsNotRepeated_draws_without_replacement_in_draw_order()
     {
-        TestWorld.FixRandom(0.9, 0.0, 0.5, 0.0);
+        _world.FixRandom(0.9, 0.0, 0.5, 0.0);
         Assert.Equal([40, 10, 30, 20], Randoms.GetRandomsNotRepeated([10, 20, 30, 40], 4));
 
         // Duplicates come out as often as they are in the values.
-        TestWorld.FixRandom(0.0, 0.0, 0.0);
+        _world.FixRandom(0.0, 0.0, 0.0);
         Assert.Equal([7, 7, 8], Randoms.GetRandomsNotRepeated([7, 7, 8], 3));
 
         Assert.Empty(Randoms.GetRandomsNotRepeated([1, 2, 3], 0));

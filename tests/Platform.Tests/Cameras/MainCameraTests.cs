@@ -44,8 +44,8 @@ public sealed class MainCameraTests : IDisposable
     [Fact]
     public void Default_view_puts_its_look_at_point_at_the_screen_centre()
     {
-        Host.screen.width = 540;
-        Host.screen.height = 960;
+        _world.host.screen.width = 540;
+        _world.host.screen.height = 960;
         var camera = Camera(new Vector3(30.28f, 68.01f, 8.91f), new Vector3(75f, 0f, 0f));
 
         var screen = camera.WorldToScreenPoint(new Vector3(30.28f, 1f, 26.86f));
@@ -69,8 +69,8 @@ public sealed class MainCameraTests : IDisposable
         var right = camera.WorldToScreenPoint(Vector3.UnitX);
         var ahead = camera.WorldToScreenPoint(Vector3.UnitZ);
 
-        Assert.Equal(Host.screen.width / 2f, centre.X, 0.01f);
-        Assert.Equal(Host.screen.height / 2f, centre.Y, 0.01f);
+        Assert.Equal(_world.host.screen.width / 2f, centre.X, 0.01f);
+        Assert.Equal(_world.host.screen.height / 2f, centre.Y, 0.01f);
         Assert.True(right.X > centre.X);
         Assert.Equal(centre.Y, right.Y, 0.001f);
         Assert.True(ahead.Y > centre.Y);
@@ -107,7 +107,7 @@ public sealed class MainCameraTests : IDisposable
         var camera = Camera(new Vector3(1f, 2f, 3f), new Vector3(0f, 90f, 0f));
         camera.nearClip = 0.5f;
         camera.farClip = 200f;
-        var ray = camera.ScreenPointToRay(new Vector2(Host.screen.width / 2f, Host.screen.height / 2f));
+        var ray = camera.ScreenPointToRay(new Vector2(_world.host.screen.width / 2f, _world.host.screen.height / 2f));
         Assert.Equal(Vector3.UnitX, ray.direction, new ToleranceComparer(1e-5f));
         Assert.Equal(new Vector3(1.5f, 2f, 3f), ray.origin, new ToleranceComparer(1e-5f));
 
@@ -125,7 +125,7 @@ public sealed class MainCameraTests : IDisposable
         var high = View("High", new Vector3(0f, 10f, 0f), new Vector3(90f, 0f, 0f), priority: 20, fov: 45f);
 
         // No frame has run: the query itself takes the view.
-        var ray = camera.ScreenPointToRay(new Vector2(Host.screen.width / 2f, Host.screen.height / 2f));
+        var ray = camera.ScreenPointToRay(new Vector2(_world.host.screen.width / 2f, _world.host.screen.height / 2f));
         Assert.Equal(new Vector3(0f, -1f, 0f), ray.direction, new ToleranceComparer(1e-5f));
         Assert.Equal(45f, camera.fieldOfView);
 
@@ -150,12 +150,12 @@ public sealed class MainCameraTests : IDisposable
     [Fact]
     public void Main_camera_is_none_without_one_and_after_its_destruction()
     {
-        Assert.Null(MainCamera.main);
+        Assert.Null(_world.host.cameras.main);
         var camera = Camera(Vector3.Zero, Vector3.Zero);
-        Assert.Same(camera, MainCamera.main);
+        Assert.Same(camera, _world.host.cameras.main);
         _world.host.Destroy(camera.sceneObject);
         _world.RunFrames(1);
-        Assert.Null(MainCamera.main);
+        Assert.Null(_world.host.cameras.main);
     }
 
     [Fact]

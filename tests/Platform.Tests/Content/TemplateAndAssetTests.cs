@@ -6,6 +6,9 @@ namespace Platform.Tests.Content;
 
 public sealed class TemplateAndAssetTests
 {
+    /// <summary>A library of its own, whose content may name this file's types.</summary>
+    private static ContentLibrary Library(string root) => new(root, new TypeRegistry(typeof(TemplateAndAssetTests).Assembly));
+
     public sealed class SharedCounter : DataAsset
     {
         public static int startUps;
@@ -105,7 +108,7 @@ public sealed class TemplateAndAssetTests
         Assert.Equal(2, SharedCounter.startUps);
         Assert.Equal((1, 2), (a.valueAtStartUp, b.valueAtStartUp));
 
-        var fresh = new ContentLibrary(root).LoadAsset<SharedCounter>("assets/a.json");
+        var fresh = Library(root).LoadAsset<SharedCounter>("assets/a.json");
         Assert.NotSame(a, fresh);
         Assert.Equal(4, SharedCounter.startUps);
     }
@@ -117,7 +120,7 @@ public sealed class TemplateAndAssetTests
             ("assets/a.json", """{ "type": "SharedCounter", "fields": { "value": 1 } }"""),
             ("scenes/S.json", """{ "objects": [ { "name": "L", "components": [ { "type": "TemplateLink", "fields": { "counter": "assets/a.json" } } ] } ] }"""));
         SharedCounter.startUps = 0;
-        var library = new ContentLibrary(good);
+        var library = Library(good);
         library.CheckAll();
         Assert.Equal(1, SharedCounter.startUps);
         Assert.Same(library.LoadAsset("assets/a.json"), library.LoadAsset("assets/a.json"));
@@ -126,7 +129,7 @@ public sealed class TemplateAndAssetTests
         string broken = ContentFolder.With(
             ("assets/a.json", """{ "type": "SharedCounter", "fields": { "value": 1 } }"""),
             ("scenes/S.json", """{ "objects": [ { "name": "L", "components": [ { "type": "Nothing" } ] } ] }"""));
-        Assert.Throws<ContentException>(new ContentLibrary(broken).CheckAll);
+        Assert.Throws<ContentException>(Library(broken).CheckAll);
         Assert.Equal(1, SharedCounter.startUps);
     }
 
@@ -145,7 +148,7 @@ public sealed class TemplateAndAssetTests
         using var world = new TestWorld(ContentFolder.With(("templates/good.json", pair.Replace("{0}", "Eye", StringComparison.Ordinal))));
         world.host.content.CheckAll();
 
-        var bad = new ContentLibrary(ContentFolder.With(("templates/bad.json", pair.Replace("{0}", "Ear", StringComparison.Ordinal))));
+        var bad = Library(ContentFolder.With(("templates/bad.json", pair.Replace("{0}", "Ear", StringComparison.Ordinal))));
         var fault = Assert.Throws<ContentException>(bad.CheckAll);
         Assert.Equal("templates/bad.json: object \"Head\" component PairedWithTarget: paired with 'Ear', not with an eye", fault.Message);
     }
@@ -164,16 +167,16 @@ public sealed class TemplateAndAssetTests
         {
             File.WriteAllBytes(Path.Combine(root, "textures/bad.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
             File.WriteAllText(Path.Combine(root, "assets/bad.json"), """{ "type": "TextureHolder", "fields": { "texture": "textures/bad.png" } }""");
-            var e = Assert.Throws<ContentException>(new ContentLibrary(root).CheckAll);
+            var e = Assert.Throws<ContentException>(Library(root).CheckAll);
             Assert.Contains("textures/bad.png", e.Message);
             Assert.Contains("not a readable image", e.Message);
             return;
         }
-        var library = new ContentLibrary(root);
+        var library = Library(root);
         library.CheckAll();
         var checkedTexture = library.LoadAsset<TextureHolder>("assets/good.json").texture!;
         Assert.Same(checkedTexture, library.LoadAsset<TextureHolder>("assets/other.json").texture);
-        var plain = new ContentLibrary(root).LoadTexture("textures/star.png");
+        var plain = Library(root).LoadTexture("textures/star.png");
         Assert.Equal((plain.width, plain.height), (checkedTexture.width, checkedTexture.height));
         Assert.True(plain.pixels.AsSpan().SequenceEqual(checkedTexture.pixels));
     }

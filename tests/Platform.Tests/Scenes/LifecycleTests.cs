@@ -107,7 +107,7 @@ public sealed class LifecycleTests
         protected internal override void OnFrame()
         {
             frames++;
-            Host.Current.Destroy(sceneObject);
+            host.Destroy(sceneObject);
         }
     }
 
@@ -216,28 +216,54 @@ public sealed class LifecycleTests
         public IEnumerator Seconds(float seconds)
         {
             yield return Wait.Seconds(seconds);
-            Log.Add(("scaled", Host.clock.frameCount));
+            Log.Add(("scaled", host.clock.frameCount));
         }
 
         public IEnumerator Unscaled(float seconds)
         {
             yield return Wait.SecondsUnscaled(seconds);
-            Log.Add(("unscaled", Host.clock.frameCount));
+            Log.Add(("unscaled", host.clock.frameCount));
         }
 
         public IEnumerator EndOfFrame()
         {
             yield return Wait.EndOfFrame;
-            Log.Add(("end", Host.clock.frameCount));
+            Log.Add(("end", host.clock.frameCount));
+        }
+
+        public IEnumerator NoWait()
+        {
+            yield return 42;
+            Log.Add(("after 42", host.clock.frameCount));
+            yield return "soon";
+            Log.Add(("after soon", host.clock.frameCount));
         }
 
         protected internal override void OnLateFrame()
         {
-            if (Host.clock.frameCount == 1)
+            if (host.clock.frameCount == 1)
             {
                 Log.Add(("late", 1));
             }
         }
+    }
+
+    [Fact]
+    public void A_routine_that_yields_something_that_is_no_wait_is_warned_about_and_resumes_next_frame()
+    {
+        using var world = new TestWorld(ContentRoots.Scratch());
+        var obj = new SceneObject("T");
+        var timed = obj.AddComponent<Timed>();
+        world.host.Place(obj);
+        timed.StartRoutine(timed.NoWait());
+        world.RunFrames(3);
+        Assert.Equal([("after 42", 1), ("after soon", 2)], timed.Log.Where(l => l.what != "late"));
+        Assert.Equal(
+            [
+                "Routine of T (Timed) yielded 42 (Int32), which is no wait; it resumes next frame.",
+                "Routine of T (Timed) yielded soon (String), which is no wait; it resumes next frame.",
+            ],
+            world.log.Messages(Logging.LogLevel.Warning));
     }
 
     [Fact]
@@ -254,12 +280,12 @@ public sealed class LifecycleTests
         Assert.Equal([("late", 1), ("end", 1), ("scaled", 120)], timed.Log);
 
         timed.Log.Clear();
-        Host.clock.timeScale = 0f;
+        world.host.clock.timeScale = 0f;
         timed.StartRoutine(timed.Seconds(0.1f));
         timed.StartRoutine(timed.Unscaled(0.1f));
         world.RunFrames(60);
         Assert.Equal([("unscaled", 136)], timed.Log);
-        Host.clock.timeScale = 1f;
+        world.host.clock.timeScale = 1f;
         world.RunFrames(6);
         Assert.Equal(("scaled", 196), timed.Log[^1]);
     }
@@ -271,7 +297,7 @@ public sealed class LifecycleTests
         protected override void OnCreated()
         {
             Calls.Add($"{name}.created");
-            Host.Current.Destroy(sceneObject);
+            host.Destroy(sceneObject);
         }
 
         protected override void OnFirstFrame() => Calls.Add($"{name}.first");
@@ -315,7 +341,7 @@ public sealed class LifecycleTests
             Raised -= Heard;
             if (victim is not null)
             {
-                Host.Current.Destroy(victim);
+                host.Destroy(victim);
             }
         }
     }

@@ -24,23 +24,23 @@ public sealed class SceneLoadingTests : IDisposable
         public string? loadOnFrame;
         public bool async;
 
-        protected override void OnCreated() => s_calls.Add($"{name}.created@{Host.clock.frameCount}");
+        protected override void OnCreated() => s_calls.Add($"{name}.created@{host.clock.frameCount}");
 
-        protected override void OnFirstFrame() => s_calls.Add($"{name}.first@{Host.clock.frameCount}");
+        protected override void OnFirstFrame() => s_calls.Add($"{name}.first@{host.clock.frameCount}");
 
         protected internal override void OnFrame()
         {
-            s_calls.Add($"{name}.frame@{Host.clock.frameCount}");
+            s_calls.Add($"{name}.frame@{host.clock.frameCount}");
             if (loadOnFrame is { } scene)
             {
                 loadOnFrame = null;
-                Host.scenes.Load(scene, async);
+                host.scenes.Load(scene, async);
             }
         }
 
-        protected internal override void OnLateFrame() => s_calls.Add($"{name}.late@{Host.clock.frameCount}");
+        protected internal override void OnLateFrame() => s_calls.Add($"{name}.late@{host.clock.frameCount}");
 
-        protected override void OnDestroyed() => s_calls.Add($"{name}.destroyed@{Host.clock.frameCount}");
+        protected override void OnDestroyed() => s_calls.Add($"{name}.destroyed@{host.clock.frameCount}");
     }
 
     private static SceneObject Named(string name)

@@ -13,31 +13,31 @@ public sealed class ServiceStandInsTests
         IAnalytics firstAnalytics;
         using (var world = new TestWorld(ContentRoots.Scratch()))
         {
-            firstAds = ServiceStandIns.adMediation;
-            firstAnalytics = ServiceStandIns.analytics;
-            Assert.Same(firstAds, ServiceStandIns.adMediation);
+            firstAds = world.host.services.adMediation;
+            firstAnalytics = world.host.services.analytics;
+            Assert.Same(firstAds, world.host.services.adMediation);
             Assert.IsType<HouseAds>(firstAds);
             Assert.Equal(Path.Combine(world.dataFolder, FileAnalytics.FileName), ((FileAnalytics)firstAnalytics).path);
         }
-        using (new TestWorld(ContentRoots.Scratch()))
+        using (var next = new TestWorld(ContentRoots.Scratch()))
         {
-            Assert.NotSame(firstAds, ServiceStandIns.adMediation);
-            Assert.NotSame(firstAnalytics, ServiceStandIns.analytics);
+            Assert.NotSame(firstAds, next.host.services.adMediation);
+            Assert.NotSame(firstAnalytics, next.host.services.analytics);
         }
     }
 
     [Fact]
     public void A_replacement_serves_until_its_host_quits()
     {
-        var social = new SocialStandIn();
-        using (new TestWorld(ContentRoots.Scratch()))
+        var social = new SocialStandIn(new HostLog());
+        using (var world = new TestWorld(ContentRoots.Scratch()))
         {
-            ServiceStandIns.social = social;
-            Assert.Same(social, ServiceStandIns.social);
+            world.host.services.social = social;
+            Assert.Same(social, world.host.services.social);
         }
-        using (new TestWorld(ContentRoots.Scratch()))
+        using (var next = new TestWorld(ContentRoots.Scratch()))
         {
-            Assert.NotSame(social, ServiceStandIns.social);
+            Assert.NotSame(social, next.host.services.social);
         }
     }
 
@@ -45,7 +45,7 @@ public sealed class ServiceStandInsTests
     public void The_social_stand_in_says_each_call_in_the_log()
     {
         using var world = new TestWorld(ContentRoots.Scratch());
-        var social = new SocialStandIn();
+        var social = new SocialStandIn(world.host.log);
         int completed = 0;
         bool before = social.IsInitialized();
         social.Initialize(() => completed++);

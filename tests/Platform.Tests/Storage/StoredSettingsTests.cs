@@ -11,23 +11,21 @@ public sealed class StoredSettingsTests : IDisposable
 
     private string FilePath => Path.Combine(_dir, "settings.json");
 
-    public void Dispose()
-    {
-        _log.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private StoredSettings Open() => new(FilePath, new HostLog(_log));
 
     [Fact]
     public void Text_and_numbers_reach_the_disk_at_once_and_read_back_in_a_new_run()
     {
-        var settings = new StoredSettings(FilePath);
+        var settings = Open();
         settings.SetString("data.Data", """{"idLevel":0,"playerLevel":1,"randomLevels":false}""");
         settings.SetInt("level id", 7);
         settings.SetFloat("volume", 0.25f);
         settings.SetString("gone", "x");
         settings.DeleteKey("gone");
 
-        var again = new StoredSettings(FilePath);
+        var again = Open();
         Assert.Equal("""{"idLevel":0,"playerLevel":1,"randomLevels":false}""", again.GetString("data.Data"));
         Assert.Equal(7, again.GetInt("level id"));
         Assert.Equal(0.25f, again.GetFloat("volume"));
@@ -48,7 +46,7 @@ public sealed class StoredSettingsTests : IDisposable
     {
         File.WriteAllText(FilePath, text);
 
-        var settings = new StoredSettings(FilePath);
+        var settings = Open();
 
         Assert.Empty(settings.keys);
         Assert.False(File.Exists(FilePath));
@@ -58,7 +56,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Contains(aside, warning, StringComparison.Ordinal);
 
         settings.SetInt("fresh", 1);
-        Assert.Equal(1, new StoredSettings(FilePath).GetInt("fresh"));
+        Assert.Equal(1, Open().GetInt("fresh"));
     }
 
     [Fact]
@@ -67,7 +65,7 @@ public sealed class StoredSettingsTests : IDisposable
         File.WriteAllText(FilePath, """{ "kept": "yes", "odd": [1], "n": 3 }""");
         File.WriteAllText(FilePath + AtomicFile.TempSuffix, """{ "kept": "tor""");
 
-        var settings = new StoredSettings(FilePath);
+        var settings = Open();
 
         Assert.Equal("yes", settings.GetString("kept"));
         Assert.Equal(3, settings.GetInt("n"));
@@ -77,14 +75,14 @@ public sealed class StoredSettingsTests : IDisposable
         // Dropped from the settings, but kept whole beside them, and gone from the file so no later start meets it.
         Assert.Equal("[1]", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.json.odd.corrupt-*"))));
         _log.Clear();
-        Assert.False(new StoredSettings(FilePath).HasKey("odd"));
+        Assert.False(Open().HasKey("odd"));
         Assert.Empty(_log.Lines);
     }
 
     [Fact]
     public void A_write_that_fails_throws_and_leaves_memory_and_disk_as_they_were()
     {
-        var settings = new StoredSettings(FilePath);
+        var settings = Open();
         settings.SetInt("a", 1);
         Directory.CreateDirectory(FilePath + AtomicFile.TempSuffix);
 
@@ -96,7 +94,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(1, settings.GetInt("a"));
         Assert.False(settings.HasKey("b"));
         Directory.Delete(FilePath + AtomicFile.TempSuffix);
-        Assert.Equal(["a"], new StoredSettings(FilePath).keys);
+        Assert.Equal(["a"], Open().keys);
     }
 
     [Fact]

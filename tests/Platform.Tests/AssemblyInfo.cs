@@ -1,2 +1,0 @@
-// The host and the game keep process-wide state: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -3,7 +3,6 @@ using Platform.Input;
 using Runner;
 using Runner.Bot;
 using TestSupport;
-using Xunit.Abstractions;
 
 namespace Desktop.Tests.Endurance;
 

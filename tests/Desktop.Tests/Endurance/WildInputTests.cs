@@ -7,7 +7,6 @@ using Platform.Logging;
 using Runner;
 using Runner.Bot;
 using TestSupport;
-using Xunit.Abstractions;
 
 namespace Desktop.Tests.Endurance;
 

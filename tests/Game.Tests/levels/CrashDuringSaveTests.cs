@@ -7,7 +7,6 @@ using Platform.Logging;
 using Platform.Storage;
 using store;
 using TestSupport;
-using Xunit.Abstractions;
 
 namespace Game.Tests.levels;
 

@@ -7,7 +7,6 @@ using Platform.Content;
 using Platform.Rendering;
 using Platform.UI;
 using TestSupport;
-using Xunit.Abstractions;
 
 namespace Game.Tests.play;
 

@@ -12,9 +12,9 @@ if (!Directory.Exists(contentRoot))
 }
 if (check)
 {
-    return Regeneration.Check(contentRoot, WriteAll);
+    return Regeneration.Check(contentRoot);
 }
-WriteAll(contentRoot);
+Builder.WriteAll(contentRoot);
 foreach (string line in Levels.Describe())
 {
     Console.WriteLine(line);
@@ -22,11 +22,3 @@ foreach (string line in Levels.Describe())
 Console.WriteLine($"Content written to {contentRoot}: {Levels.Catalogue.Count} levels.");
 return 0;
 
-static void WriteAll(string root)
-{
-    Underlays.Write(root);
-    TableTexture.Write(root);
-    Levels.Write(root);
-    LoadingScene.Write(root);
-    MainScene.Write(root, Canvas.Build());
-}

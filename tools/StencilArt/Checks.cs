@@ -3,7 +3,7 @@ using StbImageSharp;
 
 namespace StencilArt;
 
-/// <summary>Reads the written PNGs back and checks they are usable in play.</summary>
+/// <summary>Compares the PNGs with what the generator draws, then reads them back and checks they are usable in play.</summary>
 public static class Checks
 {
     private const double MinOpenFraction = 0.15;
@@ -16,14 +16,34 @@ public static class Checks
 
     public static int Run(string dir)
     {
+        var failures = Stale(dir, Generator.Render());
+        failures.AddRange(Unusable(dir, Console.Out));
+        foreach (var f in failures)
+        {
+            Console.WriteLine("FAIL " + f);
+        }
+
+        Console.WriteLine(failures.Count == 0 ? "All checks passed." : $"{failures.Count} check(s) failed.");
+        return failures.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The generated pictures that are missing from the folder or differ from what the generator draws.</summary>
+    public static List<string> Stale(string dir, IReadOnlyList<GeneratedFile> expected) =>
+        [.. expected
+            .Where(f => !File.Exists(Path.Combine(dir, f.Path)) || !File.ReadAllBytes(Path.Combine(dir, f.Path)).AsSpan().SequenceEqual(f.Png))
+            .Select(f => $"{f.Path}: stale; run the generator and commit its output")];
+
+    /// <summary>Whether the pictures in the folder can be played with; a table of each stencil's measures goes to <paramref name="table"/>.</summary>
+    public static List<string> Unusable(string dir, TextWriter table)
+    {
         var failures = new List<string>();
-        Console.WriteLine("stencil      open%  reach%  thinHole  thinSheet  margin  extent%  offset");
+        table.WriteLine("stencil      open%  reach%  thinHole  thinSheet  margin  extent%  offset");
         foreach (var (name, _) in Shapes.All)
         {
             var img = Load(Path.Combine(dir, "stencils", name + ".png"), Generator.StencilSize, failures);
             if (img is not null)
             {
-                CheckStencil(name, img, failures);
+                CheckStencil(name, img, failures, table);
             }
 
             var icon = Load(Path.Combine(dir, "icons", name + ".png"), Generator.IconSize, failures);
@@ -47,13 +67,7 @@ public static class Checks
             _ = Load(Path.Combine(dir, "ui", name + ".png"), Ui.Size, failures);
         }
 
-        foreach (var f in failures)
-        {
-            Console.WriteLine("FAIL " + f);
-        }
-
-        Console.WriteLine(failures.Count == 0 ? "All checks passed." : $"{failures.Count} check(s) failed.");
-        return failures.Count == 0 ? 0 : 1;
+        return failures;
     }
 
     private static ImageResult? Load(string path, int size, List<string> failures)
@@ -77,7 +91,7 @@ public static class Checks
     private static bool HasAlpha(ImageResult img, byte a) =>
         Enumerable.Range(0, img.Width * img.Height).Any(i => img.Data[(i * 4) + 3] == a);
 
-    private static void CheckStencil(string name, ImageResult img, List<string> failures)
+    private static void CheckStencil(string name, ImageResult img, List<string> failures, TextWriter table)
     {
         int n = img.Width;
         int open = 0;
@@ -114,7 +128,7 @@ public static class Checks
         var (_, thinSheet) = Unreached([.. hole.Select(h => !h)], n, BrushRadius);
         double reach = 1.0 - (unreached / (double)holeCount);
 
-        Console.WriteLine(string.Create(
+        table.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"{name,-12} {openFrac * 100,5:F1}  {reach * 100,6:F1}  {thinHole,8}  {thinSheet,9}  {margin,6}  {extent * 100,7:F1}  {offset,6:F1}"));
 

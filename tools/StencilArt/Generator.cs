@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace StencilArt;
 
+public sealed record GeneratedFile(string Path, byte[] Png);
+
 public static class Generator
 {
     public const int StencilSize = 512;
@@ -18,23 +20,38 @@ public static class Generator
 
     public static void Run(string outDir)
     {
+        foreach (var file in Render())
+        {
+            string path = Path.Combine(outDir, file.Path);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, file.Png);
+        }
+
+        Console.WriteLine($"Wrote {Shapes.All.Count} stencils and icons, {Art.All.Count} pictures, UI pieces to {outDir}");
+    }
+
+    /// <summary>Every generated picture, its path relative to the textures folder with '/' between folders.</summary>
+    public static IReadOnlyList<GeneratedFile> Render()
+    {
+        var pictures = new List<(string Path, Func<byte[]> Rgba, int Size)>();
         foreach (var (name, shape) in Shapes.All)
         {
-            Raster.WritePng(Path.Combine(outDir, "stencils", name + ".png"), Stencil(shape), StencilSize);
-            Raster.WritePng(Path.Combine(outDir, "icons", name + ".png"), Icon(shape), IconSize);
+            pictures.Add(($"stencils/{name}.png", () => Stencil(shape), StencilSize));
+            pictures.Add(($"icons/{name}.png", () => Icon(shape), IconSize));
         }
 
         foreach (var (name, paint) in Art.All)
         {
-            Raster.WritePng(Path.Combine(outDir, "art", name + ".png"), Raster.Paint(ArtSize, (u, v) => new Vector4(paint(u, v), 1f)), ArtSize);
+            pictures.Add(($"art/{name}.png", () => Raster.Paint(ArtSize, (u, v) => new Vector4(paint(u, v), 1f)), ArtSize));
         }
 
         foreach (var (name, rgba) in Ui.All())
         {
-            Raster.WritePng(Path.Combine(outDir, "ui", name + ".png"), rgba, Ui.Size);
+            pictures.Add(($"ui/{name}.png", () => rgba, Ui.Size));
         }
 
-        Console.WriteLine($"Wrote {Shapes.All.Count} stencils and icons, {Art.All.Count} pictures, UI pieces to {outDir}");
+        // Each picture depends on nothing but its own shape, so they are drawn side by side.
+        return [.. pictures.AsParallel().AsOrdered().Select(p => new GeneratedFile(p.Path, Raster.EncodePng(p.Rgba(), p.Size)))];
     }
 
     private static byte[] Stencil(Sdf shape)

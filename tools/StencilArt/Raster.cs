@@ -111,10 +111,10 @@ public static class Raster
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    public static void WritePng(string path, byte[] rgba, int size)
+    public static byte[] EncodePng(byte[] rgba, int size)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var stream = File.Create(path);
+        using var stream = new MemoryStream();
         new ImageWriter().WritePng(rgba, size, size, ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
     }
 }

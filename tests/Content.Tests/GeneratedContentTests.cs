@@ -13,7 +13,7 @@ public sealed class GeneratedContentTests : IDisposable
     // Drawing every picture is the slow part; the tests that need them share one drawing.
     private static readonly Lazy<IReadOnlyList<GeneratedFile>> s_pictures = new(Generator.Render);
 
-    private readonly string _copy = Path.Combine(Path.GetTempPath(), "stencil-content-check", Guid.NewGuid().ToString("N"));
+    private readonly string _copy = TempFolders.NewPath();
 
     private static string Textures => Path.Combine(ContentRoots.Game, "textures");
 

@@ -8,7 +8,7 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class BadContentTests : IDisposable
 {
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "stencil-bad-content", Guid.NewGuid().ToString("N"));
+    private readonly string _content = TestSupport.TempFolders.NewPath();
     private readonly string _dataDir = GameProcess.NewDataFolder();
 
     public BadContentTests()

@@ -64,10 +64,5 @@ public static class GameProcess
         return new GameRun(process.ExitCode, output.ToString(), errors.ToString());
     }
 
-    public static string NewDataFolder()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "stencil-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    public static string NewDataFolder() => TestSupport.TempFolders.New();
 }

@@ -7,7 +7,7 @@ public sealed class HeadlessStartTests : IDisposable
 {
     private const string FirstStart = """{"idLevel":0,"playerLevel":1,"randomLevels":false}""";
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "stencil-desktop", Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolders.NewPath();
 
     public void Dispose()
     {

@@ -18,7 +18,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(string? contentRoot = null, bool rethrow = true, float step = 1f / 60f, string? dataFolder = null, IPointerDevice? device = null)
     {
         ownsDataFolder = dataFolder is null;
-        this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "stencil-tests", Guid.NewGuid().ToString("N"));
+        this.dataFolder = dataFolder ?? TempFolders.NewPath();
         time = new ManualTimeSource(step);
         host = new GameHost(new HostOptions
         {
@@ -64,6 +64,7 @@ public sealed class TestWorld : IDisposable
             }
             catch (IOException)
             {
+                // A file written late keeps the folder; it goes with the process's other temp folders.
             }
         }
     }
@@ -140,11 +141,6 @@ public static class ContentRoots
         throw new DirectoryNotFoundException($"No '{folder}' folder above {AppContext.BaseDirectory}.");
     }
 
-    /// <summary>A fresh temp content folder that a test fills with its own small files.</summary>
-    public static string Scratch()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "stencil-content", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    /// <summary>A fresh temp content folder that a test fills with its own small files; it goes when the test process ends.</summary>
+    public static string Scratch() => TempFolders.New();
 }

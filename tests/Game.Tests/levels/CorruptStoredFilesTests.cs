@@ -37,7 +37,7 @@ public sealed class CorruptStoredFilesTests : IDisposable
         """{"schema":1,"event_id":"5b0e4f4e-7c1e-4d5e-9a53-0d1c2b3a4f50","session_id":"7d6c5b4a-3f2e-4d1c-8b9a-0f1e2d3c4b5a","seq":1,"utc":"2026-01-02T03:04:05Z","kind":"design","id":"Design:Tap"}""" + "\n"
         + """{"schema":1,"event_id":"6c1f5a5f-8d2f-4e6f-8b64-1e2d3c4b5a61","session_id":"7d6c5b4a-3f2e-4d1c-8b9a-0f1e2d3c4b5a","seq":2,"utc":"2026-01-02T03:04:06Z","kind":"progression","status":"Start","level":"Level_3"}""" + "\n";
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "stencil-corrupt", Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolders.NewPath();
 
     public void Dispose()
     {

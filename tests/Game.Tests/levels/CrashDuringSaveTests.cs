@@ -27,7 +27,7 @@ public sealed class CrashDuringSaveTests(ITestOutputHelper output) : IDisposable
 
     private static readonly Lock s_checking = new();
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "stencil-crash", Guid.NewGuid().ToString("N"));
+    private readonly string _root = TempFolders.NewPath();
     private readonly string _content = ContentRoots.Game;
 
     public void Dispose()
@@ -177,6 +177,8 @@ public sealed class CrashDuringSaveTests(ITestOutputHelper output) : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A killed runtime leaves its debugger pipes and diagnostics socket behind in the temp folder.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         using var child = Process.Start(start)!;
         var pending = new HashSet<string>();
         int writes = 0;

@@ -1,8 +1,8 @@
 using System.Collections;
 using core.level;
 using Platform;
-using Platform.Logging;
 using Platform.Content;
+using Platform.Logging;
 using Platform.Routines;
 using Platform.Scenes;
 

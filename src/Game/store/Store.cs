@@ -1,6 +1,6 @@
 using System.Globalization;
-using engine;
 using data;
+using engine;
 using engine.coin;
 using Platform.Content;
 using Platform.Logging;

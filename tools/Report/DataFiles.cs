@@ -14,19 +14,20 @@ public static class DataFiles
 
     public static List<DataFile> Find(IEnumerable<string> arguments, TextWriter warnings)
     {
-        var folders = new SortedSet<string>(StringComparer.Ordinal);
+        var folders = new SortedDictionary<string, string[]>(StringComparer.Ordinal);
         foreach (string argument in arguments)
         {
             string full = Path.GetFullPath(argument);
             if (File.Exists(full))
             {
-                folders.Add(Path.GetDirectoryName(full)!);
+                string folder = Path.GetDirectoryName(full)!;
+                folders[folder] = Directory.GetFiles(folder, Pattern);
             }
             else if (Directory.Exists(full))
             {
-                foreach (string folder in DataFoldersUnder(full, warnings))
+                foreach (var (folder, files) in DataFoldersUnder(full, warnings))
                 {
-                    folders.Add(folder);
+                    folders[folder] = files;
                 }
             }
             else
@@ -34,19 +35,21 @@ public static class DataFiles
                 throw new ArgumentException($"{argument}: no such file or folder.");
             }
         }
-        var files = new List<DataFile>();
-        foreach (string folder in folders)
+        // Many players' folders: their remote configurations are read side by side.
+        var players = folders.AsParallel().AsOrdered().Select(f =>
         {
-            string variant = RemoteConfig.Variant(folder, warnings);
-            foreach (string file in Directory.GetFiles(folder, Pattern).Order(StringComparer.Ordinal))
-            {
-                files.Add(new DataFile(file, folder, variant));
-            }
+            var notes = new StringWriter();
+            string variant = RemoteConfig.Variant(f.Key, notes);
+            return (files: f.Value.Order(StringComparer.Ordinal).Select(file => new DataFile(file, f.Key, variant)), notes: notes.ToString());
+        }).ToList();
+        foreach (var (_, notes) in players)
+        {
+            warnings.Write(notes);
         }
-        return files;
+        return [.. players.SelectMany(p => p.files)];
     }
 
-    private static IEnumerable<string> DataFoldersUnder(string root, TextWriter warnings)
+    private static IEnumerable<(string folder, string[] files)> DataFoldersUnder(string root, TextWriter warnings)
     {
         var pending = new Stack<string>([root]);
         while (pending.TryPop(out string? folder))
@@ -64,7 +67,7 @@ public static class DataFiles
             }
             if (files.Length > 0)
             {
-                yield return folder;
+                yield return (folder, files);
             }
             foreach (string sub in subfolders)
             {

@@ -13,12 +13,17 @@ public sealed class EventDatabase : IDisposable
         _connection.Open();
         // Row order is never relied on; dropping it lets the reader stream in parallel with less memory.
         Execute("SET preserve_insertion_order = false");
-        Execute("CREATE TABLE files (file VARCHAR PRIMARY KEY, player VARCHAR NOT NULL, variant VARCHAR NOT NULL)");
+        // Each reading thread holds its own buffers: four keep a million events well under half a gigabyte.
+        Execute("SET threads = 4");
+        Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, player_id INTEGER, variant VARCHAR)");
+        var playerIds = new Dictionary<string, int>(StringComparer.Ordinal);
         using (var appender = _connection.CreateAppender("files"))
         {
-            foreach (var f in files)
+            for (int i = 0; i < files.Count; i++)
             {
-                appender.CreateRow().AppendValue(f.path).AppendValue(f.player).AppendValue(f.variant).EndRow();
+                var f = files[i];
+                int player = playerIds.TryGetValue(f.player, out int id) ? id : playerIds[f.player] = playerIds.Count;
+                appender.CreateRow().AppendValue(i).AppendValue(f.path).AppendValue(player).AppendValue(f.variant).EndRow();
             }
         }
         Execute("SET VARIABLE files = (SELECT list(file ORDER BY file) FROM files)");

@@ -11,7 +11,7 @@ public sealed class OwnersReport(IReadOnlyDictionary<string, ReportTable> tables
 
     public long events => Count("events");
 
-    public long skippedLines => Count("torn_lines") + Count("foreign_lines") + Count("unreadable_lines");
+    public long skippedLines => Count("torn_lines") + Count("foreign_lines");
 
     /// <summary>A test is running when players were served more than one remote configuration.</summary>
     public bool variantTestRunning => Count("variants") > 1;

@@ -8,29 +8,30 @@ public static class PageSections
 {
     public static List<PageSection> Build(OwnersReport r)
     {
-        var sections = new List<PageSection>
-        {
-            new("Overview", "How much there is. Each data folder is one player; sessions come from the events' session ids.",
+        // Charts take most of the time here; each section draws its own, side by side.
+        Func<PageSection>[] sections =
+        [
+            () => new("Overview", "How much there is. Each data folder is one player; sessions come from the events' session ids.",
                 [], [r["overview"]]),
-            Skipped(r),
-            Funnel(r),
-            Make(r["level_time"], "Time per level", "Seconds from a level's Start to its Complete in the same session.",
+            () => Skipped(r),
+            () => Funnel(r),
+            () => Make(r["level_time"], "Time per level", "Seconds from a level's Start to its Complete in the same session.",
                 t => Charts.Bars("Time per level", "player level", "seconds", t.Texts("level"),
                     new Series("median", t.Numbers("median_seconds")), new Series("90th percentile", t.Numbers("p90_seconds")))),
-            Make(r["retries"], "Retries per level", "Starts beyond each player's first start of the level: after a failure or an abandoned attempt.",
+            () => Make(r["retries"], "Retries per level", "Starts beyond each player's first start of the level: after a failure or an abandoned attempt.",
                 t => Charts.Bars("Retries per level", "player level", "retries", t.Texts("level"), new Series("retries", t.Numbers("retries")))),
-            Make(r["strokes"], "Strokes in the drawing view", "Strokes painted until the stencil was covered (design event DrawStrokes).",
+            () => Make(r["strokes"], "Strokes in the drawing view", "Strokes painted until the stencil was covered (design event DrawStrokes).",
                 t => Charts.Bars("Strokes per level", "player level", "strokes", t.Texts("level"),
                     new Series("median", t.Numbers("median_strokes")), new Series("90th percentile", t.Numbers("p90_strokes")))),
-            Ads(r),
-            Make(r["coins"], "Coins earned and spent", "Design events CoinsEarned:<source> and CoinsSpent:<sink>, the coins as value.",
+            () => Ads(r),
+            () => Make(r["coins"], "Coins earned and spent", "Design events CoinsEarned:<source> and CoinsSpent:<sink>, the coins as value.",
                 t => Charts.Bars("Coins by source", "", "coins", [.. t.rows.Select(row => $"{row[0]}: {row[1]}")], new Series("coins", t.Numbers("coins")))),
-            Make(r["purchases"], "Store purchases", "Design events Purchase:<product>, the price as value.",
+            () => Make(r["purchases"], "Store purchases", "Design events Purchase:<product>, the price as value.",
                 t => Charts.Bars("Purchases per product", "product", "purchases", t.Texts("product"), new Series("purchases", t.Numbers("purchases")))),
-            Sessions(r),
-            Variants(r),
-        };
-        return sections;
+            () => Sessions(r),
+            () => Variants(r),
+        ];
+        return [.. sections.AsParallel().AsOrdered().Select(build => build())];
     }
 
     private static PageSection Make(ReportTable table, string title, string text, Func<ReportTable, byte[]> chart) =>
@@ -39,7 +40,7 @@ public static class PageSections
     private static PageSection Skipped(OwnersReport r) => new("Skipped lines",
         r.skippedLines == 0
             ? "Every line was an event."
-            : "Lines that are not events were counted and skipped: torn (not JSON, as a crash mid-write leaves), foreign (JSON but not an event of this game) and unreadable (bad text).",
+            : "Lines that are not events were counted and skipped: torn (not JSON: a crash mid-write, or bytes that are not text) and foreign (JSON, but not an event of this game).",
         [], [r["line_problems"]]);
 
     private static PageSection Funnel(OwnersReport r)

@@ -11,7 +11,7 @@ public static class TextSummary
         o.WriteLine(Invariant($"{report.players} players, {overview.Single("sessions")} sessions, {report.events} events from {overview.Single("files")} files ({overview.Single("first_event_utc")} to {overview.Single("last_event_utc")} UTC)."));
         if (report.skippedLines > 0)
         {
-            o.WriteLine(Invariant($"Skipped lines: {overview.Single("torn_lines")} torn, {overview.Single("foreign_lines")} foreign, {overview.Single("unreadable_lines")} unreadable."));
+            o.WriteLine(Invariant($"Skipped lines: {overview.Single("torn_lines")} torn, {overview.Single("foreign_lines")} foreign."));
         }
         var funnel = report["funnel"];
         if (funnel.rows.Count > 0)
@@ -19,7 +19,8 @@ public static class TextSummary
             var levels = funnel.Values<long>("level").ToArray();
             var stopped = funnel.Values<long>("stopped_unfinished").ToArray();
             int worst = Array.IndexOf(stopped, stopped.Max());
-            o.WriteLine(Invariant($"Levels {levels[0]} to {levels[^1]} played; most players stop unfinished at level {levels[worst]} ({stopped[worst]} players)."));
+            o.WriteLine(Invariant($"Levels {levels[0]} to {levels[^1]} played.")
+                + (stopped[worst] == 0 ? "" : Invariant($" Most players stop unfinished at level {levels[worst]} ({stopped[worst]} players).")));
         }
         var time = report["level_time"];
         if (time.rows.Count > 0)

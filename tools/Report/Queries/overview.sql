@@ -6,7 +6,6 @@ SELECT
     (SELECT count(*) FROM files) AS files,
     (SELECT count(*) FROM lines WHERE problem = 'torn') AS torn_lines,
     (SELECT count(*) FROM lines WHERE problem = 'foreign') AS foreign_lines,
-    (SELECT count(DISTINCT (scan_id, file_id, line)) FROM reject_errors) AS unreadable_lines,
     (SELECT strftime(min(utc), '%Y-%m-%d %H:%M:%S') FROM events) AS first_event_utc,
     (SELECT strftime(max(utc), '%Y-%m-%d %H:%M:%S') FROM events) AS last_event_utc,
-    (SELECT count(DISTINCT variant) FROM files WHERE file IN (SELECT file FROM lines WHERE problem IS NULL)) AS variants;
+    (SELECT count(DISTINCT variant) FROM events) AS variants;

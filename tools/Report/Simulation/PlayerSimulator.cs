@@ -78,7 +78,7 @@ public static class PlayerSimulator
             // Bytes that are not UTF-8, as a disk error might leave.
             using var live = new FileStream(Path.Combine(dir, "analytics.jsonl"), FileMode.Append);
             live.Write([.. "{\"schema\":1,\"kind\":\"design\",\"id\":\""u8, 0xFF, 0xFE, .. "\"}\n"u8]);
-            truth.unreadableLines++;
+            truth.tornLines++;
         }
         if (p == 3)
         {

@@ -12,7 +12,7 @@ public sealed class LevelTruth
 /// <summary>The numbers the simulated players were made to have, for a report to be checked against.</summary>
 public sealed class SimulationTruth
 {
-    public int players, events, sessions, tornLines, foreignLines, unreadableLines;
+    public int players, events, sessions, tornLines, foreignLines;
     public int interstitialsShown, interstitialsFailed, rewardedShown, rewardedFailed;
     public readonly SortedDictionary<int, LevelTruth> levels = [];
     public readonly SortedDictionary<int, int> sessionsByInterstitials = [];

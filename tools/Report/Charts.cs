@@ -65,10 +65,12 @@ public static class Charts
         return plot;
     }
 
-    /// <summary>Category names under the bars; with many categories only every n-th is named.</summary>
+    /// <summary>Category names under the bars; when they would overlap, only every n-th is named.</summary>
     private static void Categories(Plot plot, string[] categories)
     {
-        int step = Math.Max(1, (int)Math.Ceiling(categories.Length / 30.0));
+        int longest = categories.Length == 0 ? 1 : categories.Max(c => c.Length);
+        int fit = Math.Max(1, (Width - 100) / (longest * 7 + 12));
+        int step = Math.Max(1, (int)Math.Ceiling(categories.Length / (double)fit));
         var ticks = new ScottPlot.TickGenerators.NumericManual();
         for (int c = 0; c < categories.Length; c += step)
         {

@@ -25,9 +25,11 @@ public static class HtmlPage
             <h1>Stencil Painter: owner's report</h1>
             """);
         h.Append(CultureInfo.InvariantCulture, $"<p>{report.players} players, {report.events} events; {report.skippedLines} lines skipped.</p>\n");
-        foreach (var section in sections)
+        h.Append("<p>").AppendJoin(" · ", sections.Select((s, i) => $"<a href=\"#s{i}\">{Html(s.title)}</a>")).Append("</p>\n");
+        for (int i = 0; i < sections.Count; i++)
         {
-            h.Append(CultureInfo.InvariantCulture, $"<h2>{Html(section.title)}</h2>\n<p>{Html(section.text)}</p>\n");
+            var section = sections[i];
+            h.Append(CultureInfo.InvariantCulture, $"<h2 id=\"s{i}\">{Html(section.title)}</h2>\n<p>{Html(section.text)}</p>\n");
             foreach (var chart in section.charts)
             {
                 h.Append(CultureInfo.InvariantCulture, $"<img alt=\"{Html(section.title)}\" src=\"data:image/png;base64,{Convert.ToBase64String(chart)}\">\n");

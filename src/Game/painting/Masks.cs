@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using app;
 using core.level;
 using input;
 using Platform;
@@ -40,6 +41,9 @@ public sealed class Masks : Component
     private Mask? _mask;
 
     public bool isWin;
+
+    /// <summary>Strokes painted in the drawing view of this level, reported when the stencil is covered.</summary>
+    private int _strokes;
 
     [Editable]
     private GameLevel? _gameLevel;
@@ -99,7 +103,15 @@ public sealed class Masks : Component
         ControllerInputs.enableInputs = true;
     }
 
-    private void OnBeginDrag(DragingData obj) => _mask = RaycastHits.GetColliderHitedRaycast<Mask>(obj.currentPosition);
+    private void OnBeginDrag(DragingData obj)
+    {
+        // The mode at the press decides: the drag that places a stencil is not a stroke.
+        if (!s_IsPlacing)
+        {
+            _strokes++;
+        }
+        _mask = RaycastHits.GetColliderHitedRaycast<Mask>(obj.currentPosition);
+    }
 
     private void OnDraging(DragingData obj)
     {
@@ -157,6 +169,7 @@ public sealed class Masks : Component
         if (CoveragePercent(stencil.Progres, stencil.FreePixels) >= 80)
         {
             s_IsPlacing = true;
+            AppsManager.SendEvent("DrawStrokes", _strokes);
             GameDelegate.InvokeOnEndDraw();
             WaitForWin(2f);
         }

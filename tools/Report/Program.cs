@@ -1,0 +1,1 @@
+return Report.ReportCommand.Run(args, Console.Out, Console.Error);

@@ -78,6 +78,8 @@ public sealed class GameHost : IDisposable
 
     public Pointer pointer { get; }
 
+    public Keys keys { get; } = new();
+
     public Screen screen { get; } = new();
 
     public StoredSettings settings { get; }
@@ -103,6 +105,31 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Raised once when the host shuts down, after the scenes unload, so services can flush what they hold.</summary>
     public event Action? quitting;
+
+    /// <summary>Set once the game asked to quit (the player confirmed it); the loop ends after this frame.</summary>
+    public bool quitRequested { get; private set; }
+
+    /// <summary>
+    /// While set, game time stands still, scaled and unscaled alike (the window lost focus); sound listens to
+    /// <see cref="pausedChanged"/>.
+    /// </summary>
+    public bool isPaused
+    {
+        get => clock.isPaused;
+        set
+        {
+            if (clock.isPaused != value)
+            {
+                clock.isPaused = value;
+                pausedChanged?.Invoke(value);
+            }
+        }
+    }
+
+    /// <summary>Raised when <see cref="isPaused"/> changes, with its new value.</summary>
+    public event Action<bool>? pausedChanged;
+
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Set when the game can't go on (broken content); the loop stops and the program exits non-zero.</summary>
     public Exception? fatalError { get; private set; }
@@ -137,6 +164,7 @@ public sealed class GameHost : IDisposable
     {
         clock.Advance(_timeSource.NextFrameSeconds());
         pointer.Poll();
+        keys.Poll();
         scenes.FinishPendingLoad();
         // Destroys asked for between frames or while the scene loaded: a doomed object never gets its first frame.
         CommitDestroys();

@@ -11,21 +11,25 @@ public static class GameCommandLine
         var contentDir = new Option<string?>("--content") { Description = "The content folder (default: the one shipped with the game)." };
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window." };
         var frames = new Option<int>("--frames") { Description = "Quit after N frames." };
-        var windowSize = new Option<string>("--window") { Description = "Window size WxH.", DefaultValueFactory = _ => "540x960" };
+        var windowSize = new Option<string?>("--window") { Description = "Window size WxH (default: as the window was left, or fitted to the screen)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting." };
         var level = new Option<int?>("--level") { Description = "Play catalogue level N in testing mode." };
         var autoplay = new Option<int>("--autoplay") { Description = "Let the bot play N levels through the pointer, then quit (exit code 0 only if all were won)." };
         var seed = new Option<int?>("--seed") { Description = "Fix the game's random draws (random levels), so a run can be repeated." };
+        var measure = new Option<bool>("--measure") { Description = "Time every frame, drawing included, and report frame times, start-up and memory at the end." };
         var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the loading scene (e.g. ServicesTest)." };
 
         var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
         {
-            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed,
+            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, measure,
         };
         root.SetAction(parse =>
         {
-            if (!WindowSize.TryParse(parse.GetValue(windowSize)!, out int width, out int height))
+            string? size = parse.GetValue(windowSize);
+            int width = 540;
+            int height = 960;
+            if (size is not null && !WindowSize.TryParse(size, out width, out height))
             {
                 Console.Error.WriteLine("--window wants a size like 540x960.");
                 return 1;
@@ -38,6 +42,8 @@ public static class GameCommandLine
                 frames = parse.GetValue(frames),
                 windowWidth = width,
                 windowHeight = height,
+                windowSizeGiven = size is not null,
+                measure = parse.GetValue(measure),
                 fullscreen = parse.GetValue(fullscreen),
                 screenshot = parse.GetValue(screenshot),
                 level = parse.GetValue(level),

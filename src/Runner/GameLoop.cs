@@ -37,21 +37,21 @@ public static class GameLoop
                 bot?.Attach(h, () => driver.adCloseButton);
             });
             long limit = options.frames > 0 ? options.frames : bot?.frameLimit ?? driver.defaultFrames;
-            var measurements = new RunMeasurements(host);
-            while (!driver.closeRequested && host.fatalError is null && (limit <= 0 || host.clock.frameCount < limit) && bot?.finished != true)
+            var measurements = options.measure ? new RunMeasurements(host) : null;
+            while (!driver.closeRequested && !host.quitRequested && host.fatalError is null && (limit <= 0 || host.clock.frameCount < limit) && bot?.finished != true)
             {
-                measurements.BeginFrame();
+                measurements?.BeginFrame();
                 driver.BeginFrame();
                 host.RunFrame();
                 driver.FinishDrawing();
-                measurements.EndFrame(host.scenes.activeSceneName == "Main");
+                measurements?.EndFrame(host.scenes.activeSceneName == "Main");
                 driver.Present();
             }
             if (options.screenshot is { } path)
             {
                 driver.SaveScreenshot(host, path);
             }
-            measurements.Report();
+            measurements?.Report();
             int code = GameStart.Finish(host);
             int botCode = bot?.Finish(host) ?? 0;
             return code != 0 ? code : botCode;

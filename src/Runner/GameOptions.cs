@@ -16,6 +16,12 @@ public sealed record GameOptions
 
     public int windowHeight { get; init; } = 960;
 
+    /// <summary>True when --window chose the size; otherwise the window opens as the player left it.</summary>
+    public bool windowSizeGiven { get; init; }
+
+    /// <summary>Time each frame (drawing finished inside the timing) and report the run's figures at its end.</summary>
+    public bool measure { get; init; }
+
     public bool fullscreen { get; init; }
 
     public string? screenshot { get; init; }

@@ -7,14 +7,14 @@ namespace Runner;
 /// <summary>
 /// Figures a run reports at its end: frame-time percentiles (each frame's work, not the wait for the frame cap),
 /// start-up to the first frame of the main scene, the frames that load a scene (pressing next loads the level),
-/// and peak resident memory.
+/// and peak resident memory. Only runs with --measure keep them; what they keep does not grow with the run.
 /// </summary>
 public sealed class RunMeasurements
 {
     private readonly Stopwatch _frame = new();
-    private readonly List<double> _frames = new(capacity: 4096);
-    private readonly List<double> _loadFrames = [];
-    private readonly List<double> _firstFramesAfterLoad = [];
+    private readonly FrameTimes _frames = new();
+    private readonly FrameTimes _loadFrames = new();
+    private readonly FrameTimes _firstFramesAfterLoad = new();
     private bool _loadedThisFrame;
     private bool _afterLoad;
     private double? _startupMilliseconds;
@@ -73,28 +73,16 @@ public sealed class RunMeasurements
 
     public void Report()
     {
-        Log.Info($"Frame time over {_frames.Count} frames: p50 {Percentile(_frames, 50):F2} ms, p99 {Percentile(_frames, 99):F2} ms, max {Percentile(_frames, 100):F2} ms");
+        Log.Info($"Frame time over {_frames.count} frames: p50 {_frames.Percentile(50):F2} ms, p99 {_frames.Percentile(99):F2} ms, max {_frames.max:F2} ms");
         if (_startupMilliseconds is { } startup)
         {
             Log.Info($"Start-up: first frame of the main scene {startup:F0} ms after the process started.");
         }
-        if (_loadFrames.Count > 0)
+        if (_loadFrames.count > 0)
         {
-            Log.Info($"Scene loads: {_loadFrames.Count}; the loading frame took p50 {Percentile(_loadFrames, 50):F2} ms, max {Percentile(_loadFrames, 100):F2} ms; "
-                + $"the first frame after it p50 {Percentile(_firstFramesAfterLoad, 50):F2} ms, max {Percentile(_firstFramesAfterLoad, 100):F2} ms.");
+            Log.Info($"Scene loads: {_loadFrames.count}; the loading frame took p50 {_loadFrames.Percentile(50):F2} ms, max {_loadFrames.max:F2} ms; "
+                + $"the first frame after it p50 {_firstFramesAfterLoad.Percentile(50):F2} ms, max {_firstFramesAfterLoad.max:F2} ms.");
         }
         Log.Info($"Peak resident memory: {PeakResidentMiB():F1} MiB.");
-    }
-
-    /// <summary>The nearest-rank percentile; 0 of no values.</summary>
-    public static double Percentile(IReadOnlyCollection<double> values, double p)
-    {
-        if (values.Count == 0)
-        {
-            return 0;
-        }
-        var sorted = values.Order().ToArray();
-        int index = (int)Math.Ceiling((p / 100.0 * sorted.Length) - 1);
-        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
     }
 }

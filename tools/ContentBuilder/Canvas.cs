@@ -9,7 +9,7 @@ namespace ContentBuilder;
 /// The canvas refers to no object outside itself: the game manager is found at run time when the game starts,
 /// and the scene reloads go through the LoaderManager asset.
 /// </summary>
-public static class Canvas
+public static partial class Canvas
 {
     private const string Navy = "#2B2D42FF";
     private const string NavyGlass = "#2B2D42D9";
@@ -50,8 +50,9 @@ public static class Canvas
                 ["_rewardButton"] = "ui.rewardButton",
                 ["_rewardButtonText"] = "ui.rewardButtonText",
             }),
+            ScreenKeys(),
         ],
-        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen()]);
+        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), QuitQuestion()]);
 
     private static JsonObject MenuPanel() => Node("PanelMenu", "ui.menu",
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],

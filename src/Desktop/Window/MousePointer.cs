@@ -3,8 +3,8 @@ using Raylib_cs;
 
 namespace Desktop.Window;
 
-/// <summary>The mouse as the game's pointer, in game screen pixels.</summary>
-public sealed class MousePointer(Func<Letterbox> letterbox, int gameHeight) : IPointerDevice
+/// <summary>The mouse as the game's pointer, in game screen pixels: mapped through the view the game is drawn in.</summary>
+public sealed class MousePointer(Func<GameView> view) : IPointerDevice
 {
     // A click faster than a frame comes as a press and a release together; the game expects them in order,
     // so the release is held back one frame.
@@ -12,7 +12,7 @@ public sealed class MousePointer(Func<Letterbox> letterbox, int gameHeight) : IP
 
     public PointerState Poll()
     {
-        var position = letterbox().ToGame(Raylib.GetMousePosition(), gameHeight);
+        var position = view().ToGame(Raylib.GetMousePosition());
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -10,8 +10,9 @@ using RlColor = Raylib_cs.Color;
 namespace Desktop.Window;
 
 /// <summary>
-/// Draws a frame into the game's render target: the scene through the main camera (by priority, then far to
-/// near), then the screen canvases, then immediate-mode labels, then overlays that sit above the game.
+/// Draws a frame straight into the window at the window's own pixel size, inside the game's view: the scene
+/// through the main camera (by priority, then far to near), then the screen canvases, then immediate-mode labels,
+/// then overlays that sit above the game. The bars beside the view, if any, are black.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
@@ -31,7 +32,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         """;
 
-    private readonly RenderTexture2D _target;
+    private static readonly RlColor s_background = new(28, 26, 36, 255);
+
     private readonly GpuTextures _textures = new();
     private readonly FontCache _fonts;
     private readonly Shader _cutOut;
@@ -39,43 +41,35 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<(Renderer renderer, float distance, int order)> _drawList = [];
     private readonly UiPainter _ui;
 
-    public SceneRenderer(RenderTexture2D target, int width, int height, string fontsFolder)
+    public SceneRenderer(string fontsFolder)
     {
-        _target = target;
-        this.width = width;
-        this.height = height;
         _fonts = new FontCache(fontsFolder);
         _cutOut = Raylib.LoadShaderFromMemory(null, CutOutShader);
         _cutoffLocation = Raylib.GetShaderLocation(_cutOut, "cutoff");
-        _ui = new UiPainter(_textures, _fonts, height);
+        _ui = new UiPainter(_textures, _fonts);
     }
 
-    public int width { get; }
-
-    public int height { get; }
+    /// <summary>Where in the window the game is drawn; the window sets it before each frame.</summary>
+    public GameView view { get; set; } = GameView.Fit(GameView.DesignWidth, GameView.DesignHeight);
 
     public FontCache fonts => _fonts;
 
     /// <summary>Drawn last, over everything (ad overlays).</summary>
     public List<Action> overlays { get; } = [];
 
-    /// <summary>
-    /// Draw into the render target (the window then scales it into place), or straight into the window when it
-    /// is exactly the game's size: that saves a full-screen pass, which software GL feels.
-    /// </summary>
-    public bool drawIntoTarget { get; set; } = true;
-
     public void Draw(GameHost host)
     {
-        if (drawIntoTarget)
-        {
-            Raylib.BeginTextureMode(_target);
-        }
-        Raylib.ClearBackground(new RlColor(28, 26, 36, 255));
+        var v = view;
+        _ui.view = v;
+        BeginWindowPixels(v);
         if (host.cameras.main is { } camera)
         {
+            Rlgl.Viewport(v.x, v.bottom, v.width, v.height);
             DrawScene(host, camera);
+            Rlgl.Viewport(0, 0, v.windowWidth, v.windowHeight);
         }
+        // The 2D layers are placed in game pixels from the view's top-left corner.
+        Rlgl.Translatef(v.x, v.y, 0);
         foreach (var canvas in host.ui.canvases.OrderBy(c => c.sortOrder))
         {
             _ui.DrawCanvas(canvas);
@@ -88,11 +82,34 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             overlay();
         }
-        if (drawIntoTarget)
-        {
-            Raylib.EndTextureMode();
-        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.LoadIdentity();
         _textures.EndFrame();
+    }
+
+    /// <summary>
+    /// Sets 2D drawing to the window's own pixels (top-left origin), whatever scaling the drawing library would
+    /// apply, and clears: the whole window only where bars show, then the view.
+    /// </summary>
+    private static void BeginWindowPixels(GameView v)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, v.windowWidth, v.windowHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, v.windowWidth, v.windowHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        if (!v.hasBars)
+        {
+            Raylib.ClearBackground(s_background);
+            return;
+        }
+        Raylib.ClearBackground(RlColor.Black);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(v.x, v.bottom, v.width, v.height);
+        Raylib.ClearBackground(s_background);
+        Rlgl.DisableScissorTest();
     }
 
     private void DrawScene(GameHost host, MainCamera camera)

@@ -6,8 +6,11 @@ using Raylib_cs;
 namespace Desktop.Window;
 
 /// <summary>Draws the screen canvases: images (sprites, rounded shapes, fills), labels with their styled runs, text inputs.</summary>
-public sealed class UiPainter(GpuTextures textures, FontCache fonts, int screenHeight)
+public sealed class UiPainter(GpuTextures textures, FontCache fonts)
 {
+    /// <summary>The view of this frame: game pixels are placed from its top-left corner, clips are cut in window pixels.</summary>
+    public GameView view { get; set; } = GameView.Fit(GameView.DesignWidth, GameView.DesignHeight);
+
     public void DrawCanvas(ScreenCanvas canvas)
     {
         ScreenRect? activeClip = null;
@@ -15,14 +18,16 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts, int screenH
         {
             if (clip != activeClip)
             {
-                if (activeClip is not null)
-                {
-                    Raylib.EndScissorMode();
-                }
+                Rlgl.DrawRenderBatchActive();
                 if (clip is { } c)
                 {
-                    var r = ToTopLeft(c);
-                    Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    // Clips are bottom-up like GL's own scissor: only the view's offset is added.
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(view.x + (int)MathF.Floor(c.x), view.bottom + (int)MathF.Floor(c.y), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+                }
+                else
+                {
+                    Rlgl.DisableScissorTest();
                 }
                 activeClip = clip;
             }
@@ -41,7 +46,8 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts, int screenH
         }
         if (activeClip is not null)
         {
-            Raylib.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
         }
     }
 
@@ -148,5 +154,5 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts, int screenH
         }
     }
 
-    private Rectangle ToTopLeft(ScreenRect r) => new(r.x, screenHeight - (r.y + r.height), r.width, r.height);
+    private Rectangle ToTopLeft(ScreenRect r) => new(r.x, view.height - (r.y + r.height), r.width, r.height);
 }

@@ -9,18 +9,31 @@ using Runner;
 
 namespace Desktop.Window;
 
-/// <summary>The game in a native window: a fixed-size picture letterboxed into a resizable window, 60 frames a second.</summary>
+/// <summary>
+/// The game in a native window, 60 frames a second, drawn at the window's own pixel size. It opens where the
+/// player left it (or fitted to the monitor the first time), goes full screen on F11 or Alt+Enter, shows a hand
+/// over buttons and stops game time while it has no focus.
+/// </summary>
 public sealed class WindowDriver : IGameDriver
 {
     public const string Title = "Stencil Painter";
 
-    private int _gameWidth;
-    private int _gameHeight;
-    private Letterbox _box;
-    private RenderTexture2D _target;
+    /// <summary>Frames a changed place or size must hold before it is stored (a drag of the window's edge is many changes).</summary>
+    private const int SteadyFramesBeforeSaving = 30;
+
+    private GameOptions _options = new();
+    private GameView _view = GameView.Fit(GameView.DesignWidth, GameView.DesignHeight);
     private SceneRenderer? _renderer;
     private AdOverlay? _adOverlay;
+    private GameHost? _host;
     private bool _open;
+    private bool _scripted;
+    private bool _fullscreen;
+    private WindowState _windowed = new(0, 0, GameView.DesignWidth, GameView.DesignHeight, false);
+    private WindowState? _seen;
+    private WindowState? _stored;
+    private int _steadyFrames;
+    private bool _handCursor;
 
     public int defaultFrames => 0;
 
@@ -29,9 +42,13 @@ public sealed class WindowDriver : IGameDriver
     public Vector2? adCloseButton => _adOverlay?.closeButton;
 
     /// <summary>The bot steps game time by whole frames, so a windowed run of it plays exactly as the headless one.</summary>
-    public ITimeSource CreateTimeSource(bool scripted) => scripted ? new ManualTimeSource(1f / 60f) : new RealTimeSource();
+    public ITimeSource CreateTimeSource(bool scripted)
+    {
+        _scripted = scripted;
+        return scripted ? new ManualTimeSource(1f / 60f) : new RealTimeSource();
+    }
 
-    public IPointerDevice? CreatePointer(GameOptions options) => new MousePointer(() => _box, options.windowHeight);
+    public IPointerDevice? CreatePointer(GameOptions options) => new MousePointer(() => _view);
 
     public bool CanStart()
     {
@@ -45,14 +62,14 @@ public sealed class WindowDriver : IGameDriver
 
     public bool Open(GameOptions options)
     {
-        _gameWidth = options.windowWidth;
-        _gameHeight = options.windowHeight;
-        _box = Letterbox.Fit(_gameWidth, _gameHeight, _gameWidth, _gameHeight);
+        _options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.fullscreen)
+        // Hidden until it is placed, so it never shows at a passing size. On macOS the window's units are points and
+        // the drawing pixels must be asked for; elsewhere the window's units are pixels already.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (OperatingSystem.IsMacOS())
         {
-            flags |= ConfigFlags.FullscreenMode;
+            flags |= ConfigFlags.HighDpiWindow;
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.windowWidth, options.windowHeight, Title);
@@ -64,74 +81,74 @@ public sealed class WindowDriver : IGameDriver
         _open = true;
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
-        _target = Raylib.LoadRenderTexture(_gameWidth, _gameHeight);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
-        _renderer = new SceneRenderer(_target, _gameWidth, _gameHeight, Path.Combine(ContentFolder.Resolve(options.contentDir), "fonts"));
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        _renderer = new SceneRenderer(Path.Combine(ContentFolder.Resolve(options.contentDir), "fonts"));
         return true;
     }
 
     public void Attach(GameHost host)
     {
         var renderer = _renderer ?? throw new InvalidOperationException("the window is not open");
-        _adOverlay = new AdOverlay(host, renderer.fonts, _gameWidth, _gameHeight);
+        _host = host;
+        _adOverlay = new AdOverlay(host, renderer.fonts);
         var ads = new HouseAds(host, _adOverlay);
         _adOverlay.ads = ads;
         host.services.adMediation = ads;
         renderer.overlays.Add(_adOverlay.Draw);
         host.renderer = renderer;
+        host.keys.device = new WindowKeys();
+        host.quitting += StoreState;
+        PlaceWindow(host);
+        UpdateView(host);
     }
 
     public void BeginFrame()
     {
-        _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
-        _renderer!.drawIntoTarget = !_box.IsExact(_gameWidth, _gameHeight);
+        var host = _host ?? throw new InvalidOperationException("the window has no game attached");
+        if (WindowKeys.fullscreenToggled)
+        {
+            SetFullscreen(!_fullscreen);
+        }
+        if (!_fullscreen)
+        {
+            var at = Raylib.GetWindowPosition();
+            _windowed = new WindowState((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        }
+        StoreStateOnceSteady();
+        UpdateView(host);
+        // A bot plays unattended: only a person's game waits while the window is in the background.
+        host.isPaused = !_scripted && !Raylib.IsWindowFocused();
+        ShowHandOverButtons(host);
         Raylib.BeginDrawing();
     }
 
     public void FinishDrawing()
     {
-        if (_renderer!.drawIntoTarget)
+        if (_options.measure)
         {
-            ShowTarget();
+            // The frame's time includes its drawing, which software GL does only when made to finish.
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
         }
-        // The frame's time includes its drawing, which software GL does only when made to finish.
-        Rlgl.DrawRenderBatchActive();
-        Gl.Finish();
     }
 
     public void Present() => Raylib.EndDrawing();
 
-    private void ShowTarget()
-    {
-        Raylib.ClearBackground(Color.Black);
-        // Render textures are stored upside down: flip the source rectangle.
-        Raylib.DrawTexturePro(
-            _target.Texture,
-            new Rectangle(0, 0, _gameWidth, -_gameHeight),
-            new Rectangle(_box.x, _box.y, _box.width, _box.height),
-            Vector2.Zero,
-            0,
-            Color.White);
-    }
-
-    /// <summary>The last frame, drawn once more into the render target and read back from there.</summary>
+    /// <summary>The last frame, drawn once more and read back from the window: the game's view, at the window's pixel size.</summary>
     public void SaveScreenshot(GameHost host, string path)
     {
         var renderer = _renderer ?? throw new InvalidOperationException("the window is not open");
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        renderer.drawIntoTarget = true;
         Raylib.BeginDrawing();
         renderer.Draw(host);
+        var image = ReadView();
         Raylib.EndDrawing();
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref image);
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok)
         {
-            Log.Info($"Screenshot written to {full}");
+            Log.Info($"Screenshot written to {full} ({_view.width} × {_view.height})");
         }
         else
         {
@@ -147,7 +164,130 @@ public sealed class WindowDriver : IGameDriver
         }
         _open = false;
         _renderer?.Dispose();
-        Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
+    }
+
+    private unsafe Image ReadView()
+    {
+        var v = _view;
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(v.windowWidth, v.windowHeight),
+            Width = v.windowWidth,
+            Height = v.windowHeight,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        if (v.hasBars)
+        {
+            Raylib.ImageCrop(ref image, new Rectangle(v.x, v.y, v.width, v.height));
+        }
+        return image;
+    }
+
+    private void UpdateView(GameHost host)
+    {
+        int pixelWidth = Raylib.GetRenderWidth();
+        int screenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        _view = GameView.Fit(pixelWidth, Raylib.GetRenderHeight(), pixelWidth / (float)screenWidth);
+        _renderer!.view = _view;
+        host.screen.width = _view.width;
+        host.screen.height = _view.height;
+    }
+
+    /// <summary>
+    /// The size --window asks for, centred; else the stored place, kept on a monitor present now; else the largest
+    /// 9:16 window that fits the monitor. Full screen if it was left so or --fullscreen asks for it.
+    /// </summary>
+    private void PlaceWindow(GameHost host)
+    {
+        var monitors = Monitors();
+        var current = monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)];
+        var stored = StoredWindowState.Read(host.settings, Log.Warning);
+        var target = _options.windowSizeGiven ? WindowPlacement.Centred(current, _options.windowWidth, _options.windowHeight)
+            : stored is not null ? WindowPlacement.Restore(stored, monitors)
+            : WindowPlacement.FirstStart(current);
+        _stored = stored;
+        _windowed = target with { fullscreen = false };
+        Raylib.SetWindowSize(target.width, target.height);
+        Raylib.SetWindowPosition(target.x, target.y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Log.Info($"Window at {target.x},{target.y}, {target.width} × {target.height}{(stored is null ? "" : " (as it was left)")}.");
+        if (target.fullscreen || _options.fullscreen)
+        {
+            SetFullscreen(true);
+        }
+    }
+
+    /// <summary>Borderless over the whole monitor the window is on; back to its remembered place and size when left.</summary>
+    private void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen)
+        {
+            return;
+        }
+        _fullscreen = on;
+        if (on)
+        {
+            var monitors = Monitors();
+            int index = WindowPlacement.MonitorOf(_windowed, monitors);
+            var m = monitors[index >= 0 ? index : Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)];
+            Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
+            Raylib.SetWindowPosition(m.x, m.y);
+            Raylib.SetWindowSize(m.width, m.height);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+            Raylib.SetWindowSize(_windowed.width, _windowed.height);
+            Raylib.SetWindowPosition(_windowed.x, _windowed.y);
+        }
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (monitors.Count == 0)
+        {
+            monitors.Add(new MonitorArea(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
+        return monitors;
+    }
+
+    private WindowState currentState => _windowed with { fullscreen = _fullscreen };
+
+    private void StoreStateOnceSteady()
+    {
+        var state = currentState;
+        _steadyFrames = state == _seen ? _steadyFrames + 1 : 0;
+        _seen = state;
+        if (_steadyFrames == SteadyFramesBeforeSaving && state != _stored)
+        {
+            StoreState();
+        }
+    }
+
+    private void StoreState()
+    {
+        if (_host is { } host)
+        {
+            _stored = currentState;
+            StoredWindowState.Write(host.settings, _stored);
+        }
+    }
+
+    private void ShowHandOverButtons(GameHost host)
+    {
+        bool overButton = !host.pointer.isBlocked && host.ui.ButtonAt(_view.ToGame(Raylib.GetMousePosition())) is not null;
+        if (overButton != _handCursor)
+        {
+            _handCursor = overButton;
+            Raylib.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
     }
 }

@@ -27,8 +27,15 @@ public sealed class Clock
 
     public long frameCount { get; private set; }
 
+    /// <summary>While set, frames still count but no time passes.</summary>
+    public bool isPaused { get; set; }
+
     public void Advance(float unscaledSeconds)
     {
+        if (isPaused)
+        {
+            unscaledSeconds = 0f;
+        }
         unscaledDeltaTime = unscaledSeconds;
         deltaTime = unscaledSeconds * timeScale;
         preciseUnscaledTime += unscaledSeconds;

@@ -19,6 +19,9 @@ public sealed class ScrollView : Component
     /// <summary>Screen pixels a press must move sideways before it becomes a scroll.</summary>
     public float dragThreshold = 12f;
 
+    /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
+    public float wheelStep = 240f;
+
     /// <summary>The content's anchored x position, in canvas units.</summary>
     public float contentOffset
     {

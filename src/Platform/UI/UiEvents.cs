@@ -8,6 +8,7 @@ namespace Platform.UI;
 /// A press goes to the topmost element: its nearest pointer-down receivers hear of it at once, the nearest
 /// button shows pressed while the pointer stays over it, and a release over the same button clicks it.
 /// Moving sideways past a scroll view's threshold turns the press into a scroll and cancels the click.
+/// The mouse wheel scrolls the scroll view under the pointer.
 /// </summary>
 public sealed class UiEvents
 {
@@ -76,9 +77,26 @@ public sealed class UiEvents
         {
             EndPress(pointer.position, click: pointer.releasedThisFrame && !pointer.isBlocked);
         }
+        if (_host.keys.wheel != 0 && !pointer.isBlocked)
+        {
+            Wheel(pointer.position, _host.keys.wheel);
+        }
         if (focusedInput is { } input && !input.isActiveAndEnabled)
         {
             focusedInput = null;
+        }
+    }
+
+    /// <summary>The button a press at a screen point would reach, if it can be pressed now.</summary>
+    public UiButton? ButtonAt(Vector2 screenPoint) => ButtonUnder(screenPoint) is { interactable: true } button ? button : null;
+
+    private void Wheel(Vector2 at, float notches)
+    {
+        var hits = RaycastAll(at);
+        if (hits.Count > 0 && Nearest<ScrollView>(hits[0].sceneObject) is { isActiveAndEnabled: true } view)
+        {
+            // Turning the wheel towards the player brings in what lies to the right.
+            view.ScrollBy(notches * view.wheelStep);
         }
     }
 

@@ -1,0 +1,44 @@
+using core.level;
+using Platform.Content;
+using Platform.Scenes;
+
+namespace core.ui;
+
+/// <summary>
+/// The pause panel over a level under way: game time stops while it shows (its backdrop takes every press),
+/// and it leads back to the level or starts the level again.
+/// </summary>
+public sealed class PausePanel : Component
+{
+    [Editable]
+    private LoaderManager? _loaderManager;
+
+    public bool isOpen => sceneObject.activeSelf;
+
+    /// <summary>Shows the panel and stops game time; only while a level is being played.</summary>
+    public void Open()
+    {
+        if (isOpen || !GameManager.isPlaying)
+        {
+            return;
+        }
+        GameManager.PauseGame();
+        sceneObject.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (!isOpen)
+        {
+            return;
+        }
+        sceneObject.SetActive(false);
+        GameManager.ContinueGame();
+    }
+
+    public void Restart()
+    {
+        Resume();
+        _loaderManager?.LoadMainScene();
+    }
+}

@@ -1,0 +1,44 @@
+using System.Text.Json.Nodes;
+
+namespace ContentBuilder;
+
+/// <summary>The keys on the canvas, the pause panel over a level and the question before quitting from the menu.</summary>
+public static partial class Canvas
+{
+    private static JsonObject ScreenKeys() => Json.Component("core.ui.ScreenKeys", new JsonObject
+    {
+        ["_canvas"] = "ui.canvas",
+        ["_menuPanel"] = "ui.menu",
+        ["_playPanel"] = "ui.play",
+        ["_store"] = "ui.store",
+        ["_pausePanel"] = "ui.pause",
+        ["_quitQuestion"] = "ui.quit",
+        ["_mainButtons"] = new JsonArray("ui.quitButton", "ui.resumeButton", "ui.nextButton", "ui.loseRetryButton", "ui.startButton"),
+    });
+
+    private static JsonObject PausePanel() => Inactive(Node("PausePanel", "ui.pause",
+        [Stretch(), Json.Component("core.ui.PausePanel", new JsonObject { ["_loaderManager"] = "assets/LoaderManager.json" })],
+        [
+            Backdrop("PauseBackdrop"),
+            Node("PauseCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 760), Image(Card, 64)],
+                [
+                    Node("PauseTitle", null, [Place(0.5f, 1, 0, -150, 800, 150), Label("PAUSED", 112, Navy)]),
+                    Node("PauseText", null, [Place(0.5f, 1, 0, -275, 800, 60), Label("Esc to play on", 40, Grey, bold: false)]),
+                    Button("ResumeButton", "ui.resumeButton", Place(0.5f, 0, 0, 330, 680, 160), Orange, 80, "ui.pause", "Resume", "RESUME", 64),
+                    Button("RestartButton", "ui.restartButton", Place(0.5f, 0, 0, 140, 680, 130), "#EEF0F5FF", 65, "ui.pause", "Restart", "RESTART LEVEL", 48, Navy),
+                ]),
+        ]));
+
+    private static JsonObject QuitQuestion() => Inactive(Node("QuitQuestion", "ui.quit",
+        [Stretch(), Json.Component("core.ui.QuitQuestion")],
+        [
+            Backdrop("QuitBackdrop"),
+            Node("QuitCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 680), Image(Card, 64)],
+                [
+                    Node("QuitTitle", null, [Place(0.5f, 1, 0, -140, 800, 130), Label("QUIT GAME?", 96, Navy)]),
+                    Node("QuitText", null, [Place(0.5f, 1, 0, -255, 800, 60), Label("Your progress and coins are saved.", 40, Grey, bold: false)]),
+                    Button("QuitButton", "ui.quitButton", Place(0.5f, 0, -170, 140, 320, 150), Orange, 75, "ui.quit", "Quit", "QUIT", 60),
+                    Button("StayButton", "ui.stayButton", Place(0.5f, 0, 170, 140, 320, 150), "#EEF0F5FF", 75, "ui.quit", "Stay", "STAY", 60, Navy),
+                ]),
+        ]));
+}

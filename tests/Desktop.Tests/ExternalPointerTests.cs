@@ -9,7 +9,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// Drives the real window from outside the process with xdotool: the pointer path comes from the bot playing
-/// the same level in a headless twin, replayed as mouse moves, presses and releases on the X display.
+/// the same level in a headless twin of the same drawn size, replayed as mouse moves, presses and releases on the
+/// X display, offset by where the window draws the game (bars beside it in full screen).
 /// </summary>
 public sealed class ExternalPointerTests
 {
@@ -29,19 +30,24 @@ public sealed class ExternalPointerTests
     }
 
     /// <summary>The bot's pointer, frame by frame, from the menu to the moment the level is won.</summary>
-    private static List<PointerState> RecordWinningPath()
+    private static List<PointerState> RecordWinningPath(int width, int height)
     {
         var bot = new BotRun(1);
         var recorder = new RecordingPointer(bot.pointer);
         var options = new GameOptions { dataDir = GameProcess.NewDataFolder(), level = Level, contentDir = Path.Combine(AppContext.BaseDirectory, "content") };
-        using var host = GameStart.CreateHost(options, new ManualTimeSource(FrameSeconds), recorder, prepare: h => bot.Attach(h))
+        using var host = GameStart.CreateHost(options, new ManualTimeSource(FrameSeconds), recorder, prepare: h =>
+        {
+            h.screen.width = width;
+            h.screen.height = height;
+            bot.Attach(h);
+        })
             ?? throw new InvalidOperationException("the game's content is broken");
         Assert.True(host.RunUntil(() => GameManager.isWin, BotPlayer.FramesPerLevel), "the headless twin did not win the level");
         return recorder.frames;
     }
 
     /// <summary>An xdotool script: one line per command, moves paced at the game's frame rate.</summary>
-    private static string ToXdotool(List<PointerState> frames, string window, int height)
+    private static string ToXdotool(List<PointerState> frames, string window, int height, (int x, int y) offset)
     {
         var script = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
@@ -50,7 +56,7 @@ public sealed class ExternalPointerTests
         (int x, int y) last = (-1, -1);
         foreach (var f in frames)
         {
-            var at = ((int)MathF.Round(f.position.X), height - (int)MathF.Round(f.position.Y));
+            var at = (offset.x + (int)MathF.Round(f.position.X), offset.y + height - (int)MathF.Round(f.position.Y));
             bool moved = at != last;
             if (moved || f.pressedThisFrame || f.releasedThisFrame)
             {
@@ -84,18 +90,27 @@ public sealed class ExternalPointerTests
         return script.ToString();
     }
 
-    [Fact]
-    public void A_pointer_driven_from_outside_picks_places_and_paints_to_a_win()
+    /// <summary>The game's options, the virtual screen, and the view the game is drawn in there (its place and size in the window).</summary>
+    public static TheoryData<string, string, string, int, int, int, int> Modes => new()
     {
-        var frames = RecordWinningPath();
+        { "a window of the game's size", "--window 540x960", "1280x1024", 0, 0, 540, 960 },
+        { "a window twice the size", "--window 1080x1920", "1200x2000", 0, 0, 1080, 1920 },
+        { "full screen, with bars beside the game", "--fullscreen", "1920x1080", 656, 0, 608, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_pointer_driven_from_outside_picks_places_and_paints_to_a_win(string mode, string options, string screen, int viewX, int viewY, int viewWidth, int viewHeight)
+    {
+        var frames = RecordWinningPath(viewWidth, viewHeight);
         string data = GameProcess.NewDataFolder();
         string pathFile = Path.Combine(data, "path.xdo");
-        File.WriteAllText(pathFile, ToXdotool(frames, "%WINDOW%", 960));
+        File.WriteAllText(pathFile, ToXdotool(frames, "%WINDOW%", viewHeight, (viewX, viewY)));
         string driver = Path.Combine(data, "drive.sh");
         File.WriteAllText(driver, $$"""
             set -u
             # The game is ended with a signal, which leaves its runtime's diagnostics pipes behind unless they are off.
-            DOTNET_EnableDiagnostics=0 dotnet "{{GameProcess.gameDll}}" --level {{Level}} --data-dir "{{data}}" --window 540x960 > "{{data}}/game.out" 2>&1 &
+            DOTNET_EnableDiagnostics=0 dotnet "{{GameProcess.gameDll}}" --level {{Level}} --data-dir "{{data}}" {{options}} > "{{data}}/game.out" 2>&1 &
             game=$!
             window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Stencil Painter$' | head -1)
             if [ -z "$window" ]; then echo "the game's window never appeared"; cat "{{data}}/game.out"; kill $game; exit 3; fi
@@ -110,8 +125,8 @@ public sealed class ExternalPointerTests
             cat "{{data}}/game.out"
             grep -q '"Complete"' "{{data}}/analytics.jsonl" && echo "LEVEL WON"
             """);
-        var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "bash", driver], TimeSpan.FromMinutes(3));
+        var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", "bash", driver], TimeSpan.FromMinutes(3));
 
-        Assert.True(run.output.Contains("LEVEL WON"), $"the level was not won through xdotool ({frames.Count} frames replayed):\n{run.all}");
+        Assert.True(run.output.Contains("LEVEL WON"), $"the level was not won through xdotool in {mode} ({frames.Count} frames replayed):\n{run.all}");
     }
 }

@@ -34,6 +34,7 @@ public sealed class WindowDriver : IGameDriver
     private WindowState? _stored;
     private int _steadyFrames;
     private bool _handCursor;
+    private readonly WindowKeys _keys = new();
 
     public int defaultFrames => 0;
 
@@ -96,7 +97,7 @@ public sealed class WindowDriver : IGameDriver
         host.services.adMediation = ads;
         renderer.overlays.Add(_adOverlay.Draw);
         host.renderer = renderer;
-        host.keys.device = new WindowKeys();
+        host.keys.device = _keys;
         host.quitting += StoreState;
         PlaceWindow(host);
         UpdateView(host);
@@ -105,7 +106,8 @@ public sealed class WindowDriver : IGameDriver
     public void BeginFrame()
     {
         var host = _host ?? throw new InvalidOperationException("the window has no game attached");
-        if (WindowKeys.fullscreenToggled)
+        _keys.ReadFrame();
+        if (_keys.fullscreenToggled)
         {
             SetFullscreen(!_fullscreen);
         }

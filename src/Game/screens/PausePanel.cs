@@ -1,5 +1,6 @@
 using core.level;
 using Platform.Content;
+using Platform.Logging;
 using Platform.Scenes;
 
 namespace core.ui;
@@ -24,6 +25,7 @@ public sealed class PausePanel : Component
         }
         GameManager.PauseGame();
         sceneObject.SetActive(true);
+        Log.Info("Paused.");
     }
 
     public void Resume()
@@ -34,6 +36,7 @@ public sealed class PausePanel : Component
         }
         sceneObject.SetActive(false);
         GameManager.ContinueGame();
+        Log.Info("Resumed.");
     }
 
     public void Restart()

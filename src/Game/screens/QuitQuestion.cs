@@ -1,3 +1,4 @@
+using Platform.Logging;
 using Platform.Scenes;
 
 namespace core.ui;
@@ -11,5 +12,9 @@ public sealed class QuitQuestion : Component
 
     public void Stay() => sceneObject.SetActive(false);
 
-    public void Quit() => host.RequestQuit();
+    public void Quit()
+    {
+        Log.Info("Quitting: the player asked to.");
+        host.RequestQuit();
+    }
 }

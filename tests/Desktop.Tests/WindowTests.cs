@@ -150,4 +150,66 @@ public sealed partial class WindowTests
         Assert.Equal(at["moved"], at["reopened"]);
         Assert.Contains("(as it was left)", run.output);
     }
+
+    /// <summary>Keys sent to the window at the menu of a fresh start, and what the game's log or analytics must then hold.</summary>
+    public static TheoryData<string, string, string[]> KeyPresses => new()
+    {
+        { "Enter on the menu presses PLAY", "xdotool key Return; sleep 1", ["\"Start\""] },
+        { "Space on the menu presses PLAY", "xdotool key space; sleep 1", ["\"Start\""] },
+        { "Esc during play pauses and Space resumes", "xdotool key Return; sleep 1; xdotool key Escape; sleep 0.5; xdotool key space; sleep 0.5", ["Paused.", "Resumed."] },
+        { "Esc on the menu asks, Esc again stays, Esc and Enter quit", "for k in Escape Escape Escape Return; do xdotool key $k; sleep 0.5; done", ["Quitting: the player asked to."] },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyPresses))]
+    public void Keys_sent_to_the_window_do_what_they_say(string what, string keys, string[] expected)
+    {
+        string data = GameProcess.NewDataFolder();
+        var run = OnScreen("1280x1024", StartGame(data, "--window 540x960") + $$"""
+            {{keys}}
+            kill $game 2>/dev/null; wait $game 2>/dev/null
+            cat "{{data}}/game.out" "{{data}}/analytics.jsonl" 2>/dev/null
+            """);
+
+        foreach (string line in expected)
+        {
+            Assert.True(run.output.Contains(line), $"{what}: '{line}' never came:\n{run.all}");
+        }
+        Assert.True(run.output.IndexOf(expected[0], StringComparison.Ordinal) <= run.output.IndexOf(expected[^1], StringComparison.Ordinal), $"{what}: out of order:\n{run.all}");
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_store_and_Esc_closes_it()
+    {
+        string data = GameProcess.NewDataFolder();
+        // The store button and the product row of a 540 × 960 window; the screenshot comes after 7 s, when the script is done.
+        string Store(string name, string then) => StartGame(data, $"--window 540x960 --frames 420 --screenshot \"{data}/{name}.png\"") + $$"""
+            xdotool mousemove --window $window 270 785; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 1
+            xdotool mousemove --window $window 270 510; sleep 0.3
+            {{then}}
+            wait $game; echo "{{name}} exit $?"
+
+            """;
+        var run = OnScreen("1280x1024", Store("open", "") + Store("wheeled", "for i in 1 2 3; do xdotool click 5; sleep 0.1; done") + Store("closed", "xdotool key Escape")
+            + $"cat \"{data}/game.out\"");
+        Assert.True(run.output.Contains("open exit 0") && run.output.Contains("wheeled exit 0") && run.output.Contains("closed exit 0"), run.all);
+
+        var open = Picture.Read(Path.Combine(data, "open.png"));
+        var wheeled = Picture.Read(Path.Combine(data, "wheeled.png"));
+        var closed = Picture.Read(Path.Combine(data, "closed.png"));
+        double storeCard(Picture p) => p.Share(0.1, 0.155, 0.75, 0.18, c => Near(c, (255, 255, 255), 8));
+        Assert.True(storeCard(open) > 0.9, $"the store button did not open the store ({storeCard(open):P0} of its card's top is white)");
+        int changed = 0, all = 0;
+        for (int y = 400; y < 620; y += 2)
+        {
+            for (int x = 20; x < 520; x += 2)
+            {
+                all++;
+                changed += Near(open.At(x, y), wheeled.At(x, y), 12) ? 0 : 1;
+            }
+        }
+        Assert.True(changed > all / 10, $"three wheel notches left the product row as it was ({changed} of {all} pixels changed)");
+        double playOrange(Picture p) => p.Share(0.3, 0.69, 0.7, 0.75, c => Near(c, (255, 138, 61), 40));
+        Assert.True(storeCard(closed) < 0.5 && playOrange(closed) > 0.3, $"Esc did not close the store back to the menu ({playOrange(closed):P0} of the PLAY button shows)");
+    }
 }

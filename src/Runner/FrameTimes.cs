@@ -17,7 +17,8 @@ public sealed class FrameTimes
 
     public void Add(double milliseconds)
     {
-        int bucket = (int)Math.Clamp(Math.Ceiling(milliseconds / StepMilliseconds), 0, Buckets);
+        // A time on a step's edge belongs to that step, whatever the division's last bit says.
+        int bucket = (int)Math.Clamp(Math.Ceiling((milliseconds / StepMilliseconds) - 1e-6), 0, Buckets);
         _counts[bucket]++;
         count++;
         max = Math.Max(max, milliseconds);

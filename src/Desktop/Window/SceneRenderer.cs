@@ -177,12 +177,20 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var toWorld = renderer.transform.localToWorldMatrix;
         var indices = mesh.Indices();
         bool cutOut = material.alphaMode == AlphaMode.CutOut;
+        bool opaque = material.alphaMode == AlphaMode.Opaque;
         if (cutOut)
         {
             Rlgl.DrawRenderBatchActive();
             float cutoff = material.alphaCutoff;
             Raylib.SetShaderValue(_cutOut, _cutoffLocation, cutoff, ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(_cutOut);
+        }
+        else if (opaque)
+        {
+            // Opaque layers (the table, the frame, the underlay) cover most of the screen: without blending the
+            // GPU writes them without reading back what lies below, which software GL feels at full size.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
         }
         uint textureId = material.mainTexture is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
         var color = ToRl(material.alphaMode == AlphaMode.Opaque ? material.color.WithAlpha(1f) : material.color);
@@ -209,6 +217,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.EndShaderMode();
+        }
+        else if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 

@@ -46,6 +46,12 @@ public static class GameStart
             host.Dispose();
             return null;
         }
+        if (host.content.SceneProblem(options.firstScene) is { } sceneProblem)
+        {
+            Console.Error.WriteLine($"--scene wants a scene of the content ({string.Join(", ", host.content.SceneNames())}); {sceneProblem}.");
+            host.Dispose();
+            return null;
+        }
         if (options.level is { } level && !PinLevel(host, level))
         {
             host.Dispose();

@@ -10,10 +10,13 @@ namespace Platform.Content;
 
 /// <summary>
 /// The game's content folder: scenes, templates, data assets and textures, each loaded once and shared.
-/// Paths are relative to the content root and use '/'. Any fault is a <see cref="ContentException"/> naming file and entry.
+/// Paths are relative to the content root and use '/'; none may lead outside it. Any fault is a
+/// <see cref="ContentException"/> naming file and entry.
 /// </summary>
 public sealed partial class ContentLibrary
 {
+    private const string ScenesFolder = "scenes/";
+
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -21,6 +24,7 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private readonly FaultPolicy _faults;
+    private readonly ContentPaths _paths;
     private List<DataAsset>? _deferredStartUps;
 
     /// <summary>
@@ -30,6 +34,7 @@ public sealed partial class ContentLibrary
     public ContentLibrary(string root, TypeRegistry? types = null, FaultPolicy? faults = null)
     {
         this.root = Path.GetFullPath(root);
+        _paths = new ContentPaths(this.root);
         this.types = types ?? new TypeRegistry();
         _faults = faults ?? new FaultPolicy(new Logging.HostLog(new Logging.StandardErrorSink()), rethrow: false);
     }
@@ -38,9 +43,33 @@ public sealed partial class ContentLibrary
 
     public TypeRegistry types { get; }
 
-    public string FullPath(string path) => Path.Combine(root, path);
+    /// <summary>Where a content path is on disk; a path leading outside the content folder is a content error.</summary>
+    public string FullPath(string path) => Full(_paths.Resolve(path, path, ""));
 
-    public bool Exists(string path) => File.Exists(FullPath(path));
+    public bool Exists(string path) => _paths.IsInside(path) && File.Exists(Full(ContentPaths.Normalize(path)!));
+
+    /// <summary>Why the content has no scene of that name to open; none when it has.</summary>
+    public string? SceneProblem(string sceneName)
+    {
+        if (ContentPaths.Normalize(SceneFile(sceneName)) is not { } path || !path.StartsWith(ScenesFolder, StringComparison.Ordinal) || !_paths.IsInside(path))
+        {
+            return $"'{sceneName}' leads outside the scenes folder";
+        }
+        return File.Exists(Full(path)) ? null : $"there is no scene '{sceneName}'";
+    }
+
+    /// <summary>The names of the content's scenes, in order.</summary>
+    public IReadOnlyList<string> SceneNames()
+    {
+        string folder = Path.Combine(root, ScenesFolder);
+        return Directory.Exists(folder)
+            ? [.. Directory.EnumerateFiles(folder, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)]
+            : [];
+    }
+
+    private static string SceneFile(string sceneName) => $"{ScenesFolder}{sceneName}.json";
+
+    private string Full(string normalPath) => Path.Combine(root, normalPath);
 
     public T LoadAsset<T>(string path) where T : DataAsset => LoadAsset(path, typeof(T), path, "") as T
         ?? throw new ContentException(path, "", $"the asset is not a {typeof(T).Name}");
@@ -53,7 +82,7 @@ public sealed partial class ContentLibrary
 
     public Sprite LoadSprite(string path)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, path, "");
         if (!_sprites.TryGetValue(path, out var sprite))
         {
             sprite = new Sprite(LoadTexture(path));
@@ -65,7 +94,11 @@ public sealed partial class ContentLibrary
     /// <summary>Builds the root objects of a scene, not yet alive. Scenes live at scenes/NAME.json.</summary>
     public IReadOnlyList<SceneObject> BuildScene(string sceneName)
     {
-        string path = $"scenes/{sceneName}.json";
+        string path = _paths.Resolve(SceneFile(sceneName), SceneFile(sceneName), "");
+        if (!path.StartsWith(ScenesFolder, StringComparison.Ordinal))
+        {
+            throw new ContentException(SceneFile(sceneName), "", "the scene name leads outside the scenes folder");
+        }
         if (!_scenes.TryGetValue(path, out var doc))
         {
             doc = ReadJson(path, path, "");
@@ -144,7 +177,7 @@ public sealed partial class ContentLibrary
 
     internal DataAsset LoadAsset(string path, Type expected, string fromFile, string fromEntry)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, fromFile, fromEntry);
         if (_assets.TryGetValue(path, out var cached))
         {
             return expected.IsInstanceOfType(cached)
@@ -199,7 +232,7 @@ public sealed partial class ContentLibrary
 
     internal Template LoadTemplate(string path, string fromFile, string fromEntry)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, fromFile, fromEntry);
         if (!_templates.TryGetValue(path, out var template))
         {
             var doc = ReadJson(path, fromFile, fromEntry);
@@ -212,7 +245,7 @@ public sealed partial class ContentLibrary
 
     internal Texture2D LoadTexture(string path, string fromFile, string fromEntry)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, fromFile, fromEntry);
         if (_textures.TryGetValue(path, out var cached))
         {
             return cached;
@@ -220,7 +253,7 @@ public sealed partial class ContentLibrary
         var texture = _prefetched.TryRemove(path, out var decoding) ? decoding.Result : null;
         if (texture is null)
         {
-            string full = FullPath(path);
+            string full = Full(path);
             if (!File.Exists(full))
             {
                 throw new ContentException(fromFile, fromEntry, $"texture '{path}' not found");
@@ -266,8 +299,12 @@ public sealed partial class ContentLibrary
         {
             foreach (Match m in ImagePath().Matches(File.ReadAllText(file)))
             {
-                string path = Normalize(m.Groups[1].Value);
-                if (!_textures.ContainsKey(path) && !_prefetched.ContainsKey(path) && File.Exists(FullPath(path)))
+                // A path leading outside is never read; its load names it.
+                if (ContentPaths.Normalize(m.Groups[1].Value) is not { } path || !_paths.IsInside(path))
+                {
+                    continue;
+                }
+                if (!_textures.ContainsKey(path) && !_prefetched.ContainsKey(path) && File.Exists(Full(path)))
                 {
                     _prefetched[path] = Task.Run(() => TryDecode(path));
                 }
@@ -279,7 +316,7 @@ public sealed partial class ContentLibrary
     {
         try
         {
-            return Decode(path, FullPath(path));
+            return Decode(path, Full(path));
         }
         catch (ContentException)
         {
@@ -302,7 +339,7 @@ public sealed partial class ContentLibrary
 
     private JsonObject ReadJson(string path, string fromFile, string fromEntry)
     {
-        string full = FullPath(path);
+        string full = Full(path);
         if (!File.Exists(full))
         {
             throw new ContentException(fromFile, fromEntry, path == fromFile ? "file not found" : $"'{path}' not found");
@@ -337,16 +374,5 @@ public sealed partial class ContentLibrary
                 throw new ContentException(path, key, $"unknown key (expected {string.Join(", ", allowed.Select(a => $"\"{a}\""))})");
             }
         }
-    }
-
-    /// <summary>One cache entry per file however a path spells it ("./assets/a.json", "assets\\a.json").</summary>
-    private static string Normalize(string path)
-    {
-        path = path.Replace('\\', '/');
-        while (path.StartsWith("./", StringComparison.Ordinal))
-        {
-            path = path[2..];
-        }
-        return path;
     }
 }

@@ -36,19 +36,20 @@ public static class GameStart
             contentAssemblies = [typeof(GameDelegate).Assembly],
             random = new Platform.Randomness.SystemRandomSource(options.seed),
         });
+        // Before the check, whose start-ups store records; a missing content folder is the check's to explain.
+        if (Directory.Exists(contentRoot) && host.content.SceneProblem(options.firstScene) is { } sceneProblem)
+        {
+            Console.Error.WriteLine($"--scene wants a scene of the content ({string.Join(", ", host.content.SceneNames())}); {sceneProblem}.");
+            host.Dispose();
+            return null;
+        }
         try
         {
-            host.content.CheckAll();
+            host.content.CheckAll(FontFile.Regular, FontFile.Bold);
         }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"The game's content is broken: {e.Message}");
-            host.Dispose();
-            return null;
-        }
-        if (host.content.SceneProblem(options.firstScene) is { } sceneProblem)
-        {
-            Console.Error.WriteLine($"--scene wants a scene of the content ({string.Join(", ", host.content.SceneNames())}); {sceneProblem}.");
             host.Dispose();
             return null;
         }

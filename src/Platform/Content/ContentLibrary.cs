@@ -16,6 +16,7 @@ namespace Platform.Content;
 public sealed partial class ContentLibrary
 {
     private const string ScenesFolder = "scenes/";
+    private const string FontsFolder = "fonts";
 
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
@@ -127,8 +128,9 @@ public sealed partial class ContentLibrary
     /// Loads every scene, template and asset under the root, so broken content is found before play.
     /// The assets' start-ups run only once everything has passed, in load order, so broken content
     /// changes nothing (no progress is stored). After a fault the library holds nothing.
+    /// <paramref name="fonts"/> are fonts the run draws with, which must be there as well as whole.
     /// </summary>
-    public void CheckAll()
+    public void CheckAll(params string[] fonts)
     {
         if (!Directory.Exists(root))
         {
@@ -154,6 +156,11 @@ public sealed partial class ContentLibrary
                 {
                     LoadAsset(rel);
                 }
+            }
+            CheckFonts();
+            foreach (string font in fonts)
+            {
+                CheckFont(font);
             }
         }
         catch
@@ -269,12 +276,16 @@ public sealed partial class ContentLibrary
         ImageResult image;
         try
         {
-            using var stream = File.OpenRead(full);
-            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            byte[] bytes = File.ReadAllBytes(full);
+            if ((PngFile.HasSignature(bytes) || path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) && PngFile.Problem(bytes) is { } problem)
+            {
+                throw new ContentException(path, "", $"not a readable image ({problem})");
+            }
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or UnauthorizedAccessException)
         {
-            throw new ContentException(path, "", $"not a readable image ({e.Message})");
+            throw new ContentException(path, "", $"not a readable image ({Printable(e.Message, "its image data is damaged")})");
         }
         var texture = new Texture2D(image.Width, image.Height, mipChain: false) { name = Path.GetFileNameWithoutExtension(path) };
         int rowBytes = image.Width * 4;
@@ -286,6 +297,56 @@ public sealed partial class ContentLibrary
         texture.MarkChanged(new TexelRect(0, 0, texture.width, texture.height));
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>The decoder's reason without the raw bytes it sometimes quotes; the fallback when nothing readable is left.</summary>
+    private static string Printable(string reason, string fallback)
+    {
+        string kept = new([.. reason.Where(c => !char.IsControl(c) && c != '\uFFFD')]);
+        return kept.Any(char.IsLetter) ? kept.Trim() : fallback;
+    }
+
+    /// <summary>
+    /// A font file must be whole: an empty or cut-off one would be swapped silently for a pixel font that clips text.
+    /// Checking all content checks every font of the fonts folder and the ones the run names.
+    /// </summary>
+    public void CheckFont(string path)
+    {
+        path = _paths.Resolve(path, path, "");
+        string full = Full(path);
+        if (!File.Exists(full))
+        {
+            throw new ContentException(path, "", "font not found");
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, "", $"cannot be read ({e.Message})");
+        }
+        if (FontFile.Problem(bytes) is { } problem)
+        {
+            throw new ContentException(path, "", problem);
+        }
+    }
+
+    private void CheckFonts()
+    {
+        string folder = Full(FontsFolder);
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+        foreach (string file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            if (Path.GetExtension(file).ToLowerInvariant() is ".ttf" or ".otf")
+            {
+                CheckFont(Path.GetRelativePath(root, file).Replace('\\', '/'));
+            }
+        }
     }
 
     /// <summary>

@@ -45,7 +45,7 @@ public static class GameStart
         }
         try
         {
-            host.content.CheckAll(FontFile.Regular, FontFile.Bold);
+            host.content.CheckAll([FontFile.Regular, FontFile.Bold]);
         }
         catch (ContentException e)
         {

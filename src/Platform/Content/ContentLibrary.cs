@@ -124,13 +124,16 @@ public sealed partial class ContentLibrary
         return new ObjectBuilder(this, template.path).BuildMany([rootEntry])[0];
     }
 
+    /// <summary>Checks all content: see <see cref="CheckAll(IReadOnlyList{string})"/>.</summary>
+    public void CheckAll() => CheckAll([]);
+
     /// <summary>
     /// Loads every scene, template and asset under the root, so broken content is found before play.
     /// The assets' start-ups run only once everything has passed, in load order, so broken content
     /// changes nothing (no progress is stored). After a fault the library holds nothing.
     /// <paramref name="fonts"/> are fonts the run draws with, which must be there as well as whole.
     /// </summary>
-    public void CheckAll(params string[] fonts)
+    public void CheckAll(IReadOnlyList<string> fonts)
     {
         if (!Directory.Exists(root))
         {

@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Logging;
 using Runner.Bot;
 
 namespace Runner;
@@ -8,6 +9,7 @@ public static class GameLoop
 {
     public static int Run(GameOptions options, IGameDriver driver)
     {
+        using var stopSignals = new StopSignals();
         using (driver)
         {
             if (!driver.CanStart())
@@ -38,7 +40,7 @@ public static class GameLoop
             });
             long limit = options.frames > 0 ? options.frames : bot?.frameLimit ?? driver.defaultFrames;
             var measurements = new RunMeasurements(host);
-            while (!driver.closeRequested && host.fatalError is null && (limit <= 0 || host.clock.frameCount < limit) && bot?.finished != true)
+            while (stopSignals.received is null && !driver.closeRequested && host.fatalError is null && (limit <= 0 || host.clock.frameCount < limit) && bot?.finished != true)
             {
                 measurements.BeginFrame();
                 driver.BeginFrame();
@@ -47,13 +49,17 @@ public static class GameLoop
                 measurements.EndFrame(host.scenes.activeSceneName == "Main");
                 driver.Present();
             }
+            if (stopSignals.received is { } signal)
+            {
+                Log.Info($"Stopping: {signal} received.");
+            }
             if (options.screenshot is { } path)
             {
                 driver.SaveScreenshot(host, path);
             }
             measurements.Report();
             int code = GameStart.Finish(host);
-            int botCode = bot?.Finish(host) ?? 0;
+            int botCode = bot?.Finish(host, stopSignals.received) ?? 0;
             return code != 0 ? code : botCode;
         }
     }

@@ -361,6 +361,11 @@ public sealed partial class ContentLibrary
     {
         foreach (var file in jsonFiles)
         {
+            // A file reached through a link leading outside is not read here; its load refuses it.
+            if (!_paths.IsInside(Path.GetRelativePath(root, file)))
+            {
+                continue;
+            }
             foreach (Match m in ImagePath().Matches(File.ReadAllText(file)))
             {
                 // A path leading outside is never read; its load names it.

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Platform.Logging;
 
 /// <summary>
@@ -50,31 +48,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (_writer.BaseStream.Length >= MaxBytes)
             {
                 _writer.Dispose();
-                Rotate(path);
+                Storage.RotatedFiles.Rotate(path, KeptFiles);
                 _writer = Open();
             }
             _writer.WriteLine($"{_wallClock.GetUtcNow().UtcDateTime:O} {line}");
-        }
-    }
-
-    /// <summary>"log.N.txt": the Nth newest rotated file beside <paramref name="path"/>.</summary>
-    public static string RotatedName(string path, int n) =>
-        Path.Combine(Path.GetDirectoryName(path)!, string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileNameWithoutExtension(path)}.{n}{Path.GetExtension(path)}"));
-
-    /// <summary>Shifts the rotated files one older (dropping the oldest) and makes the file itself the newest of them.</summary>
-    public static void Rotate(string path, int keep = KeptFiles)
-    {
-        File.Delete(RotatedName(path, keep));
-        for (int n = keep - 1; n >= 1; n--)
-        {
-            if (File.Exists(RotatedName(path, n)))
-            {
-                File.Move(RotatedName(path, n), RotatedName(path, n + 1), overwrite: true);
-            }
-        }
-        if (File.Exists(path))
-        {
-            File.Move(path, RotatedName(path, 1), overwrite: true);
         }
     }
 
@@ -92,7 +69,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         if (File.Exists(path) && new FileInfo(path).Length >= MaxBytes)
         {
-            Rotate(path);
+            Storage.RotatedFiles.Rotate(path, KeptFiles);
         }
         return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { AutoFlush = true };
     }

@@ -57,11 +57,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public override string ToString() => $"log file {path}";
 
+    /// <summary>Closes the file; a last flush that fails (the disk that broke the sink) is not worth a throw.</summary>
     public void Dispose()
     {
         lock (_lock)
         {
-            _writer.Dispose();
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+            }
         }
     }
 

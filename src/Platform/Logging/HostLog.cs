@@ -55,7 +55,14 @@ public sealed class HostLog
         {
             // Standard error itself is gone: there is nowhere left to say it.
         }
-        (sink as IDisposable)?.Dispose();
+        try
+        {
+            (sink as IDisposable)?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Switched off is what counts; a sink that can't even close has nothing more to lose.
+        }
     }
 
     public void AddSink(ILogSink sink)

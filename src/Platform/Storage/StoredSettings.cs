@@ -282,6 +282,7 @@ public sealed class StoredSettings
                 StartFromDefaults($"is {size / (1024 * 1024)} MB, far beyond the {MaxFileBytes / (1024 * 1024)} MB any settings take");
                 return;
             }
+            StorageFaults.CheckRead(path);
             text = File.ReadAllText(path, s_strictUtf8);
         }
         catch (DecoderFallbackException e)

@@ -41,6 +41,7 @@ public sealed class GameHost : IDisposable
             log.AddSink(new StandardErrorSink(level));
         }
         string? notSaved = options.notSavedBecause;
+        string? detail = options.notSavedDetail;
         if (notSaved is null)
         {
             try
@@ -49,7 +50,8 @@ public sealed class GameHost : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                notSaved = $"the data folder {dataFolder} can't be made ({e.Message})";
+                notSaved = "the data folder can't be made";
+                detail = $"{dataFolder}: {e.Message}";
             }
         }
         canWriteDataFolder = notSaved is null;
@@ -74,7 +76,7 @@ public sealed class GameHost : IDisposable
         if (settings.notSavedBecause is { } reason)
         {
             notices.Show($"Progress won't be saved: {reason}");
-            log.Warning($"Progress won't be saved: {reason}.");
+            log.Warning($"Progress won't be saved: {reason}" + (detail is null ? "." : $" ({detail})."));
         }
         content = new ContentLibrary(options.contentRoot, new TypeRegistry(options.contentAssemblies), faults);
         scenes = new SceneManager(this);

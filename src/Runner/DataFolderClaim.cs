@@ -15,17 +15,21 @@ public sealed class DataFolderClaim : IDisposable
 
     private readonly DataFolderLock? _lock;
 
-    private DataFolderClaim(string folder, DataFolderLock? held, string? notSavedBecause)
+    private DataFolderClaim(string folder, DataFolderLock? held, string? notSavedBecause = null, string? notSavedDetail = null)
     {
         this.folder = folder;
         _lock = held;
         this.notSavedBecause = notSavedBecause;
+        this.notSavedDetail = notSavedDetail;
     }
 
     public string folder { get; }
 
-    /// <summary>Why nothing is written to the folder in this run; none when the lock is held.</summary>
+    /// <summary>Why nothing is written to the folder in this run, in a few words for the screen; none when the lock is held.</summary>
     public string? notSavedBecause { get; }
+
+    /// <summary>The folder and the system's reason, for the log.</summary>
+    public string? notSavedDetail { get; }
 
     /// <summary>The claim, or none with the exit code after the one line that says why.</summary>
     public static DataFolderClaim? Take(string? commandLineChoice, out int exitCode)
@@ -41,7 +45,7 @@ public sealed class DataFolderClaim : IDisposable
                 return null;
             }
             // The user's own folder is missing (no home, say): play, and say that nothing will be kept.
-            return new DataFolderClaim(folder.Length > 0 ? folder : Path.Combine(Path.GetTempPath(), "StencilPainter-unsaved"), null, $"the data folder {folder} can't be used ({unusable})");
+            return new DataFolderClaim(folder.Length > 0 ? folder : Path.Combine(Path.GetTempPath(), "StencilPainter-unsaved"), null, "the data folder can't be used", $"{folder}: {unusable}");
         }
         var result = DataFolderLock.TryTake(folder);
         if (result.heldElsewhere)
@@ -50,7 +54,9 @@ public sealed class DataFolderClaim : IDisposable
             exitCode = AlreadyRunningExitCode;
             return null;
         }
-        return new DataFolderClaim(folder, result.taken, result.problem is { } problem ? $"the data folder {folder} can't be written ({problem})" : null);
+        return result.problem is { } problem
+            ? new DataFolderClaim(folder, null, "the data folder can't be written", $"{folder}: {problem}")
+            : new DataFolderClaim(folder, result.taken);
     }
 
     public void Dispose() => _lock?.Dispose();

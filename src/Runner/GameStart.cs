@@ -33,6 +33,7 @@ public static class GameStart
             contentRoot = contentRoot,
             dataFolder = claim?.folder ?? DataFolder.Resolve(options.dataDir),
             notSavedBecause = claim?.notSavedBecause,
+            notSavedDetail = claim?.notSavedDetail,
             timeSource = time,
             pointer = pointer,
             contentAssemblies = [typeof(GameDelegate).Assembly],

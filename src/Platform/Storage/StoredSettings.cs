@@ -293,8 +293,7 @@ public sealed class StoredSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Not damage: the file may be sound, only out of reach. It stays, and nothing replaces it.
-            string reason = e is UnauthorizedAccessException ? "no permission to read it" : e.Message;
-            StopSaving($"{Path.GetFileName(path)} can't be read ({reason})");
+            StopSaving($"{Path.GetFileName(path)} can't be read");
             _log.Warning($"Stored settings {path} can't be read ({e.Message}); they are left as they are, and nothing is saved in this run.");
             return;
         }
@@ -389,7 +388,7 @@ public sealed class StoredSettings
         }
         catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
         {
-            StopSaving($"{Path.GetFileName(path)} is damaged and could not be moved aside");
+            StopSaving($"{Path.GetFileName(path)} is damaged and can't be moved aside");
             _log.Warning($"Stored settings {path} {why} and could not be moved aside ({moveFailure.Message}); starting from defaults, and nothing is saved in this run.");
         }
     }

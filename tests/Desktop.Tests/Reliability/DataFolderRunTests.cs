@@ -115,7 +115,7 @@ public sealed class DataFolderRunTests : IDisposable
         var run = GameProcess.RunCommand(asOther[0], [.. asOther[1..], "dotnet", GameProcess.gameDll, "--headless", "--autoplay", "1", "--seed", "1", "--data-dir", folder], TimeSpan.FromMinutes(2));
 
         Assert.True(run.exitCode == 0, run.all);
-        Assert.Contains($"Progress won't be saved: the data folder {folder} can't be written", run.errors, StringComparison.Ordinal);
+        Assert.Contains($"Progress won't be saved: the data folder can't be written ({folder}: ", run.errors, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled", run.all, StringComparison.Ordinal);
         Assert.Equal(before, Directory.GetFiles(folder).Select(f => (f, File.ReadAllText(f))));
     }

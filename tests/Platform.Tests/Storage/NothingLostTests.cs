@@ -195,7 +195,7 @@ public sealed class NothingLostTests : IDisposable
         Assert.Equal(sound, File.ReadAllText(FilePath));
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
         Assert.Contains("can't be read", Assert.Single(Warnings), StringComparison.Ordinal);
-        Assert.Equal("settings.json can't be read (no permission to read it)", settings.notSavedBecause);
+        Assert.Equal("settings.json can't be read", settings.notSavedBecause);
         Assert.Equal("level 9", Open().GetString("data.Data"));
     }
 

@@ -21,9 +21,6 @@ public static class ObjectSaver
     // Per stored settings (so per host): the texts whose save failed, by key, waiting for the next save.
     private static readonly ConditionalWeakTable<StoredSettings, Dictionary<string, string>> s_unsaved = new();
 
-    // True while SaveTogether runs its saves: they set their texts, and its one write stores them.
-    private static bool s_inBatch;
-
     public enum SaveType
     {
         JSON = 0,
@@ -109,7 +106,7 @@ public static class ObjectSaver
                 var settings = Host.settings;
                 var unsaved = s_unsaved.GetOrCreateValue(settings);
                 unsaved[Key<T>(savingId)] = text;
-                if (s_inBatch)
+                if (settings.writingTogether)
                 {
                     settings.SetString(Key<T>(savingId), text);
                     return true; // the batch's one write follows
@@ -135,14 +132,13 @@ public static class ObjectSaver
     /// </summary>
     public static bool SaveTogether(Action saves)
     {
-        if (s_inBatch)
+        var settings = Host.settings;
+        if (settings.writingTogether)
         {
             saves();
             return true;
         }
-        var settings = Host.settings;
         var unsaved = s_unsaved.GetOrCreateValue(settings);
-        s_inBatch = true;
         try
         {
             settings.WriteTogether(() =>
@@ -160,10 +156,6 @@ public static class ObjectSaver
         {
             Log.Warning("Error: " + e.Message);
             return false;
-        }
-        finally
-        {
-            s_inBatch = false;
         }
     }
 

@@ -52,6 +52,9 @@ public sealed class StoredSettings
     /// <summary>Why nothing reaches the disk in this run; none while writes go through.</summary>
     public string? notSavedBecause { get; private set; }
 
+    /// <summary>True while <see cref="WriteTogether"/> runs its changes: they reach the disk when it ends.</summary>
+    public bool writingTogether => _batchDepth > 0;
+
     /// <summary>From now on changes stay in memory: the file is left as it is (a data folder that can't be written).</summary>
     public void StopSaving(string reason) => notSavedBecause ??= reason;
 

@@ -9,7 +9,7 @@ public static class GameCommandLine
 {
     public static int Run(string[] args, Func<IGameDriver> window)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "The player's data folder (stored settings, logs, analytics). Also STENCIL_DATA_DIR." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "The player's data folder (stored settings, logs, analytics). Also STENCIL_DATA_DIR. Exit code 5: another copy runs on it; 6: it can't be used." };
         var contentDir = new Option<string?>("--content") { Description = "The content folder (default: the one shipped with the game)." };
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window." };
         var frames = new Option<int>("--frames") { Description = "Quit after N frames.", CustomParser = r => WholeNumber(r, "--frames", "a number of frames, 1 or more", least: 1) };

@@ -12,6 +12,12 @@ public static class GameLoop
         using var stopSignals = new StopSignals();
         using (driver)
         {
+            // The data folder first: a second copy on it must leave it untouched, log and all.
+            using var claim = DataFolderClaim.Take(options.dataDir, out int refused);
+            if (claim is null)
+            {
+                return refused;
+            }
             if (!driver.CanStart())
             {
                 return 3;
@@ -20,7 +26,7 @@ public static class GameLoop
             var time = driver.CreateTimeSource(scripted: bot is not null);
             var pointer = bot?.pointer ?? driver.CreatePointer(options);
             // The content check and the assets' start-ups need no window: they run beside its opening, in every run alike.
-            var checking = Task.Run(() => GameStart.CheckContent(options, time, pointer));
+            var checking = Task.Run(() => GameStart.CheckContent(options, time, pointer, claim));
             if (!driver.Open(options))
             {
                 checking.GetAwaiter().GetResult()?.Dispose();

@@ -78,6 +78,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             _ui.DrawScreenLabel(label);
         }
+        NoticePainter.Draw(host.notices, _fonts, v.width);
         foreach (var overlay in overlays)
         {
             overlay();

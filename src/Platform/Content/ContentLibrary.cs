@@ -10,10 +10,14 @@ namespace Platform.Content;
 
 /// <summary>
 /// The game's content folder: scenes, templates, data assets and textures, each loaded once and shared.
-/// Paths are relative to the content root and use '/'. Any fault is a <see cref="ContentException"/> naming file and entry.
+/// Paths are relative to the content root and use '/'; none may lead outside it. Any fault is a
+/// <see cref="ContentException"/> naming file and entry.
 /// </summary>
 public sealed partial class ContentLibrary
 {
+    private const string ScenesFolder = "scenes/";
+    private const string FontsFolder = "fonts";
+
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -21,6 +25,7 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private readonly FaultPolicy _faults;
+    private readonly ContentPaths _paths;
     private List<DataAsset>? _deferredStartUps;
 
     /// <summary>
@@ -30,6 +35,7 @@ public sealed partial class ContentLibrary
     public ContentLibrary(string root, TypeRegistry? types = null, FaultPolicy? faults = null)
     {
         this.root = Path.GetFullPath(root);
+        _paths = new ContentPaths(this.root);
         this.types = types ?? new TypeRegistry();
         _faults = faults ?? new FaultPolicy(new Logging.HostLog(new Logging.StandardErrorSink()), rethrow: false);
     }
@@ -38,9 +44,33 @@ public sealed partial class ContentLibrary
 
     public TypeRegistry types { get; }
 
-    public string FullPath(string path) => Path.Combine(root, path);
+    /// <summary>Where a content path is on disk; a path leading outside the content folder is a content error.</summary>
+    public string FullPath(string path) => Full(_paths.Resolve(path, path, ""));
 
-    public bool Exists(string path) => File.Exists(FullPath(path));
+    public bool Exists(string path) => _paths.IsInside(path) && File.Exists(Full(ContentPaths.Normalize(path)!));
+
+    /// <summary>Why the content has no scene of that name to open; none when it has.</summary>
+    public string? SceneProblem(string sceneName)
+    {
+        if (ContentPaths.Normalize(SceneFile(sceneName)) is not { } path || !path.StartsWith(ScenesFolder, StringComparison.Ordinal) || !_paths.IsInside(path))
+        {
+            return $"'{sceneName}' leads outside the scenes folder";
+        }
+        return File.Exists(Full(path)) ? null : $"there is no scene '{sceneName}'";
+    }
+
+    /// <summary>The names of the content's scenes, in order.</summary>
+    public IReadOnlyList<string> SceneNames()
+    {
+        string folder = Path.Combine(root, ScenesFolder);
+        return Directory.Exists(folder)
+            ? [.. Directory.EnumerateFiles(folder, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)]
+            : [];
+    }
+
+    private static string SceneFile(string sceneName) => $"{ScenesFolder}{sceneName}.json";
+
+    private string Full(string normalPath) => Path.Combine(root, normalPath);
 
     public T LoadAsset<T>(string path) where T : DataAsset => LoadAsset(path, typeof(T), path, "") as T
         ?? throw new ContentException(path, "", $"the asset is not a {typeof(T).Name}");
@@ -53,7 +83,7 @@ public sealed partial class ContentLibrary
 
     public Sprite LoadSprite(string path)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, path, "");
         if (!_sprites.TryGetValue(path, out var sprite))
         {
             sprite = new Sprite(LoadTexture(path));
@@ -65,7 +95,11 @@ public sealed partial class ContentLibrary
     /// <summary>Builds the root objects of a scene, not yet alive. Scenes live at scenes/NAME.json.</summary>
     public IReadOnlyList<SceneObject> BuildScene(string sceneName)
     {
-        string path = $"scenes/{sceneName}.json";
+        string path = _paths.Resolve(SceneFile(sceneName), SceneFile(sceneName), "");
+        if (!path.StartsWith(ScenesFolder, StringComparison.Ordinal))
+        {
+            throw new ContentException(SceneFile(sceneName), "", "the scene name leads outside the scenes folder");
+        }
         if (!_scenes.TryGetValue(path, out var doc))
         {
             doc = ReadJson(path, path, "");
@@ -90,12 +124,16 @@ public sealed partial class ContentLibrary
         return new ObjectBuilder(this, template.path).BuildMany([rootEntry])[0];
     }
 
+    /// <summary>Checks all content: see <see cref="CheckAll(IReadOnlyList{string})"/>.</summary>
+    public void CheckAll() => CheckAll([]);
+
     /// <summary>
     /// Loads every scene, template and asset under the root, so broken content is found before play.
     /// The assets' start-ups run only once everything has passed, in load order, so broken content
     /// changes nothing (no progress is stored). After a fault the library holds nothing.
+    /// <paramref name="fonts"/> are fonts the run draws with, which must be there as well as whole.
     /// </summary>
-    public void CheckAll()
+    public void CheckAll(IReadOnlyList<string> fonts)
     {
         if (!Directory.Exists(root))
         {
@@ -122,6 +160,11 @@ public sealed partial class ContentLibrary
                     LoadAsset(rel);
                 }
             }
+            CheckFonts();
+            foreach (string font in fonts)
+            {
+                CheckFont(font);
+            }
         }
         catch
         {
@@ -144,7 +187,7 @@ public sealed partial class ContentLibrary
 
     internal DataAsset LoadAsset(string path, Type expected, string fromFile, string fromEntry)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, fromFile, fromEntry);
         if (_assets.TryGetValue(path, out var cached))
         {
             return expected.IsInstanceOfType(cached)
@@ -199,7 +242,7 @@ public sealed partial class ContentLibrary
 
     internal Template LoadTemplate(string path, string fromFile, string fromEntry)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, fromFile, fromEntry);
         if (!_templates.TryGetValue(path, out var template))
         {
             var doc = ReadJson(path, fromFile, fromEntry);
@@ -212,7 +255,7 @@ public sealed partial class ContentLibrary
 
     internal Texture2D LoadTexture(string path, string fromFile, string fromEntry)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, fromFile, fromEntry);
         if (_textures.TryGetValue(path, out var cached))
         {
             return cached;
@@ -220,7 +263,7 @@ public sealed partial class ContentLibrary
         var texture = _prefetched.TryRemove(path, out var decoding) ? decoding.Result : null;
         if (texture is null)
         {
-            string full = FullPath(path);
+            string full = Full(path);
             if (!File.Exists(full))
             {
                 throw new ContentException(fromFile, fromEntry, $"texture '{path}' not found");
@@ -236,12 +279,16 @@ public sealed partial class ContentLibrary
         ImageResult image;
         try
         {
-            using var stream = File.OpenRead(full);
-            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            byte[] bytes = File.ReadAllBytes(full);
+            if ((PngFile.HasSignature(bytes) || path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) && PngFile.Problem(bytes) is { } problem)
+            {
+                throw new ContentException(path, "", $"not a readable image ({problem})");
+            }
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or UnauthorizedAccessException)
         {
-            throw new ContentException(path, "", $"not a readable image ({e.Message})");
+            throw new ContentException(path, "", $"not a readable image ({Printable(e.Message, "its image data is damaged")})");
         }
         var texture = new Texture2D(image.Width, image.Height, mipChain: false) { name = Path.GetFileNameWithoutExtension(path) };
         int rowBytes = image.Width * 4;
@@ -255,6 +302,56 @@ public sealed partial class ContentLibrary
         return texture;
     }
 
+    /// <summary>The decoder's reason without the raw bytes it sometimes quotes; the fallback when nothing readable is left.</summary>
+    private static string Printable(string reason, string fallback)
+    {
+        string kept = new([.. reason.Where(c => !char.IsControl(c) && c != '\uFFFD')]);
+        return kept.Any(char.IsLetter) ? kept.Trim() : fallback;
+    }
+
+    /// <summary>
+    /// A font file must be whole: an empty or cut-off one would be swapped silently for a pixel font that clips text.
+    /// Checking all content checks every font of the fonts folder and the ones the run names.
+    /// </summary>
+    public void CheckFont(string path)
+    {
+        path = _paths.Resolve(path, path, "");
+        string full = Full(path);
+        if (!File.Exists(full))
+        {
+            throw new ContentException(path, "", "font not found");
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, "", $"cannot be read ({e.Message})");
+        }
+        if (FontFile.Problem(bytes) is { } problem)
+        {
+            throw new ContentException(path, "", problem);
+        }
+    }
+
+    private void CheckFonts()
+    {
+        string folder = Full(FontsFolder);
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+        foreach (string file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            if (Path.GetExtension(file).ToLowerInvariant() is ".ttf" or ".otf")
+            {
+                CheckFont(Path.GetRelativePath(root, file).Replace('\\', '/'));
+            }
+        }
+    }
+
     /// <summary>
     /// Starts decoding, side by side on all cores, the images the content files name, while the check goes on
     /// with the files themselves: decoded one after the other, the images would be most of the start-up. An image
@@ -264,10 +361,19 @@ public sealed partial class ContentLibrary
     {
         foreach (var file in jsonFiles)
         {
+            // A file reached through a link leading outside is not read here; its load refuses it.
+            if (!_paths.IsInside(Path.GetRelativePath(root, file)))
+            {
+                continue;
+            }
             foreach (Match m in ImagePath().Matches(File.ReadAllText(file)))
             {
-                string path = Normalize(m.Groups[1].Value);
-                if (!_textures.ContainsKey(path) && !_prefetched.ContainsKey(path) && File.Exists(FullPath(path)))
+                // A path leading outside is never read; its load names it.
+                if (ContentPaths.Normalize(m.Groups[1].Value) is not { } path || !_paths.IsInside(path))
+                {
+                    continue;
+                }
+                if (!_textures.ContainsKey(path) && !_prefetched.ContainsKey(path) && File.Exists(Full(path)))
                 {
                     _prefetched[path] = Task.Run(() => TryDecode(path));
                 }
@@ -279,7 +385,7 @@ public sealed partial class ContentLibrary
     {
         try
         {
-            return Decode(path, FullPath(path));
+            return Decode(path, Full(path));
         }
         catch (ContentException)
         {
@@ -302,7 +408,7 @@ public sealed partial class ContentLibrary
 
     private JsonObject ReadJson(string path, string fromFile, string fromEntry)
     {
-        string full = FullPath(path);
+        string full = Full(path);
         if (!File.Exists(full))
         {
             throw new ContentException(fromFile, fromEntry, path == fromFile ? "file not found" : $"'{path}' not found");
@@ -337,16 +443,5 @@ public sealed partial class ContentLibrary
                 throw new ContentException(path, key, $"unknown key (expected {string.Join(", ", allowed.Select(a => $"\"{a}\""))})");
             }
         }
-    }
-
-    /// <summary>One cache entry per file however a path spells it ("./assets/a.json", "assets\\a.json").</summary>
-    private static string Normalize(string path)
-    {
-        path = path.Replace('\\', '/');
-        while (path.StartsWith("./", StringComparison.Ordinal))
-        {
-            path = path[2..];
-        }
-        return path;
     }
 }

@@ -25,7 +25,7 @@ public sealed class CleanExitTests
     public void A_stop_signal_ends_the_run_in_order_with_exit_code_0(string signal, int number)
     {
         string data = GameProcess.NewDataFolder();
-        using var game = RunningGame.Start(["--headless", "--frames", "100000000", "--data-dir", data]);
+        using var game = RunningGame.Start(["--headless", "--frames", "100000000", "--measure", "--data-dir", data]);
         Assert.True(game.WaitForOutput(Playing, s_wait), "the game never got going:\n" + game.said);
         if (game.Ignores(number))
         {
@@ -76,7 +76,7 @@ public sealed class CleanExitTests
             Assert.True(display.WaitUntil(() => display.output.Contains('\n'), s_wait), "the virtual display did not start:\n" + display.said);
             string name = ":" + display.output.Trim();
             var environment = new Dictionary<string, string> { ["DISPLAY"] = name };
-            using var game = RunningGame.Start(["--window", "540x960", "--data-dir", data], environment);
+            using var game = RunningGame.Start(["--window", "540x960", "--measure", "--data-dir", data], environment);
             var search = GameProcess.RunCommand("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^Stencil Painter$"], s_wait, environment);
             ulong window = ulong.Parse(search.output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(game.WaitForOutput(Playing, s_wait), "the game never got going:\n" + game.said);
@@ -101,6 +101,7 @@ public sealed class CleanExitTests
         {
             Assert.Contains(stopLine, run.all);
         }
+        // The figures of a measured run are among its closing lines.
         Assert.Contains("Frame time over", run.all);
         string lastLogLine = File.ReadLines(Path.Combine(data, "log.txt")).Last();
         Assert.Contains("Stopped after", lastLogLine);

@@ -1,11 +1,12 @@
 namespace Desktop.Window;
 
-/// <summary>The few GL calls the drawing library does not offer: mip-level updates and waiting for the GPU.</summary>
+/// <summary>The few GL calls the drawing library does not offer: mip-level updates, depth ranges and waiting for the GPU.</summary>
 internal static unsafe class Gl
 {
     private static delegate* unmanaged<int, uint, void> s_bindTexture;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> s_texSubImage2D;
     private static delegate* unmanaged<void> s_finish;
+    private static delegate* unmanaged<double, double, void> s_depthRange;
 
     public static void BindTexture(int target, uint texture)
     {
@@ -23,6 +24,16 @@ internal static unsafe class Gl
             s_texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlEntryPoints.Resolve("glTexSubImage2D");
         }
         s_texSubImage2D(target, level, x, y, width, height, format, type, pixels);
+    }
+
+    /// <summary>Maps the depth of what is drawn next into [near, far]; both alike give every fragment that one depth.</summary>
+    public static void DepthRange(double near, double far)
+    {
+        if (s_depthRange == null)
+        {
+            s_depthRange = (delegate* unmanaged<double, double, void>)GlEntryPoints.Resolve("glDepthRange");
+        }
+        s_depthRange(near, far);
     }
 
     /// <summary>Blocks until every command sent so far is done (software GL draws only when asked to finish).</summary>

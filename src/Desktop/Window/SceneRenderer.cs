@@ -149,17 +149,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        foreach (var (renderer, _, _) in _drawList)
+        int opaque = DrawOpaqueLayersFrontToBack();
+        for (int i = opaque; i < _drawList.Count; i++)
         {
-            switch (renderer)
-            {
-                case MeshRenderer { mesh: { } mesh } meshRenderer:
-                    DrawMesh(meshRenderer, mesh);
-                    break;
-                case SpriteRenderer { sprite: { } sprite } spriteRenderer:
-                    DrawSprite(spriteRenderer, sprite);
-                    break;
-            }
+            DrawRenderer(_drawList[i].renderer);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -170,6 +163,50 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawRenderer(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer { mesh: { } mesh } meshRenderer:
+                DrawMesh(meshRenderer, mesh);
+                break;
+            case SpriteRenderer { sprite: { } sprite } spriteRenderer:
+                DrawSprite(spriteRenderer, sprite);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The opaque layers the draw order starts with (the table, the frame, the underlay), drawn nearest first with
+    /// each layer's depth set by its place in the draw order: a pixel a later layer covers is rejected before it is
+    /// shaded, and the picture is the same as drawing them in order. At full size this saves whole screens of
+    /// texturing under software GL. Returns how many were drawn.
+    /// </summary>
+    private int DrawOpaqueLayersFrontToBack()
+    {
+        int count = 0;
+        while (count < _drawList.Count && _drawList[count].renderer is MeshRenderer { mesh: not null, material.alphaMode: AlphaMode.Opaque })
+        {
+            count++;
+        }
+        if (count < 2)
+        {
+            return 0;
+        }
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        for (int i = count - 1; i >= 0; i--)
+        {
+            double depth = 1.0 - ((i + 1.0) / (count + 1.0));
+            Gl.DepthRange(depth, depth);
+            DrawRenderer(_drawList[i].renderer);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Gl.DepthRange(0, 1);
+        Rlgl.DisableDepthTest();
+        return count;
     }
 
     private void DrawMesh(MeshRenderer renderer, Platform.Rendering.Mesh mesh)

@@ -51,7 +51,7 @@ public sealed class GameHost : IDisposable
         routines = new RoutineScheduler(clock, faults, log);
         pointer = new Pointer { device = options.pointer ?? new IdlePointer() };
         settings = new StoredSettings(Path.Combine(dataFolder, "settings.json"), log, wallClock);
-        content = new ContentLibrary(options.contentRoot, new TypeRegistry(options.contentAssemblies), faults);
+        content = new ContentLibrary(options.contentRoot, new TypeRegistry(options.contentTypes), faults);
         scenes = new SceneManager(this);
         physics = new PhysicsWorld(this);
         ui = new UiEvents(this);

@@ -33,7 +33,7 @@ public static class GameStart
             dataFolder = DataFolder.Resolve(options.dataDir),
             timeSource = time,
             pointer = pointer,
-            contentAssemblies = [typeof(GameDelegate).Assembly],
+            contentTypes = [ContentBinding.GameTypes.AddTo],
             random = new Platform.Randomness.SystemRandomSource(options.seed),
         });
         try

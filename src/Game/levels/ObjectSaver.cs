@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Platform;
 using Platform.Logging;
 using Platform.Storage;
@@ -21,7 +22,7 @@ public static class ObjectSaver
         PlayerPrefab = 1,
     }
 
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true, TypeInfoResolver = StoredRecordsJson.Default };
 
     public static void InitObject<T>(ref T thisObject, SaveType saveType = SaveType.PlayerPrefab, string instanceID = "")
     {
@@ -173,7 +174,7 @@ public static class ObjectSaver
             foreach (var field in RecordFields(record.GetType()))
             {
                 json.WritePropertyName(field.Name);
-                JsonSerializer.Serialize(json, field.GetValue(record), field.FieldType, s_json);
+                JsonSerializer.Serialize(json, field.Get!(record), s_json.GetTypeInfo(field.PropertyType));
             }
             json.WriteEndObject();
         }
@@ -186,11 +187,13 @@ public static class ObjectSaver
     private static string TypeName<T>() =>
         string.IsNullOrEmpty(typeof(T).Namespace) ? typeof(T).Name : typeof(T).Namespace + "." + typeof(T).Name;
 
-    // Declaration order: metadata order of the fields, which the compiler keeps as written.
-    private static IEnumerable<FieldInfo> RecordFields(Type type) =>
-        type.GetFields(BindingFlags.Instance | BindingFlags.Public)
-            .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
-            .OrderBy(f => f.MetadataToken);
+    /// <summary>
+    /// The record's writable public fields, in declaration order, as the generated JSON contract lists them
+    /// (a record type missing from <see cref="StoredRecordsJson"/> fails here, like any other storage fault).
+    /// </summary>
+    private static IEnumerable<JsonPropertyInfo> RecordFields(Type type) =>
+        s_json.GetTypeInfo(type).Properties
+            .Where(p => p.AttributeProvider is FieldInfo { IsInitOnly: false } f && !f.IsDefined(typeof(NonSerializedAttribute)));
 
     /// <summary>Applies the text's members to the record; nothing changes unless every member parsed.</summary>
     private static T Overwrite<T>(T record, string text)
@@ -198,12 +201,12 @@ public static class ObjectSaver
         ArgumentNullException.ThrowIfNull(record);
         var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("The stored text is not a JSON object.");
         var fields = RecordFields(record.GetType()).ToDictionary(f => f.Name, StringComparer.Ordinal);
-        var values = new List<(FieldInfo field, object value)>();
+        var values = new List<(JsonPropertyInfo field, object value)>();
         foreach (var (name, value) in root)
         {
             if (fields.TryGetValue(name, out var field))
             {
-                var parsed = value?.Deserialize(field.FieldType, s_json)
+                var parsed = value?.Deserialize(s_json.GetTypeInfo(field.PropertyType))
                     ?? throw new JsonException($"The stored member '{name}' is null.");
                 values.Add((field, parsed));
             }
@@ -211,7 +214,7 @@ public static class ObjectSaver
         object boxed = record;
         foreach (var (field, value) in values)
         {
-            field.SetValue(boxed, value);
+            field.Set!(boxed, value);
         }
         return (T)boxed;
     }

@@ -164,7 +164,8 @@ public sealed partial class ContentLibrary
         {
             throw new ContentException(fromFile, fromEntry, $"'{path}' is a {type.Name}, not a {expected.Name}");
         }
-        var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        var make = types.Bound(type)?.create ?? throw new ContentException(path, "type", $"{type.Name} cannot be made: it needs a constructor without arguments");
+        var asset = (DataAsset)make();
         asset.assetPath = path;
         _assets[path] = asset; // cached before its fields, so assets may refer to each other
         try

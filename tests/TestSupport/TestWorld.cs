@@ -1,6 +1,6 @@
-using Platform.Content;
 using System.Reflection;
 using Platform;
+using Platform.Content;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Randomness;

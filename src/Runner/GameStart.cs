@@ -38,7 +38,7 @@ public static class GameStart
         });
         try
         {
-            host.content.CheckAll();
+            ContentCheckOnce.Run(host);
         }
         catch (ContentException e)
         {

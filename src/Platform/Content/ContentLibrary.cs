@@ -203,9 +203,17 @@ public sealed partial class ContentLibrary
         path = Normalize(path);
         if (!_templates.TryGetValue(path, out var template))
         {
-            var doc = ReadJson(path, fromFile, fromEntry);
-            CheckKeys(doc, path, "root");
-            template = new Template(path, doc, this);
+            if (!Exists(path))
+            {
+                throw new ContentException(fromFile, fromEntry, path == fromFile ? "file not found" : $"'{path}' not found");
+            }
+            string file = path;
+            template = new Template(path, () =>
+            {
+                var doc = ReadJson(file, file, "");
+                CheckKeys(doc, file, "root");
+                return doc;
+            }, this);
             _templates[path] = template;
         }
         return template;

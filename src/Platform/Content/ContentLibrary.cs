@@ -18,6 +18,7 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Task<Texture2D?>> _prefetched = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Texture2D> _prepared = new();
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private readonly FaultPolicy _faults;
@@ -283,6 +284,44 @@ public sealed partial class ContentLibrary
             }
         }
     }
+
+    /// <summary>
+    /// Reads a template and decodes the images it names on other threads, so building it later (the next level,
+    /// while the win panel shows) finds them ready; <see cref="TryTakePrepared"/> hands each decoded image to
+    /// the renderer to put up ahead of its first draw.
+    /// </summary>
+    public void Prepare(Template template)
+    {
+        _ = Task.Run(() => template.root);
+        string full = FullPath(template.path);
+        if (!File.Exists(full))
+        {
+            return;
+        }
+        foreach (Match m in ImagePath().Matches(File.ReadAllText(full)))
+        {
+            string path = Normalize(m.Groups[1].Value);
+            if (_textures.TryGetValue(path, out var decoded))
+            {
+                _prepared.Enqueue(decoded);
+            }
+            else if (!_prefetched.ContainsKey(path) && File.Exists(FullPath(path)))
+            {
+                _prefetched[path] = Task.Run(() =>
+                {
+                    var texture = TryDecode(path);
+                    if (texture is not null)
+                    {
+                        _prepared.Enqueue(texture);
+                    }
+                    return texture;
+                });
+            }
+        }
+    }
+
+    /// <summary>An image <see cref="Prepare"/> found or decoded, once, for the renderer; none when all were taken.</summary>
+    public bool TryTakePrepared([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Texture2D texture) => _prepared.TryDequeue(out texture);
 
     private Texture2D? TryDecode(string path)
     {

@@ -78,7 +78,7 @@ public sealed class GameHost : IDisposable
             notices.Show($"Progress won't be saved: {reason}");
             log.Warning($"Progress won't be saved: {reason}" + (detail is null ? "." : $" ({detail})."));
         }
-        content = new ContentLibrary(options.contentRoot, new TypeRegistry(options.contentAssemblies), faults);
+        content = new ContentLibrary(options.contentRoot, new TypeRegistry(options.contentTypes), faults);
         scenes = new SceneManager(this);
         physics = new PhysicsWorld(this);
         ui = new UiEvents(this);

@@ -36,7 +36,7 @@ public static class GameStart
             notSavedDetail = claim?.notSavedDetail,
             timeSource = time,
             pointer = pointer,
-            contentAssemblies = [typeof(GameDelegate).Assembly],
+            contentTypes = [ContentBinding.GameTypes.AddTo],
             random = new Platform.Randomness.SystemRandomSource(options.seed),
         });
         // Before the check, whose start-ups store records; a missing content folder is the check's to explain.
@@ -48,7 +48,7 @@ public static class GameStart
         }
         try
         {
-            host.content.CheckAll([FontFile.Regular, FontFile.Bold]);
+            ContentCheckOnce.Run(host, [FontFile.Regular, FontFile.Bold]);
         }
         catch (ContentException e)
         {

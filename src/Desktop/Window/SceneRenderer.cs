@@ -93,6 +93,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             Raylib.EndTextureMode();
         }
+        // After the frame's own drawing, so a prepared upload never delays what the player sees now.
+        _textures.UploadPrepared(host.content);
         _textures.EndFrame();
     }
 

@@ -62,6 +62,7 @@ public sealed class WindowDriver : IGameDriver
             return false;
         }
         _open = true;
+        SetIcon(ContentFolder.Resolve(options.contentDir));
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         _target = Raylib.LoadRenderTexture(_gameWidth, _gameHeight);
@@ -69,6 +70,19 @@ public sealed class WindowDriver : IGameDriver
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
         _renderer = new SceneRenderer(_target, _gameWidth, _gameHeight, Path.Combine(ContentFolder.Resolve(options.contentDir), "fonts"));
         return true;
+    }
+
+    /// <summary>The game's icon in the title bar and task switcher; a missing one leaves the system's.</summary>
+    private static void SetIcon(string contentFolder)
+    {
+        string path = Path.Combine(contentFolder, "textures", "app", "icon.png");
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     public void Attach(GameHost host)

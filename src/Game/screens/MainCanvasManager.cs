@@ -91,6 +91,7 @@ public class MainCanvasManager : Component
 
     private void OnWin()
     {
+        _loaderManager?.PrepareLevel();
         if (_winPanel is not null)
         {
             StartRoutine(WaitAndShowPanel(_winPanel));

@@ -22,6 +22,7 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Task<Texture2D?>> _prefetched = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Texture2D> _prepared = new();
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private readonly FaultPolicy _faults;
@@ -207,7 +208,8 @@ public sealed partial class ContentLibrary
         {
             throw new ContentException(fromFile, fromEntry, $"'{path}' is a {type.Name}, not a {expected.Name}");
         }
-        var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        var make = types.Bound(type)?.create ?? throw new ContentException(path, "type", $"{type.Name} cannot be made: it needs a constructor without arguments");
+        var asset = (DataAsset)make();
         asset.assetPath = path;
         _assets[path] = asset; // cached before its fields, so assets may refer to each other
         try
@@ -245,9 +247,17 @@ public sealed partial class ContentLibrary
         path = _paths.Resolve(path, fromFile, fromEntry);
         if (!_templates.TryGetValue(path, out var template))
         {
-            var doc = ReadJson(path, fromFile, fromEntry);
-            CheckKeys(doc, path, "root");
-            template = new Template(path, doc, this);
+            if (!Exists(path))
+            {
+                throw new ContentException(fromFile, fromEntry, path == fromFile ? "file not found" : $"'{path}' not found");
+            }
+            string file = path;
+            template = new Template(path, () =>
+            {
+                var doc = ReadJson(file, file, "");
+                CheckKeys(doc, file, "root");
+                return doc;
+            }, this);
             _templates[path] = template;
         }
         return template;
@@ -380,6 +390,48 @@ public sealed partial class ContentLibrary
             }
         }
     }
+
+    /// <summary>
+    /// Reads a template and decodes the images it names on other threads, so building it later (the next level,
+    /// while the win panel shows) finds them ready; <see cref="TryTakePrepared"/> hands each decoded image to
+    /// the renderer to put up ahead of its first draw.
+    /// </summary>
+    public void Prepare(Template template)
+    {
+        _ = Task.Run(() => template.root);
+        string full = FullPath(template.path);
+        if (!File.Exists(full))
+        {
+            return;
+        }
+        foreach (Match m in ImagePath().Matches(File.ReadAllText(full)))
+        {
+            // A path leading outside is never read; its load names it.
+            if (ContentPaths.Normalize(m.Groups[1].Value) is not { } path || !_paths.IsInside(path))
+            {
+                continue;
+            }
+            if (_textures.TryGetValue(path, out var decoded))
+            {
+                _prepared.Enqueue(decoded);
+            }
+            else if (!_prefetched.ContainsKey(path) && File.Exists(Full(path)))
+            {
+                _prefetched[path] = Task.Run(() =>
+                {
+                    var texture = TryDecode(path);
+                    if (texture is not null)
+                    {
+                        _prepared.Enqueue(texture);
+                    }
+                    return texture;
+                });
+            }
+        }
+    }
+
+    /// <summary>An image <see cref="Prepare"/> found or decoded, once, for the renderer; none when all were taken.</summary>
+    public bool TryTakePrepared([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Texture2D texture) => _prepared.TryDequeue(out texture);
 
     private Texture2D? TryDecode(string path)
     {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform.Rendering;
 using Platform.Scenes;
 
@@ -40,7 +39,7 @@ public sealed class ClickBinding
             {
                 continue;
             }
-            var m = type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            var m = owner.host.content.types.Bound(type)?.Operation(operation);
             if (m is not null && m.ReturnType == typeof(void))
             {
                 return _resolved = (Action)Delegate.CreateDelegate(typeof(Action), c, m);

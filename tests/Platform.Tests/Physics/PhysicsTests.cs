@@ -109,7 +109,7 @@ public sealed class TriggerTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private sealed class Recorder : Component
+    internal sealed class Recorder : Component
     {
         public static readonly List<string> Calls = [];
 
@@ -126,7 +126,7 @@ public sealed class TriggerTests : IDisposable
         protected internal override void OnTriggerLeft(Collider other) => Calls.Add($"{name}:leave {other.name}");
     }
 
-    private sealed class Quiet : Component
+    internal sealed class Quiet : Component
     {
         protected internal override void OnTriggerEntered(Collider other) => Recorder.Calls.Add($"{name}:quiet enter {other.name}");
     }

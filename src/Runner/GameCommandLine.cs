@@ -18,11 +18,13 @@ public static class GameCommandLine
         var autoplay = new Option<int>("--autoplay") { Description = "Let the bot play N levels through the pointer, then quit (exit code 0 only if all were won)." };
         var seed = new Option<int?>("--seed") { Description = "Fix the game's random draws (random levels), so a run can be repeated." };
         var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the loading scene (e.g. ServicesTest)." };
+        var play = new Option<string?>("--play") { Description = "Play the own level NAME (see the level command); combines with --autoplay and --headless." };
 
         var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
         {
-            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed,
+            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play,
         };
+        root.Subcommands.Add(LevelCommands.Build(dataDir, contentDir));
         root.SetAction(parse =>
         {
             if (!WindowSize.TryParse(parse.GetValue(windowSize)!, out int width, out int height))
@@ -44,6 +46,7 @@ public static class GameCommandLine
                 firstScene = parse.GetValue(scene) ?? "Loading",
                 autoplay = parse.GetValue(autoplay),
                 seed = parse.GetValue(seed),
+                play = parse.GetValue(play),
             };
             return GameLoop.Run(options, options.headless ? new HeadlessDriver() : window());
         });

@@ -63,7 +63,9 @@ public class LevelsManager : Component
         {
             Log.Error($"{this}: no level loader is set.");
         }
-        DefineCurrentLevel(_levelLoader?.LoadLevel());
+        // The player's own level, when one is chosen, stands in for the catalogue's.
+        var own = making.OwnLevelSession.current.Next();
+        DefineCurrentLevel(own is not null ? Host.Current.Instantiate(Host.content.LoadTemplate(own.templatePath)) : _levelLoader?.LoadLevel());
     }
 
     protected void DefineCurrentLevel(SceneObject? currentLevelGO)

@@ -22,6 +22,7 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private readonly FaultPolicy _faults;
     private List<DataAsset>? _deferredStartUps;
+    private readonly List<(string prefix, string folder)> _mounts = [];
 
     /// <summary>
     /// A library of the content under <paramref name="root"/> whose entries may name the types of
@@ -38,7 +39,77 @@ public sealed partial class ContentLibrary
 
     public TypeRegistry types { get; }
 
-    public string FullPath(string path) => Path.Combine(root, path);
+    public string FullPath(string path)
+    {
+        foreach (var (prefix, folder) in _mounts)
+        {
+            if (Normalize(path).StartsWith(prefix, StringComparison.Ordinal))
+            {
+                return Path.Combine(folder, Normalize(path)[prefix.Length..]);
+            }
+        }
+        return Path.Combine(root, path);
+    }
+
+    /// <summary>
+    /// Serves paths that start with <paramref name="prefix"/> (ending in '/') from another folder, such as the
+    /// player's own levels in the data folder; the content check of <see cref="CheckAll"/> does not walk it.
+    /// </summary>
+    public void Mount(string prefix, string folder)
+    {
+        if (!prefix.EndsWith('/'))
+        {
+            throw new ArgumentException("A mount prefix ends with '/'.", nameof(prefix));
+        }
+        _mounts.RemoveAll(m => m.prefix == prefix);
+        _mounts.Add((prefix, Path.GetFullPath(folder)));
+    }
+
+    /// <summary>Drops what was loaded from paths under <paramref name="prefix"/>, so files changed on disk load afresh.</summary>
+    public void Forget(string prefix)
+    {
+        foreach (var cache in new System.Collections.IDictionary[] { _assets, _templates, _textures, _sprites, _scenes })
+        {
+            foreach (string key in cache.Keys.Cast<string>().Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
+            {
+                cache.Remove(key);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The content check of some templates and assets alone: each is loaded and built as <see cref="CheckAll"/>
+    /// does, but no asset's start-up runs, so a check touches no stored state. Meant for a library made for the check.
+    /// </summary>
+    public void CheckOnly(IEnumerable<string> paths)
+    {
+        _deferredStartUps = [];
+        try
+        {
+            foreach (string rel in paths.Select(Normalize))
+            {
+                if (rel.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    LoadTexture(rel);
+                }
+                else if (LooksLikeTemplate(rel))
+                {
+                    _ = LoadTemplate(rel).prototype;
+                }
+                else
+                {
+                    LoadAsset(rel);
+                }
+            }
+        }
+        finally
+        {
+            _deferredStartUps = null;
+        }
+    }
+
+    /// <summary>A JSON file whose top level has a "root" entry is a template; any other is an asset.</summary>
+    private bool LooksLikeTemplate(string path) => ReadJson(path, path, "").ContainsKey("root");
 
     public bool Exists(string path) => File.Exists(FullPath(path));
 

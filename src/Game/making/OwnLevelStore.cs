@@ -11,24 +11,40 @@ namespace making;
 /// Every change is written into a scratch folder beside them, checked by the content check, then moved in
 /// whole, so a refusal or a failure leaves the data folder as it was.
 /// </summary>
-public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeRegistry types)
+public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeRegistry types, bool testing = false)
 {
     public const string ContentPrefix = "levels/";
+
+    /// <summary>Levels the editor tests before they are saved: beside the others, hidden from the listing.</summary>
+    public const string TestingPrefix = "testing/";
+    private const string TestingFolder = ".testing";
     public const string TemplateFile = "level.json";
     public const string InfoFile = "info.json";
     public const string StencilFile = "stencil.png";
     private const string ScratchPrefix = ".new-";
 
-    public static OwnLevelStore For(GameHost host) => new(host.dataFolder, host.content.root, host.content.types);
+    public static OwnLevelStore For(GameHost host, bool testing = false) => new(host.dataFolder, host.content.root, host.content.types, testing);
 
-    /// <summary>Lets a host's content load own levels.</summary>
-    public static void MountInto(GameHost host) => host.content.Mount(ContentPrefix, Path.Combine(host.dataFolder, "levels"));
+    /// <summary>Lets a host's content load own levels; what the editor tested last time goes.</summary>
+    public static void MountInto(GameHost host)
+    {
+        string levels = Path.Combine(host.dataFolder, "levels");
+        string tested = Path.Combine(levels, TestingFolder);
+        if (Directory.Exists(tested))
+        {
+            Directory.Delete(tested, recursive: true);
+        }
+        host.content.Mount(ContentPrefix, levels);
+        host.content.Mount(TestingPrefix, tested);
+    }
 
-    public string levelsFolder { get; } = Path.Combine(dataFolder, "levels");
+    public string levelsFolder { get; } = testing ? Path.Combine(dataFolder, "levels", TestingFolder) : Path.Combine(dataFolder, "levels");
 
-    public static string TemplatePath(string name) => $"{ContentPrefix}{name}/{TemplateFile}";
+    public string prefix { get; } = testing ? TestingPrefix : ContentPrefix;
 
-    public static string InfoPath(string name) => $"{ContentPrefix}{name}/{InfoFile}";
+    public string TemplatePath(string name) => $"{prefix}{name}/{TemplateFile}";
+
+    public string InfoPath(string name) => $"{prefix}{name}/{InfoFile}";
 
     public bool Exists(string name) => Directory.Exists(Path.Combine(levelsFolder, name));
 
@@ -44,7 +60,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
             .OfType<string>()
             .Where(n => !n.StartsWith('.'))
             .Order(StringComparer.OrdinalIgnoreCase)
-            .Select(n => new OwnLevel(n, Path.Combine(levelsFolder, n), Problem(levelsFolder, n)))];
+            .Select(n => Level(n, Problem(levelsFolder, n)))];
     }
 
     public OwnLevel Find(string name)
@@ -54,7 +70,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         {
             throw new LevelRefusal($"There is no own level named \"{checkedName}\".");
         }
-        return new OwnLevel(checkedName, Path.Combine(levelsFolder, checkedName), Problem(levelsFolder, checkedName));
+        return Level(checkedName, Problem(levelsFolder, checkedName));
     }
 
     /// <summary>Writes a new level (or, with <paramref name="replace"/>, a new version of one) from a cut card and the player's choices.</summary>
@@ -85,13 +101,15 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         {
             stencils.Add(Distractor(d, name, files, names));
         }
-        stencils.Insert(stencils.Count / 2, new StencilEntry(target, $"{ContentPrefix}{name}/{StencilFile}"));
+        stencils.Insert(stencils.Count / 2, new StencilEntry(target, $"{prefix}{name}/{StencilFile}"));
         var template = OwnLevelTemplate.Build(name, InfoPath(name), plan.underlay, plan.brushSize, target, stencils);
         files[TemplateFile] = JsonBytes(template);
         files[InfoFile] = JsonBytes(OwnLevelTemplate.Info(TemplatePath(name)));
         Install(name, files, replace);
-        return new OwnLevel(name, Path.Combine(levelsFolder, name), null);
+        return Level(name, null);
     }
+
+    private OwnLevel Level(string name, string? problem) => new(name, Path.Combine(levelsFolder, name), problem, TemplatePath(name));
 
     public void Delete(string name)
     {
@@ -132,7 +150,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
             throw;
         }
         Directory.Delete(aside, recursive: true);
-        return new OwnLevel(name, Path.Combine(levelsFolder, name), null);
+        return Level(name, null);
     }
 
     /// <summary>One zip of the level's folder, written beside the target and moved over it.</summary>
@@ -151,7 +169,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
             throw new LevelRefusal($"The pack's level \"{name}\" is incomplete: a pack holds {TemplateFile}, {InfoFile} and {StencilFile}.");
         }
         Install(name, files, replace: false, what: "The pack's level");
-        return new OwnLevel(name, Path.Combine(levelsFolder, name), null);
+        return Level(name, null);
     }
 
     /// <summary>
@@ -214,11 +232,11 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     private string? Problem(string root, string name)
     {
         var library = new ContentLibrary(contentRoot, types);
-        library.Mount(ContentPrefix, root);
+        library.Mount(prefix, root);
         try
         {
             library.CheckOnly([TemplatePath(name), InfoPath(name)]);
-            var texture = library.LoadTexture($"{ContentPrefix}{name}/{StencilFile}");
+            var texture = library.LoadTexture($"{prefix}{name}/{StencilFile}");
             var rgba = new byte[texture.pixels.Length];
             int row = texture.width * 4;
             for (int y = 0; y < texture.height; y++)
@@ -250,7 +268,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
             return names.Add(shipped) ? new StencilEntry(shipped, $"textures/stencils/{d.name}.png") : throw new LevelRefusal($"The stencil \"{d.name}\" is chosen twice.");
         }
         // Copied in, so the level stays whole if the other one goes, and a pack carries it.
-        var other = Find(d.name);
+        var other = (testing ? new OwnLevelStore(dataFolder, contentRoot, types) : this).Find(d.name);
         if (!other.playable)
         {
             throw new LevelRefusal($"The own level \"{other.name}\" can't lend its stencil: {other.problem}");
@@ -258,14 +276,14 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         string file = $"distractor{files.Count}.png";
         files[file] = File.ReadAllBytes(other.stencilPath);
         string objectName = "Own" + LevelName.ObjectName(other.name);
-        return names.Add(objectName) ? new StencilEntry(objectName, $"{ContentPrefix}{level}/{file}") : throw new LevelRefusal($"The stencil of \"{other.name}\" is chosen twice.");
+        return names.Add(objectName) ? new StencilEntry(objectName, $"{prefix}{level}/{file}") : throw new LevelRefusal($"The stencil of \"{other.name}\" is chosen twice.");
     }
 
     private static Dictionary<string, byte[]> ReadFolder(string folder) =>
         Directory.EnumerateFiles(folder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes, StringComparer.Ordinal);
 
     /// <summary>Every path into the old folder, and the root's name, now name the new one.</summary>
-    private static byte[] Repoint(byte[] json, string from, string to, string file)
+    private byte[] Repoint(byte[] json, string from, string to, string file)
     {
         JsonNode? node;
         try
@@ -276,8 +294,8 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         {
             throw new LevelRefusal($"The level's {file} is not valid JSON ({e.Message}).", e);
         }
-        string oldPrefix = $"{ContentPrefix}{from}/";
-        string newPrefix = $"{ContentPrefix}{to}/";
+        string oldPrefix = $"{prefix}{from}/";
+        string newPrefix = $"{prefix}{to}/";
         Walk(node);
         if (node?["root"] is JsonObject root && root["name"]?.GetValue<string>() == from)
         {

@@ -78,6 +78,52 @@ public sealed class Picture(int width, int height, byte[] rgba)
         }
     }
 
+    /// <summary>A copy at most <paramref name="maxSide"/> pixels a side, each pixel the mean of those it covers; this one when it is small enough.</summary>
+    public Picture Shrink(int maxSide)
+    {
+        int step = (int)Math.Ceiling(Math.Max(width, height) / (double)maxSide);
+        if (step <= 1)
+        {
+            return this;
+        }
+        int w = (width + step - 1) / step;
+        int h = (height + step - 1) / step;
+        var sum = new int[w * h * 4];
+        var count = new int[w * h];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int cell = (y / step * w) + (x / step);
+                for (int c = 0; c < 4; c++)
+                {
+                    sum[(cell * 4) + c] += rgba[(((y * width) + x) * 4) + c];
+                }
+                count[cell]++;
+            }
+        }
+        var small = new byte[w * h * 4];
+        for (int i = 0; i < small.Length; i++)
+        {
+            small[i] = (byte)(sum[i] / count[i / 4]);
+        }
+        return new Picture(w, h, small);
+    }
+
+    /// <summary>The picture as a texture (rows bottom first), for showing it.</summary>
+    public Platform.Rendering.Texture2D ToTexture(string name)
+    {
+        var texture = new Platform.Rendering.Texture2D(width, height, mipChain: false) { name = name };
+        int row = width * 4;
+        for (int y = 0; y < height; y++)
+        {
+            Buffer.BlockCopy(rgba, (height - 1 - y) * row, texture.pixels, y * row, row);
+        }
+        texture.MarkChanged(new Platform.Rendering.TexelRect(0, 0, width, height));
+        texture.Apply();
+        return texture;
+    }
+
     private static string? KindOf(byte[] b)
     {
         if (b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G')

@@ -114,7 +114,7 @@ public static class OwnLevelScreens
                 [
                     Node("MyLevelsTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("MY LEVELS", 80, Navy)]),
                     CloseButton("MyLevelsClose", "ui.myLevels"),
-                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -210, 960, 90), Label("", 34, Grey, bold: false)]),
+                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -215, 960, 100), Label("", 32, Grey, bold: false)]),
                     Node("MyLevelsList", "ui.myLevelsList",
                         [
                             Place(0.5f, 1, 0, -660, 1040, 760),
@@ -152,6 +152,7 @@ public static class OwnLevelScreens
                 ["_largeImage"] = "ui.galleryLargeImage",
                 ["_largeCaption"] = "ui.galleryLargeCaption",
                 ["_saveInput"] = "ui.gallerySavePath",
+                ["_largeMessage"] = "ui.galleryLargeMessage",
             }),
         ],
         [
@@ -170,8 +171,9 @@ public static class OwnLevelScreens
                         [Node("GalleryContents", "ui.galleryContents", [Rect([0, 0], [0, 1], [0, 0.5f], [0, 0], [100, 0])])]),
                     Inactive(Node("GalleryLarge", "ui.galleryLarge", [Stretch(), Image(White, 64)],
                         [
-                            Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -700, 900, 1056), Sprite("textures/ui/circle.png")]),
-                            Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 400, 960, 60), Label("", 38, Navy)]),
+                            Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -600, 800, 940), Sprite("textures/ui/circle.png")]),
+                            Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 470, 960, 60), Label("", 38, Navy)]),
+                            Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 400, 960, 60), Label("", 28, Grey, bold: false)]),
                             Input("GallerySavePath", "ui.gallerySavePath", Place(0.5f, 0, 0, 300, 960, 90), "File or folder for the copy", 500),
                             Button("GallerySaveCopy", "ui.gallerySaveCopy", Place(0.5f, 0, -240, 150, 440, 130), Orange, 65, "ui.gallery", "SaveCopy", "SAVE A COPY", 46),
                             Button("GalleryBack", "ui.galleryBack", Place(0.5f, 0, 240, 150, 440, 130), Soft, 65, "ui.gallery", "CloseLarge", "BACK", 46, Navy),
@@ -213,7 +215,7 @@ public static class OwnLevelScreens
     private static JsonObject Row(string name, float y, string labelId, string text, string down, string up) => Node(name, null,
         [Place(1, 1, -245, y, 430, 84)],
         [
-            Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 42, 0, 84, 84), "#EEF0F5FF", 42, "ui.create", down, "−", 50, "#2B2D42FF"),
+            Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 42, 0, 84, 84), "#EEF0F5FF", 42, "ui.create", down, "-", 56, "#2B2D42FF"),
             Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 262, 84), Label(text, 32, "#2B2D42FF")]),
             Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -42, 0, 84, 84), "#EEF0F5FF", 42, "ui.create", up, "+", 50, "#2B2D42FF"),
         ]);

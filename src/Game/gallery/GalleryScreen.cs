@@ -40,6 +40,9 @@ public sealed class GalleryScreen : Component
     private TextInput? _saveInput;
 
     [Editable]
+    private UiLabel? _largeMessage;
+
+    [Editable]
     private Vector2 _tileSize = new(290, 380);
 
     [Editable]
@@ -52,7 +55,8 @@ public sealed class GalleryScreen : Component
 
     public GalleryPicture? openPicture => _open;
 
-    public string message => _message?.text ?? "";
+    /// <summary>What the screen says now, unwrapped.</summary>
+    public string message { get; private set; } = "";
 
     public void Open()
     {
@@ -170,11 +174,14 @@ public sealed class GalleryScreen : Component
         }
     }
 
+    /// <summary>Said where the player looks: on the large view while it is open.</summary>
     private void Say(string text)
     {
-        if (_message is not null)
+        message = text;
+        var label = _open is not null ? _largeMessage : _message;
+        if (label is not null)
         {
-            _message.text = text;
+            label.text = Wrap.Lines(text, 70);
         }
     }
 }

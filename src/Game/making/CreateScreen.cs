@@ -67,7 +67,8 @@ public sealed class CreateScreen : Component
 
     public CutResult? cut => _cut;
 
-    public string message => _message?.text ?? "";
+    /// <summary>What the screen says now, unwrapped.</summary>
+    public string message { get; private set; } = "";
 
     public bool isOpen => sceneObject.activeInHierarchy;
 
@@ -318,7 +319,11 @@ public sealed class CreateScreen : Component
 
     private static string Label(Distractor d) => d.own ? d.name : d.name.Replace('_', ' ');
 
-    private void Say(string text) => Set(_message, text);
+    private void Say(string text)
+    {
+        message = text;
+        Set(_message, Wrap.Lines(text, 52));
+    }
 
     private static void Set(UiLabel? label, string text)
     {

@@ -40,7 +40,8 @@ public sealed class MyLevelsScreen : Component
 
     public IReadOnlyList<SceneObject> cards => _cards;
 
-    public string message => _message?.text ?? "";
+    /// <summary>What the screen says now, unwrapped.</summary>
+    public string message { get; private set; } = "";
 
     public bool isOpen => sceneObject.activeInHierarchy;
 
@@ -240,9 +241,10 @@ public sealed class MyLevelsScreen : Component
 
     private void Say(string text)
     {
+        message = text;
         if (_message is not null)
         {
-            _message.text = text;
+            _message.text = Wrap.Lines(text, 56);
         }
     }
 }

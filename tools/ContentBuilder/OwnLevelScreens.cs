@@ -216,7 +216,7 @@ public static class OwnLevelScreens
         [Place(1, 1, -245, y, 430, 84)],
         [
             Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 42, 0, 84, 84), "#EEF0F5FF", 42, "ui.create", down, "-", 56, "#2B2D42FF"),
-            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 262, 84), Label(text, 32, "#2B2D42FF")]),
+            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 262, 84), Label(text, 28, "#2B2D42FF")]),
             Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -42, 0, 84, 84), "#EEF0F5FF", 42, "ui.create", up, "+", 50, "#2B2D42FF"),
         ]);
 

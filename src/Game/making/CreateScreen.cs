@@ -60,6 +60,7 @@ public sealed class CreateScreen : Component
     private IReadOnlyList<string> _problems = [];
     private Texture2D? _previewTexture;
     private int _distractorCursor;
+    private List<Distractor> _candidates = [.. Distractor.Shipped.Select(s => new Distractor(s, own: false))];
 
     public EditorState state => _state;
 
@@ -85,6 +86,7 @@ public sealed class CreateScreen : Component
     public void Open()
     {
         sceneObject.SetActive(true);
+        _candidates = Candidates();
         if (OwnLevelSession.current.editorState is EditorState kept)
         {
             OwnLevelSession.current.editorState = null;
@@ -127,15 +129,14 @@ public sealed class CreateScreen : Component
     /// <summary>Shows the next stencil that could be a distractor: the shipped ones, then the player's own.</summary>
     public void NextDistractor()
     {
-        var candidates = Candidates();
-        _distractorCursor = (_distractorCursor + 1) % candidates.Count;
+        _distractorCursor = (_distractorCursor + 1) % _candidates.Count;
         Refresh();
     }
 
     /// <summary>Adds the stencil shown, or takes it out when it is in.</summary>
     public void ToggleDistractor()
     {
-        var candidate = Candidates()[_distractorCursor % Candidates().Count];
+        var candidate = _candidates[_distractorCursor % _candidates.Count];
         var list = _state.distractors.ToList();
         if (!list.Remove(candidate))
         {
@@ -159,6 +160,7 @@ public sealed class CreateScreen : Component
         {
             var level = OwnLevelStore.For(host).Save(_state.Plan(), card);
             host.content.Forget($"{OwnLevelStore.ContentPrefix}{level.name}/");
+            _candidates = Candidates();
             Say($"Saved \"{level.name}\": find it in MY LEVELS.");
         }
         catch (LevelRefusal e)
@@ -293,8 +295,7 @@ public sealed class CreateScreen : Component
         Set(_invertText, _state.cut.invert ? "INVERT: ON" : "INVERT: OFF");
         Set(_underlayText, "UNDER: " + (underlay.pattern ?? underlay.colour[..7]).ToUpperInvariant());
         Set(_brushText, $"BRUSH {_state.brushSize}");
-        var candidates = Candidates();
-        var shown = candidates[_distractorCursor % candidates.Count];
+        var shown = _candidates[_distractorCursor % _candidates.Count];
         bool chosen = _state.distractors.Contains(shown);
         Set(_distractorsText, $"{(chosen ? "✓" : "+")} {Label(shown)}   ·   {_state.distractors.Count}/{OwnLevelPlan.MaxDistractors}: {string.Join(", ", _state.distractors.Select(Label))}");
         bool ready = _cut is not null && _problems.Count == 0;
@@ -311,9 +312,10 @@ public sealed class CreateScreen : Component
             : _problems.Count > 0 ? _problems[0] : "Ready to play: TEST it or SAVE it.");
     }
 
+    /// <summary>The shipped stencils, then the player's playable own ones: read when the screen opens, as listing checks each level.</summary>
     private List<Distractor> Candidates()
     {
-        var own = Exists(this) ? OwnLevelStore.For(host).List().Where(l => l.playable && l.name != _state.name).Select(l => new Distractor(l.name, own: true)) : [];
+        var own = OwnLevelStore.For(host).List().Where(l => l.playable).Select(l => new Distractor(l.name, own: true));
         return [.. Distractor.Shipped.Select(s => new Distractor(s, own: false)), .. own];
     }
 

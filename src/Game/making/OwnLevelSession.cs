@@ -45,6 +45,14 @@ public sealed class OwnLevelSession
 
     /// <summary>The win panel moves on: a chosen level has been played.</summary>
     public void Finish() => chosen = null;
+
+    /// <summary>The chosen level could not be loaded: the scene plays the catalogue's.</summary>
+    public void Abandon()
+    {
+        chosen = null;
+        playing = null;
+        startAtOnce = false;
+    }
 }
 
 /// <summary>An own level to play: its name on screen and its template in content; a test run keeps no result.</summary>

@@ -45,7 +45,11 @@ public sealed partial class ContentLibrary
         {
             if (Normalize(path).StartsWith(prefix, StringComparison.Ordinal))
             {
-                return Path.Combine(folder, Normalize(path)[prefix.Length..]);
+                // A mounted folder holds files others made: nothing in it may point out of it.
+                string full = Path.GetFullPath(Path.Combine(folder, Normalize(path)[prefix.Length..]));
+                return full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                    ? full
+                    : throw new ContentException(path, "", $"the path points outside the folder mounted at '{prefix}'");
             }
         }
         return Path.Combine(root, path);

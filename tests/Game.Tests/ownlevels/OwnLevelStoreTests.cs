@@ -83,15 +83,18 @@ public sealed class OwnLevelStoreTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_level_broken_on_disk_is_listed_with_the_content_checks_reason()
+    [Theory]
+    [InlineData("\"Brush\"", "\"Brushh\"", "Brushh")]
+    [InlineData("levels/rabbit/stencil.png", "levels/rabbit/../../../outside.png", "points outside the folder")]
+    public void A_level_broken_on_disk_is_listed_with_the_content_checks_reason(string from, string to, string reason)
     {
         Store().Save(new OwnLevelPlan("rabbit"), Rabbit());
+        File.Copy(Path.Combine(_data, "levels", "rabbit", "stencil.png"), Path.Combine(_data, "outside.png"));
         string template = Path.Combine(_data, "levels", "rabbit", "level.json");
-        File.WriteAllText(template, File.ReadAllText(template).Replace("\"Brush\"", "\"Brushh\""));
+        File.WriteAllText(template, File.ReadAllText(template).Replace(from, to));
 
         var level = Assert.Single(Store().List());
         Assert.False(level.playable);
-        Assert.Contains("Brushh", level.problem);
+        Assert.Contains(reason, level.problem);
     }
 }

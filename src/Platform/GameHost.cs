@@ -31,7 +31,6 @@ public sealed class GameHost : IDisposable
 
     public GameHost(HostOptions options)
     {
-        Directory.CreateDirectory(options.dataFolder);
         dataFolder = Path.GetFullPath(options.dataFolder);
         _timeSource = options.timeSource ?? new ManualTimeSource();
         wallClock = options.wallClock ?? TimeProvider.System;
@@ -41,16 +40,44 @@ public sealed class GameHost : IDisposable
         {
             log.AddSink(new StandardErrorSink(level));
         }
-        if (options.writeLogFile)
+        string? notSaved = options.notSavedBecause;
+        string? detail = options.notSavedDetail;
+        if (notSaved is null)
         {
-            _fileLog = new FileLogSink(Path.Combine(dataFolder, "log.txt"), wallClock);
-            log.AddSink(_fileLog);
+            try
+            {
+                Directory.CreateDirectory(dataFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                notSaved = "the data folder can't be made";
+                detail = $"{dataFolder}: {e.Message}";
+            }
+        }
+        canWriteDataFolder = notSaved is null;
+        if (options.writeLogFile && canWriteDataFolder)
+        {
+            _fileLog = FileLogSink.TryOpen(Path.Combine(dataFolder, FileLogSink.FileName), wallClock, log);
+            if (_fileLog is not null)
+            {
+                log.AddSink(_fileLog);
+            }
         }
         faults = new FaultPolicy(log, options.rethrowComponentErrors);
         clock = new Clock();
+        notices = new Notices(clock);
         routines = new RoutineScheduler(clock, faults, log);
         pointer = new Pointer { device = options.pointer ?? new IdlePointer() };
-        settings = new StoredSettings(Path.Combine(dataFolder, "settings.json"), log, wallClock);
+        settings = new StoredSettings(Path.Combine(dataFolder, "settings.json"), log, wallClock, notices);
+        if (notSaved is not null)
+        {
+            settings.StopSaving(notSaved);
+        }
+        if (settings.notSavedBecause is { } reason)
+        {
+            notices.Show($"Progress won't be saved: {reason}");
+            log.Warning($"Progress won't be saved: {reason}" + (detail is null ? "." : $" ({detail})."));
+        }
         content = new ContentLibrary(options.contentRoot, new TypeRegistry(options.contentAssemblies), faults);
         scenes = new SceneManager(this);
         physics = new PhysicsWorld(this);
@@ -61,6 +88,12 @@ public sealed class GameHost : IDisposable
     }
 
     public string dataFolder { get; }
+
+    /// <summary>False when nothing may be written to the data folder in this run (read-only, or it can't be made).</summary>
+    public bool canWriteDataFolder { get; }
+
+    /// <summary>The player's notices the window shows over the game.</summary>
+    public Notices notices { get; }
 
     public HostLog log { get; }
 

@@ -35,6 +35,16 @@ public sealed class HostOptions
 
     public bool writeLogFile { get; init; } = true;
 
+    /// <summary>
+    /// Why nothing may be written to the data folder in this run (it is read-only, or can't be made), in a few words
+    /// for the screen; none when it can. The host then plays on with everything in memory, and tells the player once
+    /// that progress won't be saved.
+    /// </summary>
+    public string? notSavedBecause { get; init; }
+
+    /// <summary>The particulars behind <see cref="notSavedBecause"/> (the folder, the system's message), for the log only.</summary>
+    public string? notSavedDetail { get; init; }
+
     /// <summary>The lowest level of lines that also go to stderr; none keeps stderr quiet.</summary>
     public LogLevel? standardErrorLevel { get; init; } = LogLevel.Info;
 

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Runner;
 
@@ -7,16 +9,24 @@ public static class GameCommandLine
 {
     public static int Run(string[] args, Func<IGameDriver> window)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "The player's data folder (stored settings, logs, analytics). Also STENCIL_DATA_DIR." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "The player's data folder (stored settings, logs, analytics). Also STENCIL_DATA_DIR. Exit code 5: another copy runs on it; 6: it can't be used." };
         var contentDir = new Option<string?>("--content") { Description = "The content folder (default: the one shipped with the game)." };
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window." };
-        var frames = new Option<int>("--frames") { Description = "Quit after N frames." };
+        var frames = new Option<int>("--frames") { Description = "Quit after N frames.", CustomParser = r => WholeNumber(r, "--frames", "a number of frames, 1 or more", least: 1) };
         var windowSize = new Option<string>("--window") { Description = "Window size WxH.", DefaultValueFactory = _ => "540x960" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting." };
-        var level = new Option<int?>("--level") { Description = "Play catalogue level N in testing mode." };
-        var autoplay = new Option<int>("--autoplay") { Description = "Let the bot play N levels through the pointer, then quit (exit code 0 only if all were won)." };
-        var seed = new Option<int?>("--seed") { Description = "Fix the game's random draws (random levels), so a run can be repeated." };
+        var level = new Option<int?>("--level") { Description = "Play catalogue level N in testing mode.", CustomParser = r => WholeNumber(r, "--level", "a catalogue level number") };
+        var autoplay = new Option<int>("--autoplay")
+        {
+            Description = "Let the bot play N levels through the pointer, then quit (exit code 0 only if all were won).",
+            CustomParser = r => WholeNumber(r, "--autoplay", "a number of levels, 1 or more", least: 1),
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Fix the game's random draws (random levels), so a run can be repeated.",
+            CustomParser = r => WholeNumber(r, "--seed", "a whole number"),
+        };
         var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the loading scene (e.g. ServicesTest)." };
         var play = new Option<string?>("--play") { Description = "Play the own level NAME (see the level command); combines with --autoplay and --headless." };
 
@@ -50,6 +60,27 @@ public static class GameCommandLine
             };
             return GameLoop.Run(options, options.headless ? new HeadlessDriver() : window());
         });
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // One line for what was refused, rather than the whole help after it.
+            Console.Error.WriteLine($"{string.Join(" ", parsed.Errors.Select(e => e.Message))} (--help lists the options)");
+            return 1;
+        }
+        return parsed.Invoke();
+    }
+
+    /// <summary>
+    /// A whole number from the command line, refused in one line when it is none or below the least it may be;
+    /// leaving the option out keeps its default.
+    /// </summary>
+    private static int WholeNumber(ArgumentResult result, string option, string wanted, int least = int.MinValue)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < least)
+        {
+            result.AddError($"{option} wants {wanted}, not '{text}'.");
+        }
+        return value;
     }
 }

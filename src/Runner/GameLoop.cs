@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Logging;
 using Runner.Bot;
 
 namespace Runner;
@@ -8,8 +9,15 @@ public static class GameLoop
 {
     public static int Run(GameOptions options, IGameDriver driver)
     {
+        using var stopSignals = new StopSignals();
         using (driver)
         {
+            // The data folder first: a second copy on it must leave it untouched, log and all.
+            using var claim = DataFolderClaim.Take(options.dataDir, out int refused);
+            if (claim is null)
+            {
+                return refused;
+            }
             if (!driver.CanStart())
             {
                 return 3;
@@ -18,7 +26,7 @@ public static class GameLoop
             var time = driver.CreateTimeSource(scripted: bot is not null);
             var pointer = bot?.pointer ?? driver.CreatePointer(options);
             // The content check and the assets' start-ups need no window: they run beside its opening, in every run alike.
-            var checking = Task.Run(() => GameStart.CheckContent(options, time, pointer));
+            var checking = Task.Run(() => GameStart.CheckContent(options, time, pointer, claim));
             if (!driver.Open(options))
             {
                 checking.GetAwaiter().GetResult()?.Dispose();
@@ -38,7 +46,7 @@ public static class GameLoop
             });
             long limit = options.frames > 0 ? options.frames : bot?.frameLimit ?? driver.defaultFrames;
             var measurements = new RunMeasurements(host);
-            while (!driver.closeRequested && host.fatalError is null && (limit <= 0 || host.clock.frameCount < limit) && bot?.finished != true)
+            while (stopSignals.received is null && !driver.closeRequested && host.fatalError is null && (limit <= 0 || host.clock.frameCount < limit) && bot?.finished != true)
             {
                 measurements.BeginFrame();
                 driver.BeginFrame();
@@ -47,13 +55,17 @@ public static class GameLoop
                 measurements.EndFrame(host.scenes.activeSceneName == "Main");
                 driver.Present();
             }
+            if (stopSignals.received is { } signal)
+            {
+                Log.Info($"Stopping: {signal} received.");
+            }
             if (options.screenshot is { } path)
             {
                 driver.SaveScreenshot(host, path);
             }
             measurements.Report();
             int code = GameStart.Finish(host);
-            int botCode = bot?.Finish(host) ?? 0;
+            int botCode = bot?.Finish(host, stopSignals.received) ?? 0;
             return code != 0 ? code : botCode;
         }
     }

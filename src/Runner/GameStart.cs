@@ -22,23 +22,33 @@ public static class GameStart
 
     /// <summary>
     /// The host with its content checked, before any scene opens; none (explained) when the content is broken.
-    /// It touches no window, so the window can open meanwhile.
+    /// It touches no window, so the window can open meanwhile. Without a <paramref name="claim"/> on the data folder
+    /// (tests, benchmarks) the host uses the folder the options name, unlocked.
     /// </summary>
-    public static GameHost? CheckContent(GameOptions options, ITimeSource time, Platform.Input.IPointerDevice? pointer = null)
+    public static GameHost? CheckContent(GameOptions options, ITimeSource time, Platform.Input.IPointerDevice? pointer = null, DataFolderClaim? claim = null)
     {
         string contentRoot = ContentFolder.Resolve(options.contentDir);
         var host = new GameHost(new HostOptions
         {
             contentRoot = contentRoot,
-            dataFolder = DataFolder.Resolve(options.dataDir),
+            dataFolder = claim?.folder ?? DataFolder.Resolve(options.dataDir),
+            notSavedBecause = claim?.notSavedBecause,
+            notSavedDetail = claim?.notSavedDetail,
             timeSource = time,
             pointer = pointer,
             contentAssemblies = [typeof(GameDelegate).Assembly],
             random = new Platform.Randomness.SystemRandomSource(options.seed),
         });
+        // Before the check, whose start-ups store records; a missing content folder is the check's to explain.
+        if (Directory.Exists(contentRoot) && host.content.SceneProblem(options.firstScene) is { } sceneProblem)
+        {
+            Console.Error.WriteLine($"--scene wants a scene of the content ({string.Join(", ", host.content.SceneNames())}); {sceneProblem}.");
+            host.Dispose();
+            return null;
+        }
         try
         {
-            host.content.CheckAll();
+            host.content.CheckAll([FontFile.Regular, FontFile.Bold]);
         }
         catch (ContentException e)
         {

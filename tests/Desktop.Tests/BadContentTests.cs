@@ -37,6 +37,10 @@ public sealed class BadContentTests : IDisposable
         { "missing level template", "assets/levels/Level03.json", "templates/levels/Level03.json", "templates/levels/Level99.json", "field \"_levelPrefab\": 'templates/levels/Level99.json' not found" },
         { "missing texture", "templates/levels/Level01.json", "", "delete textures/stencils/heart.png", "component SpriteRenderer field \"sprite\": texture 'textures/stencils/heart.png' not found" },
         { "non-square stencil texture", "templates/levels/Level01.json", "", "stretch textures/stencils/heart.png", "component Mask: the stencil texture 'heart' is 512x300 pixels" },
+        { "texture outside the content folder", "templates/levels/Level01.json", "\"sprite\": \"textures/stencils/heart.png\"", "\"sprite\": \"../../../outside.png\"", "field \"sprite\": '../../../outside.png' leads outside the content folder" },
+        { "empty font", "fonts/DejaVuSans-Bold.ttf", "", "empty fonts/DejaVuSans-Bold.ttf", "the font file is empty" },
+        { "missing font", "fonts/DejaVuSans.ttf", "", "delete fonts/DejaVuSans.ttf", "font not found" },
+        { "cut-off texture", "textures/stencils/heart.png", "", "cut textures/stencils/heart.png", "not a readable image (the file is cut off after 1000 bytes, inside its 'IDAT' chunk" },
     };
 
     [Theory]
@@ -61,6 +65,17 @@ public sealed class BadContentTests : IDisposable
         if (replacement.StartsWith("delete ", StringComparison.Ordinal))
         {
             File.Delete(Path.Combine(_content, replacement["delete ".Length..]));
+            return;
+        }
+        if (replacement.StartsWith("empty ", StringComparison.Ordinal))
+        {
+            File.WriteAllBytes(Path.Combine(_content, replacement["empty ".Length..]), []);
+            return;
+        }
+        if (replacement.StartsWith("cut ", StringComparison.Ordinal))
+        {
+            string image = Path.Combine(_content, replacement["cut ".Length..]);
+            File.WriteAllBytes(image, File.ReadAllBytes(image)[..1000]);
             return;
         }
         if (replacement.StartsWith("stretch ", StringComparison.Ordinal))

@@ -25,6 +25,34 @@ public sealed class CommandLineTests
         Assert.Equal($"--level wants a catalogue level from 0 to 13; there is no level {level}.", run.errors.Trim());
     }
 
+    public static TheoryData<string[], int, string> Refusals => new()
+    {
+        // arguments, exit code, the one line said
+        { ["--frames", "-1"], 1, "--frames wants a number of frames, 1 or more, not '-1'." },
+        { ["--frames", "0"], 1, "--frames wants a number of frames, 1 or more, not '0'." },
+        { ["--frames", "ten"], 1, "--frames wants a number of frames, 1 or more, not 'ten'." },
+        { ["--frames", "99999999999"], 1, "--frames wants a number of frames, 1 or more, not '99999999999'." },
+        { ["--autoplay", "-3"], 1, "--autoplay wants a number of levels, 1 or more, not '-3'." },
+        { ["--seed", "1.5"], 1, "--seed wants a whole number, not '1.5'." },
+        { ["--level", "first"], 1, "--level wants a catalogue level number, not 'first'." },
+        { ["--window", "5x5"], 1, "--window wants a size like 540x960." },
+        { ["--no-such-option"], 1, "Unrecognized command or argument '--no-such-option'." },
+        { ["--scene", "../../x"], 2, "--scene wants a scene of the content (Loading, Main, ServicesTest); '../../x' leads outside the scenes folder." },
+        { ["--scene", "Nowhere"], 2, "--scene wants a scene of the content (Loading, Main, ServicesTest); there is no scene 'Nowhere'." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Options_out_of_range_are_refused_in_one_line_before_play(string[] arguments, int exitCode, string line)
+    {
+        string data = GameProcess.NewDataFolder();
+        var run = GameProcess.Run(TimeSpan.FromMinutes(1), ["--headless", .. arguments, "--data-dir", data]);
+
+        Assert.True(run.exitCode == exitCode, $"exit {run.exitCode}:\n{run.all}");
+        Assert.StartsWith(line, Assert.Single(run.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(data, "settings.json")), "a refused run stored records");
+    }
+
     [Fact]
     public void Help_lists_the_options()
     {

@@ -84,6 +84,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             _ui.DrawScreenLabel(label);
         }
+        NoticePainter.Draw(host.notices, _fonts, width);
         foreach (var overlay in overlays)
         {
             overlay();

@@ -96,7 +96,7 @@ public sealed class GameData : DataAsset, engine.IResetData, IAwaka
             if (_data.idLevel < totalLevels - 1)
             {
                 _data.idLevel += 1;
-                _data.playerLevel += 1;
+                CountWin();
                 Save();
                 return;
             }
@@ -108,8 +108,17 @@ public sealed class GameData : DataAsset, engine.IResetData, IAwaka
             var (from, to) = settings.RandomRange();
             _data.idLevel = Host.random.Range(from, to);
         }
-        _data.playerLevel += 1;
+        CountWin();
         Save();
+    }
+
+    /// <summary>The counter stops at its maximum: a wrapped one would be negative, which a start keeps aside as damage.</summary>
+    private void CountWin()
+    {
+        if (_data.playerLevel < int.MaxValue)
+        {
+            _data.playerLevel += 1;
+        }
     }
 
     public void OnLost()

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -11,10 +12,15 @@ namespace data;
 /// <summary>
 /// Keeps small records between runs as compact JSON, in a file under the data folder or in the stored settings.
 /// Locations are the record's full type name plus a saving id. Reads overwrite only the fields the text names.
-/// Every storage failure ends here as a warning "Error: " + message and a false result.
+/// Every storage failure ends here as a warning "Error: " + message and a false result. A save to the stored
+/// settings that fails is not dropped: its text goes along with the next save, so a full disk that frees up
+/// loses nothing.
 /// </summary>
 public static class ObjectSaver
 {
+    // Per stored settings (so per host): the texts whose save failed, by key, waiting for the next save.
+    private static readonly ConditionalWeakTable<StoredSettings, Dictionary<string, string>> s_unsaved = new();
+
     public enum SaveType
     {
         JSON = 0,
@@ -35,6 +41,12 @@ public static class ObjectSaver
 
     public static bool LoadObject<T>(ref T objectSaving, SaveType saveType = SaveType.PlayerPrefab, string savingId = "")
     {
+        if (objectSaving is null)
+        {
+            // Nothing to read into is the caller's fault, not the stored copy's: that stays where it is.
+            Log.Warning("Error: there is no record to load " + Key<T>(savingId) + " into.");
+            return false;
+        }
         string text;
         try
         {
@@ -49,7 +61,12 @@ public static class ObjectSaver
 
         try
         {
-            objectSaving = Overwrite(objectSaving, text);
+            objectSaving = Overwrite(objectSaving, text, out var twice);
+            if (twice.Count > 0)
+            {
+                KeepCopyOfTwiceNamed<T>(saveType, savingId, twice);
+                SaveObject(objectSaving, saveType, savingId);
+            }
             return true;
         }
         catch (Exception e)
@@ -86,7 +103,15 @@ public static class ObjectSaver
             string text = ToJson(currentObject);
             if (saveType != SaveType.JSON)
             {
-                Host.settings.SetString(Key<T>(savingId), text);
+                var settings = Host.settings;
+                var unsaved = s_unsaved.GetOrCreateValue(settings);
+                unsaved[Key<T>(savingId)] = text;
+                if (settings.writingTogether)
+                {
+                    settings.SetString(Key<T>(savingId), text);
+                    return true; // the batch's one write follows
+                }
+                WriteUnsaved(settings, unsaved);
             }
             else
             {
@@ -101,6 +126,60 @@ public static class ObjectSaver
         }
     }
 
+    /// <summary>
+    /// Runs saves to the stored settings as one write, so on disk they all happen or none does (a purchase: the
+    /// wallet and the store). False after the warning when the write failed; the saves then wait for the next one.
+    /// </summary>
+    public static bool SaveTogether(Action saves)
+    {
+        var settings = Host.settings;
+        if (settings.writingTogether)
+        {
+            saves();
+            return true;
+        }
+        var unsaved = s_unsaved.GetOrCreateValue(settings);
+        try
+        {
+            settings.WriteTogether(() =>
+            {
+                foreach (var (key, text) in unsaved)
+                {
+                    settings.SetString(key, text);
+                }
+                saves();
+            });
+            unsaved.Clear();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Error: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Writes every text still waiting, in one write; they stay waiting if it fails.</summary>
+    private static void WriteUnsaved(StoredSettings settings, Dictionary<string, string> unsaved)
+    {
+        if (unsaved.Count == 1)
+        {
+            var (key, text) = unsaved.First();
+            settings.SetString(key, text);
+        }
+        else
+        {
+            settings.WriteTogether(() =>
+            {
+                foreach (var (key, text) in unsaved)
+                {
+                    settings.SetString(key, text);
+                }
+            });
+        }
+        unsaved.Clear();
+    }
+
     public static bool DeleteObject<T>(SaveType saveType = SaveType.PlayerPrefab, string savingId = "")
     {
         if (!ObjectExist<T>(saveType, savingId))
@@ -112,6 +191,7 @@ public static class ObjectSaver
             if (saveType != SaveType.JSON)
             {
                 Host.settings.DeleteKey(Key<T>(savingId));
+                s_unsaved.GetOrCreateValue(Host.settings).Remove(Key<T>(savingId));
             }
             else
             {
@@ -172,8 +252,18 @@ public static class ObjectSaver
             json.WriteStartObject();
             foreach (var field in RecordFields(record.GetType()))
             {
+                object? value = field.GetValue(record);
+                if (value is null && field.FieldType.IsArray)
+                {
+                    // A missing list is an empty one; null is no text the reader takes back.
+                    value = Array.CreateInstance(field.FieldType.GetElementType()!, 0);
+                }
+                if (value is null)
+                {
+                    continue; // left out, a read keeps the field as it is
+                }
                 json.WritePropertyName(field.Name);
-                JsonSerializer.Serialize(json, field.GetValue(record), field.FieldType, s_json);
+                JsonSerializer.Serialize(json, value, field.FieldType, s_json);
             }
             json.WriteEndObject();
         }
@@ -181,6 +271,31 @@ public static class ObjectSaver
     }
 
     private static string Key<T>(string savingId) => TypeName<T>() + savingId;
+
+    private static void KeepCopyOfTwiceNamed<T>(SaveType saveType, string savingId, List<string> twice)
+    {
+        string names = string.Join(", ", twice.Distinct().Select(n => $"'{n}'"));
+        try
+        {
+            string aside;
+            if (saveType != SaveType.JSON)
+            {
+                aside = Host.settings.CopyAside(Key<T>(savingId));
+            }
+            else
+            {
+                string file = GetSavingPathFile<T>(savingId);
+                aside = AtomicFile.AsideName(file, Host.wallClock);
+                File.Copy(file, aside, overwrite: true);
+                AtomicFile.PruneAside(file);
+            }
+            Log.Warning($"The stored text of {Key<T>(savingId)} names {names} more than once; the last value counts, and the text as it was is kept aside as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The stored text of {Key<T>(savingId)} names {names} more than once; the last value counts (the text as it was could not be kept aside: {e.Message}).");
+        }
+    }
 
     /// <summary>Namespace and name joined by a dot ("data.Data"); the bare name outside any namespace.</summary>
     private static string TypeName<T>() =>
@@ -192,19 +307,32 @@ public static class ObjectSaver
             .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
             .OrderBy(f => f.MetadataToken);
 
-    /// <summary>Applies the text's members to the record; nothing changes unless every member parsed.</summary>
-    private static T Overwrite<T>(T record, string text)
+    /// <summary>
+    /// Applies the text's members to the record; nothing changes unless every member parsed. A member named twice
+    /// counts with its last value, as in the stored settings themselves; the names are given back.
+    /// </summary>
+    private static T Overwrite<T>(T record, string text, out List<string> twice)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("The stored text is not a JSON object.");
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("The stored text is not a JSON object.");
+        }
         var fields = RecordFields(record.GetType()).ToDictionary(f => f.Name, StringComparer.Ordinal);
         var values = new List<(FieldInfo field, object value)>();
-        foreach (var (name, value) in root)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        twice = [];
+        foreach (var member in doc.RootElement.EnumerateObject())
         {
-            if (fields.TryGetValue(name, out var field))
+            if (!seen.Add(member.Name))
             {
-                var parsed = value?.Deserialize(field.FieldType, s_json)
-                    ?? throw new JsonException($"The stored member '{name}' is null.");
+                twice.Add(member.Name);
+            }
+            if (fields.TryGetValue(member.Name, out var field))
+            {
+                var parsed = member.Value.Deserialize(field.FieldType, s_json)
+                    ?? throw new JsonException($"The stored member '{member.Name}' is null.");
                 values.Add((field, parsed));
             }
         }

@@ -114,6 +114,7 @@ public class WinReward : Component
         {
             reward = _coinsPerWin;
             _coinsData.Save();
+            AppsManager.SendEvent("CoinsEarned:Win", _coinsPerWin);
         }
     }
 
@@ -131,6 +132,7 @@ public class WinReward : Component
             isMultiplied = true;
             reward += (int)extra;
             _coinsData.Save();
+            AppsManager.SendEvent("CoinsEarned:RewardedVideo", extra);
             _counter?.UpdateCount(reward, (int)extra);
         }
         RefreshButton();

@@ -27,8 +27,11 @@ public sealed class AppsSettings : DataAsset
     public bool autoInterstitial = true;
     public float showInterstitialEvery = 60.0f;
 
-    /// <summary>Made by the asset loader from the asset's record; an asset without one leaves it empty.</summary>
-    public UsingAds? integrateAds;
+    /// <summary>
+    /// The ad formats, all three on unless the asset's record says otherwise, as the asset serializer has always
+    /// made it. Only an asset that sets it to null explicitly leaves it empty (and every service off).
+    /// </summary>
+    public UsingAds? integrateAds = new();
 
     public string androidKey = "Entry Android Key";
     public string iosKey = "Entry IOS Key";

@@ -18,7 +18,8 @@ public sealed class ExampleProgress : Component
     public void MakeWin()
     {
         ProgressEvents.OnLevelCompleted(currentLevel);
-        currentLevel++;
+        // Stops at the maximum rather than wrap to a negative level.
+        currentLevel = currentLevel < int.MaxValue ? currentLevel + 1 : currentLevel;
         Host.settings.SetInt(LevelKey, currentLevel);
         ShowLevel();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using app;
 using data;
 using engine;
 using engine.coin;
@@ -126,8 +127,8 @@ public class Store : ScriptableAsset, IAwaka
     }
 
     /// <summary>
-    /// Buys a product: its price leaves the wallet first (and the wallet is saved), and only then is the product
-    /// marked bought. Refused, with nothing changed, when the wallet can't cover the price.
+    /// Buys a product: its price leaves the wallet, the product is marked bought, and both are saved in one write,
+    /// so a crash never keeps the one without the other. Refused, with nothing changed, when the wallet can't cover the price.
     /// </summary>
     public bool BuyProduct(int idProduct)
     {
@@ -142,7 +143,6 @@ public class Store : ScriptableAsset, IAwaka
             {
                 return false;
             }
-            _coinData.Save();
         }
         // A record saved before this product existed has no entry for it yet.
         var bought = _data.isBoughtProducts ?? [];
@@ -155,8 +155,27 @@ public class Store : ScriptableAsset, IAwaka
         var product = _products[idProduct];
         product.Buy();
         _handleRefresh?.Invoke(product, ProductState.Bought);
-        StoreSaver.SaveStore(_idStore, _data);
+        ObjectSaver.SaveTogether(() =>
+        {
+            if (price > 0)
+            {
+                _coinData!.Save();
+            }
+            StoreSaver.SaveStore(_idStore, _data);
+        });
+        ReportPurchase(product, idProduct, price);
         return true;
+    }
+
+    // The owner's report reads what the store sells and what players spend from these design events.
+    private static void ReportPurchase(Product product, int idProduct, int price)
+    {
+        string name = product is ProductSO { title: { Length: > 0 } title } ? title : idProduct.ToString(CultureInfo.InvariantCulture);
+        AppsManager.SendEvent("Purchase:" + name, price);
+        if (price > 0)
+        {
+            AppsManager.SendEvent("CoinsSpent:Store", price);
+        }
     }
 
     public int GetTotalCoins() => _coinData?.totalCoins ?? 0;

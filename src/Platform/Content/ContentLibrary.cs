@@ -10,10 +10,14 @@ namespace Platform.Content;
 
 /// <summary>
 /// The game's content folder: scenes, templates, data assets and textures, each loaded once and shared.
-/// Paths are relative to the content root and use '/'. Any fault is a <see cref="ContentException"/> naming file and entry.
+/// Paths are relative to the content root and use '/'; none may lead outside it. Any fault is a
+/// <see cref="ContentException"/> naming file and entry.
 /// </summary>
 public sealed partial class ContentLibrary
 {
+    private const string ScenesFolder = "scenes/";
+    private const string FontsFolder = "fonts";
+
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -21,8 +25,9 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private readonly FaultPolicy _faults;
+    private readonly ContentPaths _paths;
     private List<DataAsset>? _deferredStartUps;
-    private readonly List<(string prefix, string folder)> _mounts = [];
+    private readonly List<(string prefix, string folder, ContentPaths paths)> _mounts = [];
 
     /// <summary>
     /// A library of the content under <paramref name="root"/> whose entries may name the types of
@@ -31,6 +36,7 @@ public sealed partial class ContentLibrary
     public ContentLibrary(string root, TypeRegistry? types = null, FaultPolicy? faults = null)
     {
         this.root = Path.GetFullPath(root);
+        _paths = new ContentPaths(this.root);
         this.types = types ?? new TypeRegistry();
         _faults = faults ?? new FaultPolicy(new Logging.HostLog(new Logging.StandardErrorSink()), rethrow: false);
     }
@@ -39,20 +45,47 @@ public sealed partial class ContentLibrary
 
     public TypeRegistry types { get; }
 
-    public string FullPath(string path)
+    /// <summary>Where a content path is on disk; a path leading outside the content folder is a content error.</summary>
+    public string FullPath(string path) => Full(_paths.Resolve(path, path, ""));
+
+    public bool Exists(string path) => _paths.IsInside(path) && File.Exists(Full(ContentPaths.Normalize(path)!));
+
+    /// <summary>Why the content has no scene of that name to open; none when it has.</summary>
+    public string? SceneProblem(string sceneName)
     {
-        foreach (var (prefix, folder) in _mounts)
+        if (ContentPaths.Normalize(SceneFile(sceneName)) is not { } path || !path.StartsWith(ScenesFolder, StringComparison.Ordinal) || !_paths.IsInside(path))
         {
-            if (Normalize(path).StartsWith(prefix, StringComparison.Ordinal))
+            return $"'{sceneName}' leads outside the scenes folder";
+        }
+        return File.Exists(Full(path)) ? null : $"there is no scene '{sceneName}'";
+    }
+
+    /// <summary>The names of the content's scenes, in order.</summary>
+    public IReadOnlyList<string> SceneNames()
+    {
+        string folder = Path.Combine(root, ScenesFolder);
+        return Directory.Exists(folder)
+            ? [.. Directory.EnumerateFiles(folder, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)]
+            : [];
+    }
+
+    private static string SceneFile(string sceneName) => $"{ScenesFolder}{sceneName}.json";
+
+    /// <summary>Where a normalized path is on disk: under a mounted folder when it starts with its prefix, else under the root.</summary>
+    private string Full(string normalPath)
+    {
+        foreach (var (prefix, folder, paths) in _mounts)
+        {
+            if (normalPath.StartsWith(prefix, StringComparison.Ordinal))
             {
-                // A mounted folder holds files others made: nothing in it may point out of it.
-                string full = Path.GetFullPath(Path.Combine(folder, Normalize(path)[prefix.Length..]));
-                return full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-                    ? full
-                    : throw new ContentException(path, "", $"the path points outside the folder mounted at '{prefix}'");
+                string inside = normalPath[prefix.Length..];
+                // A mounted folder holds files others made: its links may not lead out of it either.
+                return paths.IsInside(inside)
+                    ? Path.Combine(folder, inside)
+                    : throw new ContentException(normalPath, "", $"'{normalPath}' leads through a symbolic link to a place outside the folder mounted at '{prefix}'");
             }
         }
-        return Path.Combine(root, path);
+        return Path.Combine(root, normalPath);
     }
 
     /// <summary>
@@ -65,8 +98,9 @@ public sealed partial class ContentLibrary
         {
             throw new ArgumentException("A mount prefix ends with '/'.", nameof(prefix));
         }
+        string full = Path.GetFullPath(folder);
         _mounts.RemoveAll(m => m.prefix == prefix);
-        _mounts.Add((prefix, Path.GetFullPath(folder)));
+        _mounts.Add((prefix, full, new ContentPaths(full)));
     }
 
     /// <summary>Drops what was loaded from paths under <paramref name="prefix"/>, so files changed on disk load afresh.</summary>
@@ -90,19 +124,19 @@ public sealed partial class ContentLibrary
         _deferredStartUps = [];
         try
         {
-            foreach (string rel in paths.Select(Normalize))
+            foreach (string path in paths)
             {
-                if (rel.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 {
-                    LoadTexture(rel);
+                    LoadTexture(path);
                 }
-                else if (LooksLikeTemplate(rel))
+                else if (ReadJson(_paths.Resolve(path, path, ""), path, "").ContainsKey("root"))
                 {
-                    _ = LoadTemplate(rel).prototype;
+                    _ = LoadTemplate(path).prototype;
                 }
                 else
                 {
-                    LoadAsset(rel);
+                    LoadAsset(path);
                 }
             }
         }
@@ -111,11 +145,6 @@ public sealed partial class ContentLibrary
             _deferredStartUps = null;
         }
     }
-
-    /// <summary>A JSON file whose top level has a "root" entry is a template; any other is an asset.</summary>
-    private bool LooksLikeTemplate(string path) => ReadJson(path, path, "").ContainsKey("root");
-
-    public bool Exists(string path) => File.Exists(FullPath(path));
 
     public T LoadAsset<T>(string path) where T : DataAsset => LoadAsset(path, typeof(T), path, "") as T
         ?? throw new ContentException(path, "", $"the asset is not a {typeof(T).Name}");
@@ -128,7 +157,7 @@ public sealed partial class ContentLibrary
 
     public Sprite LoadSprite(string path)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, path, "");
         if (!_sprites.TryGetValue(path, out var sprite))
         {
             sprite = new Sprite(LoadTexture(path));
@@ -140,7 +169,11 @@ public sealed partial class ContentLibrary
     /// <summary>Builds the root objects of a scene, not yet alive. Scenes live at scenes/NAME.json.</summary>
     public IReadOnlyList<SceneObject> BuildScene(string sceneName)
     {
-        string path = $"scenes/{sceneName}.json";
+        string path = _paths.Resolve(SceneFile(sceneName), SceneFile(sceneName), "");
+        if (!path.StartsWith(ScenesFolder, StringComparison.Ordinal))
+        {
+            throw new ContentException(SceneFile(sceneName), "", "the scene name leads outside the scenes folder");
+        }
         if (!_scenes.TryGetValue(path, out var doc))
         {
             doc = ReadJson(path, path, "");
@@ -165,12 +198,16 @@ public sealed partial class ContentLibrary
         return new ObjectBuilder(this, template.path).BuildMany([rootEntry])[0];
     }
 
+    /// <summary>Checks all content: see <see cref="CheckAll(IReadOnlyList{string})"/>.</summary>
+    public void CheckAll() => CheckAll([]);
+
     /// <summary>
     /// Loads every scene, template and asset under the root, so broken content is found before play.
     /// The assets' start-ups run only once everything has passed, in load order, so broken content
     /// changes nothing (no progress is stored). After a fault the library holds nothing.
+    /// <paramref name="fonts"/> are fonts the run draws with, which must be there as well as whole.
     /// </summary>
-    public void CheckAll()
+    public void CheckAll(IReadOnlyList<string> fonts)
     {
         if (!Directory.Exists(root))
         {
@@ -197,6 +234,11 @@ public sealed partial class ContentLibrary
                     LoadAsset(rel);
                 }
             }
+            CheckFonts();
+            foreach (string font in fonts)
+            {
+                CheckFont(font);
+            }
         }
         catch
         {
@@ -219,7 +261,7 @@ public sealed partial class ContentLibrary
 
     internal DataAsset LoadAsset(string path, Type expected, string fromFile, string fromEntry)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, fromFile, fromEntry);
         if (_assets.TryGetValue(path, out var cached))
         {
             return expected.IsInstanceOfType(cached)
@@ -274,7 +316,7 @@ public sealed partial class ContentLibrary
 
     internal Template LoadTemplate(string path, string fromFile, string fromEntry)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, fromFile, fromEntry);
         if (!_templates.TryGetValue(path, out var template))
         {
             var doc = ReadJson(path, fromFile, fromEntry);
@@ -287,7 +329,7 @@ public sealed partial class ContentLibrary
 
     internal Texture2D LoadTexture(string path, string fromFile, string fromEntry)
     {
-        path = Normalize(path);
+        path = _paths.Resolve(path, fromFile, fromEntry);
         if (_textures.TryGetValue(path, out var cached))
         {
             return cached;
@@ -295,7 +337,7 @@ public sealed partial class ContentLibrary
         var texture = _prefetched.TryRemove(path, out var decoding) ? decoding.Result : null;
         if (texture is null)
         {
-            string full = FullPath(path);
+            string full = Full(path);
             if (!File.Exists(full))
             {
                 throw new ContentException(fromFile, fromEntry, $"texture '{path}' not found");
@@ -311,12 +353,16 @@ public sealed partial class ContentLibrary
         ImageResult image;
         try
         {
-            using var stream = File.OpenRead(full);
-            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            byte[] bytes = File.ReadAllBytes(full);
+            if ((PngFile.HasSignature(bytes) || path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) && PngFile.Problem(bytes) is { } problem)
+            {
+                throw new ContentException(path, "", $"not a readable image ({problem})");
+            }
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or UnauthorizedAccessException)
         {
-            throw new ContentException(path, "", $"not a readable image ({e.Message})");
+            throw new ContentException(path, "", $"not a readable image ({Printable(e.Message, "its image data is damaged")})");
         }
         var texture = new Texture2D(image.Width, image.Height, mipChain: false) { name = Path.GetFileNameWithoutExtension(path) };
         int rowBytes = image.Width * 4;
@@ -330,6 +376,56 @@ public sealed partial class ContentLibrary
         return texture;
     }
 
+    /// <summary>The decoder's reason without the raw bytes it sometimes quotes; the fallback when nothing readable is left.</summary>
+    private static string Printable(string reason, string fallback)
+    {
+        string kept = new([.. reason.Where(c => !char.IsControl(c) && c != '\uFFFD')]);
+        return kept.Any(char.IsLetter) ? kept.Trim() : fallback;
+    }
+
+    /// <summary>
+    /// A font file must be whole: an empty or cut-off one would be swapped silently for a pixel font that clips text.
+    /// Checking all content checks every font of the fonts folder and the ones the run names.
+    /// </summary>
+    public void CheckFont(string path)
+    {
+        path = _paths.Resolve(path, path, "");
+        string full = Full(path);
+        if (!File.Exists(full))
+        {
+            throw new ContentException(path, "", "font not found");
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, "", $"cannot be read ({e.Message})");
+        }
+        if (FontFile.Problem(bytes) is { } problem)
+        {
+            throw new ContentException(path, "", problem);
+        }
+    }
+
+    private void CheckFonts()
+    {
+        string folder = Full(FontsFolder);
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+        foreach (string file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            if (Path.GetExtension(file).ToLowerInvariant() is ".ttf" or ".otf")
+            {
+                CheckFont(Path.GetRelativePath(root, file).Replace('\\', '/'));
+            }
+        }
+    }
+
     /// <summary>
     /// Starts decoding, side by side on all cores, the images the content files name, while the check goes on
     /// with the files themselves: decoded one after the other, the images would be most of the start-up. An image
@@ -339,10 +435,19 @@ public sealed partial class ContentLibrary
     {
         foreach (var file in jsonFiles)
         {
+            // A file reached through a link leading outside is not read here; its load refuses it.
+            if (!_paths.IsInside(Path.GetRelativePath(root, file)))
+            {
+                continue;
+            }
             foreach (Match m in ImagePath().Matches(File.ReadAllText(file)))
             {
-                string path = Normalize(m.Groups[1].Value);
-                if (!_textures.ContainsKey(path) && !_prefetched.ContainsKey(path) && File.Exists(FullPath(path)))
+                // A path leading outside is never read; its load names it.
+                if (ContentPaths.Normalize(m.Groups[1].Value) is not { } path || !_paths.IsInside(path))
+                {
+                    continue;
+                }
+                if (!_textures.ContainsKey(path) && !_prefetched.ContainsKey(path) && File.Exists(Full(path)))
                 {
                     _prefetched[path] = Task.Run(() => TryDecode(path));
                 }
@@ -354,7 +459,7 @@ public sealed partial class ContentLibrary
     {
         try
         {
-            return Decode(path, FullPath(path));
+            return Decode(path, Full(path));
         }
         catch (ContentException)
         {
@@ -377,7 +482,7 @@ public sealed partial class ContentLibrary
 
     private JsonObject ReadJson(string path, string fromFile, string fromEntry)
     {
-        string full = FullPath(path);
+        string full = Full(path);
         if (!File.Exists(full))
         {
             throw new ContentException(fromFile, fromEntry, path == fromFile ? "file not found" : $"'{path}' not found");
@@ -412,16 +517,5 @@ public sealed partial class ContentLibrary
                 throw new ContentException(path, key, $"unknown key (expected {string.Join(", ", allowed.Select(a => $"\"{a}\""))})");
             }
         }
-    }
-
-    /// <summary>One cache entry per file however a path spells it ("./assets/a.json", "assets\\a.json").</summary>
-    private static string Normalize(string path)
-    {
-        path = path.Replace('\\', '/');
-        while (path.StartsWith("./", StringComparison.Ordinal))
-        {
-            path = path[2..];
-        }
-        return path;
     }
 }

@@ -1,6 +1,9 @@
 namespace Platform.Logging;
 
-/// <summary>The log of one host: every line goes to each of its sinks, in the order they were added.</summary>
+/// <summary>
+/// The log of one host: every line goes to each of its sinks, in the order they were added. Saying something never
+/// fails: a sink that throws (a full disk under the log file) is switched off, with one line on standard error.
+/// </summary>
 public sealed class HostLog
 {
     private readonly List<ILogSink> _sinks;
@@ -24,7 +27,41 @@ public sealed class HostLog
         var line = new LogLine(level, message);
         foreach (var sink in sinks)
         {
-            sink.Write(line);
+            try
+            {
+                sink.Write(line);
+            }
+            catch (Exception e)
+            {
+                SwitchOff(sink, e);
+            }
+        }
+    }
+
+    private void SwitchOff(ILogSink sink, Exception e)
+    {
+        lock (_lock)
+        {
+            if (!_sinks.Remove(sink))
+            {
+                return; // another thread's line found it broken first
+            }
+        }
+        try
+        {
+            Console.Error.WriteLine($"[warning] The {sink} failed ({e.Message}); it is switched off for the rest of the run.");
+        }
+        catch (IOException)
+        {
+            // Standard error itself is gone: there is nowhere left to say it.
+        }
+        try
+        {
+            (sink as IDisposable)?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Switched off is what counts; a sink that can't even close has nothing more to lose.
         }
     }
 

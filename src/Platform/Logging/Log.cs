@@ -55,37 +55,6 @@ public sealed class StandardErrorSink(LogLevel minimum = LogLevel.Info) : ILogSi
     }
 }
 
-/// <summary>Appends lines to a log file, flushing each one so a crash keeps what was said.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter _writer;
-    private readonly TimeProvider _wallClock;
-    private readonly Lock _lock = new();
-
-    public FileLogSink(string path, TimeProvider wallClock)
-    {
-        _wallClock = wallClock;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
-
-    public void Write(LogLine line)
-    {
-        lock (_lock)
-        {
-            _writer.WriteLine($"{_wallClock.GetUtcNow().UtcDateTime:O} {line}");
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (_lock)
-        {
-            _writer.Dispose();
-        }
-    }
-}
-
 /// <summary>Collects log lines in memory for assertions; hand it to a host's log (or its options) to hear that host.</summary>
 public sealed class LogCapture : ILogSink
 {

@@ -9,6 +9,8 @@ namespace Platform.Services;
 /// Analytics kept on the player's machine: each event is one JSON line appended to <see cref="FileName"/> in the
 /// data folder, with the schema version, an event id, the session id, a sequence number and a UTC timestamp.
 /// Each line reaches the operating system at once; a level's end and the host's shutdown also push it to the disk.
+/// Past <see cref="MaxBytes"/> the file is rotated into "analytics.1.jsonl" (the newest), "analytics.2.jsonl", …
+/// up to <see cref="KeptFiles"/>; readers take them all (<see cref="AnalyticsLog.ReadAll"/>).
 /// The remote configuration comes from <see cref="RemoteConfigFileName"/> in the same folder, read at the end of
 /// the frame in which analytics was initialised.
 /// </summary>
@@ -17,6 +19,14 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
     public const int SchemaVersion = 1;
     public const string FileName = "analytics.jsonl";
     public const string RemoteConfigFileName = "remote-config.json";
+    public const long MaxBytes = 4 * 1024 * 1024;
+    public const int KeptFiles = 5;
+
+    /// <summary>How much of the file's end the start checks: enough for the lines a crash can have left unfinished.</summary>
+    public const int CheckedTailBytes = 64 * 1024;
+
+    /// <summary>A remote configuration larger than this is not one: it is kept aside unread.</summary>
+    public const long MaxRemoteConfigBytes = 16 * 1024 * 1024;
 
     private readonly GameHost _host;
     private readonly TimeProvider _time;
@@ -62,51 +72,72 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
     }
 
     /// <summary>
-    /// The events already in the file must be records, one a line, before new ones join them. A file with a
-    /// line that is not is damaged: it is kept aside whole and a new one begun. An unfinished last line is
-    /// what a crash mid-event leaves: it is cut off into a file of its own, and the records stay as they were.
+    /// The events at the end of the file must be records, one a line, before new ones join them; the start reads
+    /// only the file's tail, however long the file has grown. A line there that is not a record means the file is
+    /// damaged: it is kept aside whole and a new one begun. An unfinished last line is what a crash mid-event
+    /// leaves: it is cut off into a file of its own, and the records stay as they were. A file past its size is
+    /// rotated.
     /// </summary>
     private void CheckStoredEvents()
     {
+        if (!_host.canWriteDataFolder)
+        {
+            _broken = true;
+            _host.log.Info($"Analytics: the data folder can't be written; events are not kept.");
+            return;
+        }
         byte[] bytes;
+        long offset;
         try
         {
             if (!File.Exists(path))
             {
                 return;
             }
-            bytes = File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            offset = Math.Max(0, stream.Length - CheckedTailBytes);
+            stream.Seek(offset, SeekOrigin.Begin);
+            bytes = new byte[stream.Length - offset];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return; // the first event's write reports a file that can't be used
         }
+        // Inside a long file the tail starts mid-line: the checked lines begin after the first line break.
+        int first = offset == 0 ? 0 : bytes.AsSpan().IndexOf((byte)'\n') + 1;
         int whole = bytes.AsSpan().LastIndexOf((byte)'\n') + 1;
         try
         {
             int lineNumber = 0;
-            for (int start = 0; start < whole;)
+            for (int start = first; start < whole;)
             {
                 int length = bytes.AsSpan(start, whole - start).IndexOf((byte)'\n');
                 lineNumber++;
                 if (!IsRecordLine(bytes.AsMemory(start, length)))
                 {
                     string aside = Storage.AtomicFile.KeepAside(path, _time);
-                    _host.log.Warning($"Analytics: line {lineNumber} of {path} is not an event record; the file was kept aside as {aside} and a new one begun.");
+                    string where = offset == 0 ? $"line {lineNumber} of {path}" : $"a line near the end of {path}";
+                    _host.log.Warning($"Analytics: {where} is not an event record; the file was kept aside as {aside} and a new one begun.");
                     return;
                 }
                 start += length + 1;
             }
-            if (whole < bytes.Length && !IsRecordLine(bytes.AsMemory(whole)))
+            if (whole < bytes.Length && (offset == 0 || whole > 0) && !IsRecordLine(bytes.AsMemory(whole)))
             {
                 string aside = Storage.AtomicFile.AsideName(path, _time);
                 File.WriteAllBytes(aside, bytes[whole..]);
+                Storage.AtomicFile.PruneAside(path);
                 using (var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.Read))
                 {
-                    stream.SetLength(whole);
+                    stream.SetLength(offset + whole);
                     stream.Flush(flushToDisk: true);
                 }
                 _host.log.Warning($"Analytics: the last line of {path} is an unfinished event (cut short by a crash); it was cut off and kept aside as {aside}.");
+            }
+            if (new FileInfo(path).Length >= MaxBytes)
+            {
+                Storage.RotatedFiles.Rotate(path, KeptFiles);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -236,10 +267,18 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
         }
         try
         {
+            Storage.StorageFaults.Check(path);
             var stream = _stream ??= Open();
             stream.Write(line.WrittenSpan);
             stream.WriteByte((byte)'\n');
             stream.Flush();
+            if (stream.Length >= MaxBytes)
+            {
+                stream.Flush(flushToDisk: true);
+                stream.Dispose();
+                _stream = null;
+                Storage.RotatedFiles.Rotate(path, KeptFiles);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -282,7 +321,19 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
         _host.frameEnded -= ReadRemoteConfigOnce;
         string file = Path.Combine(_host.dataFolder, RemoteConfigFileName);
         _remote.Clear();
-        if (File.Exists(file))
+        if (File.Exists(file) && new FileInfo(file).Length > MaxRemoteConfigBytes)
+        {
+            try
+            {
+                string aside = Storage.AtomicFile.KeepAside(file, _time);
+                _host.log.Warning($"Analytics: remote configuration {file} is {new FileInfo(aside).Length / (1024 * 1024)} MB, far beyond any configuration; kept aside as {aside}, no remote values.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _host.log.Warning($"Analytics: remote configuration {file} is far beyond any configuration's size and could not be moved aside ({e.Message}); no remote values.");
+            }
+        }
+        else if (File.Exists(file))
         {
             try
             {
@@ -310,6 +361,10 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
 /// <summary>Reads an analytics file back: one JSON object a line. A line torn by a crash is skipped.</summary>
 public static class AnalyticsLog
 {
+    /// <summary>The records of the file and of its rotated ones, in the order they were written.</summary>
+    public static IReadOnlyList<JsonObject> ReadAll(string path, HostLog? log = null) =>
+        [.. Storage.RotatedFiles.OldestFirst(path, FileAnalytics.KeptFiles).SelectMany(f => Read(f, log))];
+
     /// <summary>The records of the file; a damaged line in its middle is told to <paramref name="log"/> (stderr without one).</summary>
     public static IReadOnlyList<JsonObject> Read(string path, HostLog? log = null)
     {

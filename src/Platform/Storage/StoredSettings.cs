@@ -3,16 +3,24 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Platform.Logging;
+using Platform.UI;
 
 namespace Platform.Storage;
 
 /// <summary>
 /// The player's key/value settings (strings and numbers) in one JSON file. Every write reaches the disk
 /// before the call returns, atomically, so a crash leaves either the previous or the new file. A write that
-/// fails throws and leaves the settings as they were, in memory and on disk.
+/// fails throws and leaves the settings as they were, in memory and on disk, and the player is told on screen.
+/// Only what a write can give back is read: anything else in the file is kept aside. A file that can't be
+/// read at all is left as it is, and nothing is written over it for the rest of the run.
 /// </summary>
 public sealed class StoredSettings
 {
+    /// <summary>Larger files are not the game's: they are kept aside unread.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    public const string DiskFullNotice = "Progress can't be saved: disk full";
+
     // Stored records are JSON text themselves: keep their quotes readable as \" rather than \u0022.
     private static readonly JavaScriptEncoder s_readable = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
@@ -22,17 +30,70 @@ public sealed class StoredSettings
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HostLog _log;
     private readonly TimeProvider _wallClock;
+    private readonly Notices? _notices;
+    private string? _failureNotice;
+    private int _batchDepth;
 
-    /// <summary>Reads the file; damage found is told to <paramref name="log"/> (stderr without one).</summary>
-    public StoredSettings(string path, HostLog? log = null, TimeProvider? wallClock = null)
+    /// <summary>
+    /// Reads the file; damage found is told to <paramref name="log"/> (stderr without one), and a write that fails
+    /// to the player through <paramref name="notices"/>.
+    /// </summary>
+    public StoredSettings(string path, HostLog? log = null, TimeProvider? wallClock = null, Notices? notices = null)
     {
         this.path = path;
         _log = log ?? new HostLog(new StandardErrorSink());
         _wallClock = wallClock ?? TimeProvider.System;
+        _notices = notices;
         Load();
     }
 
     public string path { get; }
+
+    /// <summary>Why nothing reaches the disk in this run; none while writes go through.</summary>
+    public string? notSavedBecause { get; private set; }
+
+    /// <summary>True while <see cref="WriteTogether"/> runs its changes: they reach the disk when it ends.</summary>
+    public bool writingTogether => _batchDepth > 0;
+
+    /// <summary>From now on changes stay in memory: the file is left as it is (a data folder that can't be written).</summary>
+    public void StopSaving(string reason) => notSavedBecause ??= reason;
+
+    /// <summary>
+    /// Makes the changes and writes them all in one write: on disk there is the state before them or the state
+    /// after them, never a part. A write that fails (or changes that throw) leaves every key as it was, then throws.
+    /// </summary>
+    public void WriteTogether(Action changes)
+    {
+        if (_batchDepth > 0)
+        {
+            changes();
+            return;
+        }
+        var before = new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+        _batchDepth++;
+        try
+        {
+            changes();
+        }
+        catch
+        {
+            Restore(before);
+            throw;
+        }
+        finally
+        {
+            _batchDepth--;
+        }
+        try
+        {
+            Write();
+        }
+        catch
+        {
+            Restore(before);
+            throw;
+        }
+    }
 
     public IReadOnlyCollection<string> keys => _values.Keys;
 
@@ -93,11 +154,17 @@ public sealed class StoredSettings
         }
         catch
         {
-            foreach (var (k, v) in old)
-            {
-                _values[k] = v;
-            }
+            Restore(old);
             throw;
+        }
+    }
+
+    private void Restore(Dictionary<string, Entry> before)
+    {
+        _values.Clear();
+        foreach (var (k, v) in before)
+        {
+            _values[k] = v;
         }
     }
 
@@ -125,6 +192,10 @@ public sealed class StoredSettings
 
     private void Write()
     {
+        if (_batchDepth > 0 || notSavedBecause is not null)
+        {
+            return;
+        }
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = s_readable }))
         {
@@ -132,97 +203,170 @@ public sealed class StoredSettings
             foreach (var (key, value) in _values)
             {
                 json.WritePropertyName(key);
-                switch (value.kind)
-                {
-                    case EntryKind.Text:
-                        json.WriteStringValue(value.text);
-                        break;
-                    case EntryKind.Whole:
-                        json.WriteNumberValue((long)value.number);
-                        break;
-                    default:
-                        json.WriteNumberValue((float)value.number);
-                        break;
-                }
+                WriteValue(json, value);
             }
             json.WriteEndObject();
         }
-        AtomicFile.WriteAllText(path, Encoding.UTF8.GetString(buffer.ToArray()));
+        try
+        {
+            AtomicFile.WriteAllText(path, Encoding.UTF8.GetString(buffer.ToArray()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The last good file stays; the player hears of it, and the next write tries again.
+            _failureNotice = StorageProblem.IsDiskFull(e) ? DiskFullNotice : $"Progress can't be saved: {StorageProblem.Describe(e)}";
+            _notices?.Show(_failureNotice);
+            throw;
+        }
+        if (_failureNotice is not null)
+        {
+            _notices?.Dismiss(_failureNotice);
+            _failureNotice = null;
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, Entry value)
+    {
+        switch (value.kind)
+        {
+            case EntryKind.Text:
+                json.WriteStringValue(value.text);
+                break;
+            case EntryKind.Whole:
+                json.WriteNumberValue((long)value.number);
+                break;
+            default:
+                json.WriteNumberValue((float)value.number);
+                break;
+        }
+    }
+
+    /// <summary>Whether a write can give the value back: a number beyond a float's range, say, can't be written.</summary>
+    private static bool Writable(Entry value)
+    {
+        if (value.kind == EntryKind.Fraction && !float.IsFinite((float)value.number))
+        {
+            return false;
+        }
+        try
+        {
+            using var json = new Utf8JsonWriter(Stream.Null, new JsonWriterOptions { Encoder = s_readable });
+            WriteValue(json, value);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private void Load()
     {
         // A temp file left by a crash mid-write is an unfinished write: the real file still holds the last one.
-        string temp = path + AtomicFile.TempSuffix;
-        if (File.Exists(temp))
+        foreach (string problem in AtomicFile.RemoveStaleTemps(path))
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"The unfinished write {temp} could not be removed ({e.Message}).");
-            }
+            _log.Warning(problem);
+        }
+        if (Directory.Exists(path))
+        {
+            StartFromDefaults("is a folder, not a file");
+            return;
         }
         if (!File.Exists(path))
         {
             return;
         }
-        var odd = new List<(string key, string text)>();
+        string text;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path, s_strictUtf8));
+            long size = new FileInfo(AtomicFile.FinalTarget(Path.GetFullPath(path))).Length;
+            if (size > MaxFileBytes)
+            {
+                StartFromDefaults($"is {size / (1024 * 1024)} MB, far beyond the {MaxFileBytes / (1024 * 1024)} MB any settings take");
+                return;
+            }
+            StorageFaults.CheckRead(path);
+            text = File.ReadAllText(path, s_strictUtf8);
+        }
+        catch (DecoderFallbackException e)
+        {
+            StartFromDefaults($"could not be read ({e.Message})");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: the file may be sound, only out of reach. It stays, and nothing replaces it.
+            StopSaving($"{Path.GetFileName(path)} can't be read");
+            _log.Warning($"Stored settings {path} can't be read ({e.Message}); they are left as they are, and nothing is saved in this run.");
+            return;
+        }
+        var odd = new List<(string key, string text, string why)>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var twice = new List<string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("the file does not hold a JSON object");
             }
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                var v = member.Value;
-                if (v.ValueKind == JsonValueKind.String)
+                if (!seen.Add(member.Name))
                 {
-                    _values[member.Name] = new Entry(EntryKind.Text, v.GetString(), 0);
+                    twice.Add(member.Name);
                 }
-                else if (v.ValueKind == JsonValueKind.Number)
+                var v = member.Value;
+                Entry? entry = v.ValueKind switch
                 {
-                    _values[member.Name] = v.TryGetInt64(out long whole)
-                        ? new Entry(EntryKind.Whole, null, whole)
-                        : new Entry(EntryKind.Fraction, null, v.GetDouble());
+                    JsonValueKind.String => new Entry(EntryKind.Text, v.GetString(), 0),
+                    JsonValueKind.Number => v.TryGetInt64(out long whole) ? new Entry(EntryKind.Whole, null, whole) : new Entry(EntryKind.Fraction, null, v.GetDouble()),
+                    _ => null,
+                };
+                if (entry is { } e && Writable(e))
+                {
+                    _values[member.Name] = e;
                 }
                 else
                 {
-                    odd.Add((member.Name, member.Value.GetRawText()));
+                    _values.Remove(member.Name);
+                    odd.Add((member.Name, member.Value.GetRawText(), entry is null ? "is neither text nor a number" : "holds a value no write could store"));
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (JsonException e)
         {
-            _values.Clear();
-            try
-            {
-                string aside = AtomicFile.KeepAside(path, _wallClock);
-                _log.Warning($"Stored settings {path} could not be read ({e.Message}); kept aside as {aside}, starting from defaults.");
-            }
-            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"Stored settings {path} could not be read ({e.Message}) nor moved aside ({moveFailure.Message}); starting from defaults.");
-            }
+            StartFromDefaults($"could not be read ({e.Message})");
             return;
         }
-        foreach (var (key, text) in odd)
+        if (twice.Count > 0)
         {
+            // The writer never names a key twice: the file as found is kept whole, and the last value counts, as in a record.
             try
             {
-                string aside = WriteAside(key, text);
-                _log.Warning($"Stored setting '{key}' in {path} is neither text nor a number; kept aside as {aside} and dropped.");
+                string aside = AtomicFile.AsideName(path, _wallClock);
+                File.Copy(path, aside, overwrite: true);
+                AtomicFile.PruneAside(path);
+                _log.Warning($"Stored settings {path} name {string.Join(", ", twice.Distinct().Select(k => $"'{k}'"))} more than once; the last value counts, and the file as it was is kept aside as {aside}.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Warning($"Stored setting '{key}' in {path} is neither text nor a number; it was dropped (it could not be kept aside: {e.Message}).");
+                _log.Warning($"Stored settings {path} name {string.Join(", ", twice.Distinct().Select(k => $"'{k}'"))} more than once; the last value counts (the file as it was could not be kept aside: {e.Message}).");
             }
         }
-        if (odd.Count > 0)
+        foreach (var (key, raw, why) in odd)
+        {
+            try
+            {
+                string aside = WriteAside(key, raw);
+                _log.Warning($"Stored setting '{key}' in {path} {why}; kept aside as {aside} and dropped.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"Stored setting '{key}' in {path} {why}; it was dropped (it could not be kept aside: {e.Message}).");
+            }
+        }
+        if (odd.Count > 0 || twice.Count > 0)
         {
             // Written out at once, so the next start does not meet the dropped members again.
             try
@@ -233,6 +377,22 @@ public sealed class StoredSettings
             {
                 _log.Warning($"Stored settings {path} could not be rewritten without the dropped members ({e.Message}).");
             }
+        }
+    }
+
+    /// <summary>The file (or what stands in its place) is no settings the game can use: aside with it, and on from defaults.</summary>
+    private void StartFromDefaults(string why)
+    {
+        _values.Clear();
+        try
+        {
+            string aside = AtomicFile.KeepAside(path, _wallClock);
+            _log.Warning($"Stored settings {path} {why}; kept aside as {aside}, starting from defaults.");
+        }
+        catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+        {
+            StopSaving($"{Path.GetFileName(path)} is damaged and can't be moved aside");
+            _log.Warning($"Stored settings {path} {why} and could not be moved aside ({moveFailure.Message}); starting from defaults, and nothing is saved in this run.");
         }
     }
 
@@ -251,12 +411,23 @@ public sealed class StoredSettings
         return aside;
     }
 
+    /// <summary>Writes the key's text as it stands into a file beside the settings (as <see cref="KeepAside"/> names it) and keeps the key.</summary>
+    public string CopyAside(string key)
+    {
+        if (!_values.TryGetValue(key, out var value))
+        {
+            throw new KeyNotFoundException($"No stored setting '{key}'.");
+        }
+        return WriteAside(key, value.kind == EntryKind.Text ? value.text! : value.ToString());
+    }
+
     private string WriteAside(string key, string text)
     {
         // Keys are the game's own names; anything that could leave the folder is replaced.
         string safe = string.Concat(key.Select(c => char.IsLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_'));
         string aside = AtomicFile.AsideName($"{path}.{safe}", _wallClock);
         AtomicFile.WriteAllText(aside, text);
+        AtomicFile.PruneAside($"{path}.{safe}");
         return aside;
     }
 

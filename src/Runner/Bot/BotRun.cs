@@ -43,11 +43,12 @@ public sealed class BotRun
     }
 
     /// <summary>Prints the summary; the exit code is 0 only when every level was won.</summary>
-    public int Finish(GameHost host)
+    public int Finish(GameHost host, string? stoppedBy = null)
     {
         var results = _player?.results ?? [];
         string? reason = pointer.failure
             ?? (host.fatalError is { } fatal ? $"the game stopped: {fatal.Message}" : null)
+            ?? (results.Count < levels && stoppedBy is not null ? $"{stoppedBy} stopped the run after {results.Count} of {levels} levels" : null)
             ?? (results.Count < levels ? $"stopped after {results.Count} of {levels} levels (frame limit {frameLimit})" : null);
         long frames = results.Sum(r => r.frames);
         int strokes = results.Sum(r => r.strokes);

@@ -61,6 +61,8 @@ public sealed class GameDataTests : IDisposable
         { "an inverted range draws the last level", 10, 15, new Data { idLevel = 9, playerLevel = 10 }, 0.3, new Data { idLevel = 9, playerLevel = 11, randomLevels = true } },
         { "a negative start draws from the first level", 10, -3, new Data { idLevel = 9, playerLevel = 10 }, 0.25, new Data { idLevel = 2, playerLevel = 11, randomLevels = true } },
         { "no levels keeps the id and counts the win", 0, 0, new Data { idLevel = 3, playerLevel = 4 }, 0.5, new Data { idLevel = 3, playerLevel = 5, randomLevels = true } },
+        { "the counter stops at its maximum in order", 10, 0, new Data { idLevel = 2, playerLevel = int.MaxValue }, 0, new Data { idLevel = 3, playerLevel = int.MaxValue } },
+        { "the counter stops at its maximum at random", 10, 0, new Data { idLevel = 2, playerLevel = int.MaxValue, randomLevels = true }, 0.5, new Data { idLevel = 5, playerLevel = int.MaxValue, randomLevels = true } },
     };
 
     [Theory]
@@ -92,6 +94,24 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 3, 9, 6], ids);
         Assert.Equal(13, progress.playerLevel);
         Assert.True(progress.data.randomLevels);
+    }
+
+    [Fact]
+    public void A_counter_at_its_maximum_survives_a_win_and_the_next_start()
+    {
+        const string AtMaximum = """{"idLevel":0,"playerLevel":2147483647,"randomLevels":false}""";
+        Host.settings.SetString("data.Data", AtMaximum);
+        using (var first = new TestWorld(ContentRoots.TestLevels, dataFolder: _world.dataFolder))
+        {
+            first.host.content.LoadAsset<GameData>("assets/GameData.json").OnWin();
+            Assert.Equal("""{"idLevel":1,"playerLevel":2147483647,"randomLevels":false}""", first.host.settings.GetString("data.Data", ""));
+        }
+
+        using var next = new TestWorld(ContentRoots.TestLevels, dataFolder: _world.dataFolder);
+        var progress = next.host.content.LoadAsset<GameData>("assets/GameData.json");
+
+        Assert.Equal(int.MaxValue, progress.playerLevel);
+        Assert.Empty(next.log.Messages(LogLevel.Warning));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using data;
 using Platform;
 using Platform.Logging;
+using Platform.Storage;
 using TestSupport;
 using static data.ObjectSaver;
 
@@ -123,8 +124,8 @@ public sealed class ObjectSaverTests : IDisposable
     [Fact]
     public void A_write_that_fails_is_a_warning_and_a_false_result_and_stores_nothing()
     {
-        // A folder where the temp file must go makes every settings write fail.
-        Directory.CreateDirectory(Host.settings.path + ".tmp");
+        // A refused permission on the data folder makes every settings write fail.
+        using var refused = StorageFaults.Inject(_world.dataFolder, StorageFault.PermissionDenied);
 
         Assert.False(SaveObject(new Data { playerLevel = 3 }));
         Assert.False(Host.settings.HasKey("data.Data"));

@@ -85,7 +85,7 @@ public sealed class OwnLevelStoreTests : IDisposable
 
     [Theory]
     [InlineData("\"Brush\"", "\"Brushh\"", "Brushh")]
-    [InlineData("levels/rabbit/stencil.png", "levels/rabbit/../../../outside.png", "points outside the folder")]
+    [InlineData("levels/rabbit/stencil.png", "levels/rabbit/../../../outside.png", "leads outside the content folder")]
     public void A_level_broken_on_disk_is_listed_with_the_content_checks_reason(string from, string to, string reason)
     {
         Store().Save(new OwnLevelPlan("rabbit"), Rabbit());

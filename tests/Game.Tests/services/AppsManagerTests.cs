@@ -381,7 +381,8 @@ public sealed class AppsManagerTests : IDisposable
     [InlineData(true)]
     public void An_agent_without_its_settings_logs_one_error_and_keeps_every_service_off(bool assetWithoutAdRecord)
     {
-        var settings = assetWithoutAdRecord ? DataAsset.Create<AppsSettings>(s => s.integrateIronSource = true) : null;
+        // An asset that sets its ad record to null on purpose: without the record the agent has nothing to go by.
+        var settings = assetWithoutAdRecord ? DataAsset.Create<AppsSettings>(s => { s.integrateIronSource = true; s.integrateAds = null; }) : null;
         var agent = _s.PlaceAgent(settings);
         _s.RunTo(61f);
 

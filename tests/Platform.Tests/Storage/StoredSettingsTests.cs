@@ -84,16 +84,16 @@ public sealed class StoredSettingsTests : IDisposable
     {
         var settings = Open();
         settings.SetInt("a", 1);
-        Directory.CreateDirectory(FilePath + AtomicFile.TempSuffix);
-
-        Assert.ThrowsAny<Exception>(() => settings.SetInt("a", 2));
-        Assert.ThrowsAny<Exception>(() => settings.SetString("b", "new"));
-        Assert.ThrowsAny<Exception>(() => settings.DeleteKey("a"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => settings.SetFloat("c", float.NaN));
+        using (StorageFaults.Inject(_dir, StorageFault.PermissionDenied))
+        {
+            Assert.ThrowsAny<Exception>(() => settings.SetInt("a", 2));
+            Assert.ThrowsAny<Exception>(() => settings.SetString("b", "new"));
+            Assert.ThrowsAny<Exception>(() => settings.DeleteKey("a"));
+            Assert.Throws<ArgumentOutOfRangeException>(() => settings.SetFloat("c", float.NaN));
+        }
 
         Assert.Equal(1, settings.GetInt("a"));
         Assert.False(settings.HasKey("b"));
-        Directory.Delete(FilePath + AtomicFile.TempSuffix);
         Assert.Equal(["a"], Open().keys);
     }
 

@@ -28,11 +28,13 @@ public static class GameCommandLine
             CustomParser = r => WholeNumber(r, "--seed", "a whole number"),
         };
         var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the loading scene (e.g. ServicesTest)." };
+        var play = new Option<string?>("--play") { Description = "Play the own level NAME (see the level command); combines with --autoplay and --headless." };
 
         var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
         {
-            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed,
+            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play,
         };
+        root.Subcommands.Add(LevelCommands.Build(dataDir, contentDir));
         root.SetAction(parse =>
         {
             if (!WindowSize.TryParse(parse.GetValue(windowSize)!, out int width, out int height))
@@ -54,6 +56,7 @@ public static class GameCommandLine
                 firstScene = parse.GetValue(scene) ?? "Loading",
                 autoplay = parse.GetValue(autoplay),
                 seed = parse.GetValue(seed),
+                play = parse.GetValue(play),
             };
             return GameLoop.Run(options, options.headless ? new HeadlessDriver() : window());
         });

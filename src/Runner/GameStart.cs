@@ -61,6 +61,12 @@ public static class GameStart
             host.Dispose();
             return null;
         }
+        making.OwnLevelStore.MountInto(host);
+        if (options.play is { } name && !LevelCommands.PinOwnLevel(host, name))
+        {
+            host.Dispose();
+            return null;
+        }
         return host;
     }
 

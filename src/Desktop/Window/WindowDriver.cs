@@ -20,6 +20,7 @@ public sealed class WindowDriver : IGameDriver
     private RenderTexture2D _target;
     private SceneRenderer? _renderer;
     private AdOverlay? _adOverlay;
+    private TextEntry? _textEntry;
     private bool _open;
 
     public int defaultFrames => 0;
@@ -94,12 +95,14 @@ public sealed class WindowDriver : IGameDriver
         host.services.adMediation = ads;
         renderer.overlays.Add(_adOverlay.Draw);
         host.renderer = renderer;
+        _textEntry = new TextEntry(host);
     }
 
     public void BeginFrame()
     {
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
         _renderer!.drawIntoTarget = !_box.IsExact(_gameWidth, _gameHeight);
+        _textEntry?.Poll();
         Raylib.BeginDrawing();
     }
 

@@ -28,6 +28,7 @@ public sealed partial class ContentLibrary
     private readonly FaultPolicy _faults;
     private readonly ContentPaths _paths;
     private List<DataAsset>? _deferredStartUps;
+    private readonly List<(string prefix, string folder, ContentPaths paths)> _mounts = [];
 
     /// <summary>
     /// A library of the content under <paramref name="root"/> whose entries may name the types of
@@ -71,7 +72,80 @@ public sealed partial class ContentLibrary
 
     private static string SceneFile(string sceneName) => $"{ScenesFolder}{sceneName}.json";
 
-    private string Full(string normalPath) => Path.Combine(root, normalPath);
+    /// <summary>Where a normalized path is on disk: under a mounted folder when it starts with its prefix, else under the root.</summary>
+    private string Full(string normalPath)
+    {
+        foreach (var (prefix, folder, paths) in _mounts)
+        {
+            if (normalPath.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                string inside = normalPath[prefix.Length..];
+                // A mounted folder holds files others made: its links may not lead out of it either.
+                return paths.IsInside(inside)
+                    ? Path.Combine(folder, inside)
+                    : throw new ContentException(normalPath, "", $"'{normalPath}' leads through a symbolic link to a place outside the folder mounted at '{prefix}'");
+            }
+        }
+        return Path.Combine(root, normalPath);
+    }
+
+    /// <summary>
+    /// Serves paths that start with <paramref name="prefix"/> (ending in '/') from another folder, such as the
+    /// player's own levels in the data folder; the content check of <see cref="CheckAll"/> does not walk it.
+    /// </summary>
+    public void Mount(string prefix, string folder)
+    {
+        if (!prefix.EndsWith('/'))
+        {
+            throw new ArgumentException("A mount prefix ends with '/'.", nameof(prefix));
+        }
+        string full = Path.GetFullPath(folder);
+        _mounts.RemoveAll(m => m.prefix == prefix);
+        _mounts.Add((prefix, full, new ContentPaths(full)));
+    }
+
+    /// <summary>Drops what was loaded from paths under <paramref name="prefix"/>, so files changed on disk load afresh.</summary>
+    public void Forget(string prefix)
+    {
+        foreach (var cache in new System.Collections.IDictionary[] { _assets, _templates, _textures, _sprites, _scenes })
+        {
+            foreach (string key in cache.Keys.Cast<string>().Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
+            {
+                cache.Remove(key);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The content check of some templates and assets alone: each is loaded and built as <see cref="CheckAll"/>
+    /// does, but no asset's start-up runs, so a check touches no stored state. Meant for a library made for the check.
+    /// </summary>
+    public void CheckOnly(IEnumerable<string> paths)
+    {
+        _deferredStartUps = [];
+        try
+        {
+            foreach (string path in paths)
+            {
+                if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    LoadTexture(path);
+                }
+                else if (ReadJson(_paths.Resolve(path, path, ""), path, "").ContainsKey("root"))
+                {
+                    _ = LoadTemplate(path).prototype;
+                }
+                else
+                {
+                    LoadAsset(path);
+                }
+            }
+        }
+        finally
+        {
+            _deferredStartUps = null;
+        }
+    }
 
     public T LoadAsset<T>(string path) where T : DataAsset => LoadAsset(path, typeof(T), path, "") as T
         ?? throw new ContentException(path, "", $"the asset is not a {typeof(T).Name}");

@@ -123,8 +123,8 @@ public sealed class WildInputTests(ITestOutputHelper output)
                 continue;
             }
             bool wantRetry = retryFirst && retries == 0;
-            // The store opens over the menu, whose start button stays on screen under it.
-            if (screen.Button("StoreCloseButton") is { } close)
+            // The store and the own-level screens open over the menu, whose start button stays on screen under them.
+            if (OverMenuCloseButtons.Select(screen.Button).FirstOrDefault(b => b is not null) is { } close)
             {
                 pointer.Run(Tap(close));
             }
@@ -148,6 +148,9 @@ public sealed class WildInputTests(ITestOutputHelper output)
         Assert.Fail($"frame {host.clock.frameCount}: no way back to the menu within {RecoveryFrames} frames ({Mode(host, screen)})");
         return retries;
     }
+
+    /// <summary>What closes a screen over the menu: the large gallery view first, then the screens themselves.</summary>
+    private static readonly string[] OverMenuCloseButtons = ["StoreCloseButton", "GalleryBack", "CreateClose", "MyLevelsClose", "GalleryClose"];
 
     private static IEnumerable<PointerState> Tap(Vector2 at)
     {

@@ -110,7 +110,9 @@ public sealed class Masks : Component
         {
             _strokes++;
         }
-        _mask = RaycastHits.GetColliderHitedRaycast<Mask>(obj.currentPosition);
+        // The stencil the drag starts on lies under the press: a quick flick's first step can already be
+        // far from it.
+        _mask = RaycastHits.GetColliderHitedRaycast<Mask>(obj.initPoint);
     }
 
     private void OnDraging(DragingData obj)
@@ -125,6 +127,9 @@ public sealed class Masks : Component
             CrossInputs.RefreshCrossPoint();
             t.position = CrossInputs.crossPoint;
             t.position += new Vector3(0f, -1f, 0f);
+            // The place must know it holds the stencil before the drag ends, even when the release
+            // comes in the same frame as this step, before any physics step.
+            host.physics.SyncContacts();
         }
         float z = t.localPosition.Z;
         t.localScale = z > 35f ? new Vector3(4f, 4f, 10f) : DepthScale(z);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using main;
-using Platform;
 using Platform.UI;
-using TestSupport;
 
 namespace Game.Tests.play;
 
@@ -34,12 +32,12 @@ public sealed class FlickTests
         // Frames last 1/60 s and physics steps 1/50 s, so one frame in six runs no step: try every phase.
         for (int phase = 0; phase < 6; phase++)
         {
-            using var world = StartedLevel(level: 4);
+            using var world = StartedLevel.Open(level: 4);
             var trigger = world.host.scenes.FindFirst<PlaceTrigger>()!;
             var button = world.host.scenes.FindAll<ButtonToSpawnMask>().First(b => b.mask?.name == trigger.targetName);
             var stencil = button.mask!;
             var from = button.GetComponent<UiRect>()!.screenRect.center;
-            var to = ScreenOf(trigger.transform.position with { Y = 1f });
+            var to = StartedLevel.ScreenOf(trigger.transform.position with { Y = 1f });
 
             world.pointer.MoveTo(from).Idle(1 + phase).Press(from);
             int held = releasedWithTheLastMove ? moves - 1 : moves;
@@ -60,7 +58,7 @@ public sealed class FlickTests
     [Fact]
     public void A_tap_on_a_card_released_off_the_place_still_sends_the_stencil_home()
     {
-        using var world = StartedLevel(level: 4);
+        using var world = StartedLevel.Open(level: 4);
         var trigger = world.host.scenes.FindFirst<PlaceTrigger>()!;
         var button = world.host.scenes.FindAll<ButtonToSpawnMask>().First(b => b.mask?.name == trigger.targetName);
         var from = button.GetComponent<UiRect>()!.screenRect.center;
@@ -69,24 +67,5 @@ public sealed class FlickTests
         world.pointer.MoveTo(from).Idle(1).Press(from).Release(aside);
         Assert.True(world.RunUntil(() => !button.mask!.sceneObject.activeSelf, 300), "the stencil did not go home");
         Assert.True(Masks.s_IsPlacing);
-    }
-
-    private static TestWorld StartedLevel(int level)
-    {
-        var world = new TestWorld(ContentRoots.Game);
-        var settings = world.host.content.LoadAsset<GameSettings>("assets/GameSettings.json");
-        settings.isTestingMode = true;
-        settings.indexTestLevel = level;
-        world.host.scenes.Load("Main");
-        world.RunFrames(3);
-        world.host.scenes.FindFirst<GameManager>()!.StartGame();
-        world.RunFrames(2);
-        return world;
-    }
-
-    private static Vector2 ScreenOf(Vector3 world)
-    {
-        var s = Host.cameras.main!.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
     }
 }

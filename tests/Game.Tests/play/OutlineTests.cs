@@ -1,0 +1,43 @@
+using System.Numerics;
+using main;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Game.Tests.play;
+
+/// <summary>Every level's place shows the outline of the stencil it takes while it waits, and only placing it hides the outline.</summary>
+public sealed class OutlineTests
+{
+    [Theory]
+    [MemberData(nameof(LevelPlayTests.CatalogueLevels), MemberType = typeof(LevelPlayTests))]
+    public void The_outline_shows_the_targets_opening_survives_a_wrong_drop_and_goes_once_the_target_is_placed(int level)
+    {
+        using var world = StartedLevel.Open(level);
+        var trigger = world.host.scenes.FindFirst<PlaceTrigger>()!;
+        var outline = world.host.scenes.FindFirst<StencilOutline>()!;
+        var renderer = outline.GetComponent<MeshRenderer>()!;
+        var buttons = world.host.scenes.FindAll<ButtonToSpawnMask>();
+        var target = buttons.Single(b => b.mask!.name == trigger.targetName).mask!;
+
+        Assert.True(renderer.isVisible);
+        Assert.Same(target, outline.stencil);
+        Assert.Same(OutlinePicture.Of(target.sprite!.sprite!.texture), renderer.material.mainTexture);
+
+        var wrong = buttons.First(b => b.mask != target);
+        Drop(world, wrong, trigger);
+        Assert.True(world.RunUntil(() => !wrong.mask!.sceneObject.activeSelf, 300), $"level {level + 1}: the wrong stencil did not go home");
+        Assert.True(renderer.isVisible, $"level {level + 1}: a wrong drop hid the outline");
+
+        Drop(world, buttons.Single(b => b.mask == target), trigger);
+        Assert.False(Masks.s_IsPlacing, $"level {level + 1}: the target was not placed");
+        Assert.False(renderer.isVisible, $"level {level + 1}: the outline still shows with the stencil on its place");
+    }
+
+    private static void Drop(TestSupport.TestWorld world, ButtonToSpawnMask card, PlaceTrigger place)
+    {
+        var from = card.GetComponent<UiRect>()!.screenRect.center;
+        var to = StartedLevel.ScreenOf(place.transform.position with { Y = 1f });
+        world.pointer.MoveTo(from).Idle(1).Press(from).MoveTo(Vector2.Lerp(from, to, 0.5f), 4).MoveTo(to, 4).Idle(2).Release().Idle(3);
+        Assert.True(world.RunUntil(() => world.pointer.pending == 0, 600));
+    }
+}

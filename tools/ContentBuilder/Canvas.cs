@@ -88,6 +88,7 @@ public static class Canvas
             Node("LevelPill", null, [Place(0.5f, 1, 0, -110, 400, 110), Image(NavyGlass, 55, raycast: false)],
                 [Node("LevelText", "ui.levelText", [Stretch(), Label("LEVEL 01", 58, White)])]),
             Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), Glass, 50, "ui.play", "ReloadScene", "RETRY", 40, Navy),
+            PlayFeedback.Meter(),
         ]));
 
     private static JsonObject WinPanel() => Inactive(Node("PanelWin", "ui.win",

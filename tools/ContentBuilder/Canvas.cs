@@ -9,7 +9,7 @@ namespace ContentBuilder;
 /// The canvas refers to no object outside itself: the game manager is found at run time when the game starts,
 /// and the scene reloads go through the LoaderManager asset.
 /// </summary>
-public static class Canvas
+public static partial class Canvas
 {
     private const string Navy = "#2B2D42FF";
     private const string NavyGlass = "#2B2D42D9";
@@ -50,8 +50,9 @@ public static class Canvas
                 ["_rewardButton"] = "ui.rewardButton",
                 ["_rewardButtonText"] = "ui.rewardButtonText",
             }),
+            Json.Component("core.ui.PlayerSettings"),
         ],
-        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen()]);
+        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), SettingsScreen()]);
 
     private static JsonObject MenuPanel() => Node("PanelMenu", "ui.menu",
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],
@@ -80,6 +81,7 @@ public static class Canvas
                 ]),
             Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 660, 180), Orange, 90, "ui.menu", "StartGame", "PLAY", 88),
             Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), Blue, 60, "ui.store", "Open", "PAINT STORE", 50),
+            SettingsButton(),
         ]);
 
     private static JsonObject PlayPanel() => Inactive(Node("PanelPlay", "ui.play",
@@ -89,6 +91,7 @@ public static class Canvas
                 [Node("LevelText", "ui.levelText", [Stretch(), Label("LEVEL 01", 58, White)])]),
             Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), Glass, 50, "ui.play", "ReloadScene", "RETRY", 40, Navy),
             PlayFeedback.Meter(),
+            PlayFeedback.SprayCan(),
         ]));
 
     private static JsonObject WinPanel() => Inactive(Node("PanelWin", "ui.win",

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using app;
 using core.level;
+using engine;
 using input;
 using Platform;
 using Platform.Content;
@@ -203,6 +204,7 @@ public sealed class Masks : Component
                 mask.sceneObject.SetActive(false);
             }
         }
+        host.sounds.Play(SoundCues.FlyOff);
         _onWin?.Invoke();
         yield return Wait.Seconds(time);
         var gameManager = _gameLevel?.levelsManager?.gameManager;

@@ -27,11 +27,16 @@ public sealed class OutlineTests
         Drop(world, wrong, trigger);
         Assert.True(world.RunUntil(() => !wrong.mask!.sceneObject.activeSelf, 300), $"level {level + 1}: the wrong stencil did not go home");
         Assert.True(renderer.isVisible, $"level {level + 1}: a wrong drop hid the outline");
+        Assert.Equal(["pickup", "bump"], Heard(world));
 
         Drop(world, buttons.Single(b => b.mask == target), trigger);
         Assert.False(Masks.s_IsPlacing, $"level {level + 1}: the target was not placed");
         Assert.False(renderer.isVisible, $"level {level + 1}: the outline still shows with the stencil on its place");
+        Assert.Equal(["pickup", "bump", "pickup", "snap"], Heard(world));
     }
+
+    private static List<string> Heard(TestSupport.TestWorld world) =>
+        [.. world.host.sounds.heard.Select(c => c.cue).Where(c => c is not ("music" or "button"))];
 
     private static void Drop(TestSupport.TestWorld world, ButtonToSpawnMask card, PlaceTrigger place)
     {

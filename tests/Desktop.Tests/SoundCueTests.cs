@@ -44,6 +44,11 @@ public sealed class SoundCueTests
         // The rest counts coins up, and again after a watched rewarded video closes.
         Assert.All(after.Skip(3), s => Assert.Contains(s, new[] { "tick", "adclose" }));
 
+        // The fill's reveal stays on screen at least 1.5 s before the level is reported, where an interstitial may come.
+        long fill = heard.First(c => c.cue == "fill").frame;
+        long jingle = heard.First(c => c.cue == "jingle").frame;
+        Assert.True(jingle - fill >= 90, $"the reveal had {jingle - fill} frames before the win was reported");
+
         // In step with the paint: a spray starts on a frame paint landed and stops soon after the last one.
         var calls = heard.Where(c => c.cue == "spray").ToList();
         int lingerFrames = (int)MathF.Ceiling(SprayCan.Linger * 60f) + 1;

@@ -137,7 +137,8 @@ public static class LevelTemplate
         var marker = Json.Object("PlaceMarker", [
             Props.MeshRenderer(Props.FlatQuads(CornerMarks(min - origin, max - origin), 0f),
                 Props.Material(null, MarkerColour, "Blend"), Props.MarkerPriority),
-        ]).Pose(position: new Vector3(0f, MarkerY - place.Y, 0f));
+            Json.Component("PlaceGlow", new JsonObject { ["_marks"] = "placeMarks" }),
+        ], id: "placeMarks").Pose(position: new Vector3(0f, MarkerY - place.Y, 0f));
         return Json.Object("Place", [
             Json.Component("BoxCollider", new JsonObject { ["isTrigger"] = true, ["size"] = Json.Vector(TriggerSize) }),
             Json.Component("PlaceTrigger", new JsonObject
@@ -235,6 +236,7 @@ public static class LevelTemplate
             Json.Component("RigidBody", new JsonObject { ["isKinematic"] = true }),
             Json.Component("Child", new JsonObject { ["_rigid"] = name }),
             Json.Component("Mask", new JsonObject { ["sprite"] = name, ["Mesh"] = sheetId }),
+            Json.Component("StencilFeedback", new JsonObject { ["_sheet"] = sheetId }),
         ], [sheet], id: name).Pose(
             position: new Vector3(LevelGeometry.HomeX[slot], 0f, LevelGeometry.HomeZ),
             rotation: StencilRotation,

@@ -76,6 +76,7 @@ public sealed class PlaceTrigger : Component
         if (!Masks.s_IsGoingHome)
         {
             host.sounds.Play(SoundCues.Bump);
+            _mask.GetComponent<StencilFeedback>()?.Refused();
         }
         Masks.s_IsGoingHome = true;
         Masks.s_IsOnMask = false;
@@ -98,6 +99,7 @@ public sealed class PlaceTrigger : Component
         ControllerInputs.enableInputs = true;
         sceneObject.SetActive(false);
         host.sounds.Play(SoundCues.Snap);
+        mask.GetComponent<StencilFeedback>()?.Snapped();
         GameDelegate.InvokeOnStartDraw();
     }
 }

@@ -38,6 +38,36 @@ public sealed class OutlineTests
     private static List<string> Heard(TestSupport.TestWorld world) =>
         [.. world.host.sounds.heard.Select(c => c.cue).Where(c => c is not ("music" or "button"))];
 
+    [Fact]
+    public void The_place_lights_up_under_a_carried_stencil_a_wrong_one_flashes_as_it_is_turned_away_and_the_right_one_pops_in()
+    {
+        using var world = StartedLevel.Open(level: 4);
+        var trigger = world.host.scenes.FindFirst<PlaceTrigger>()!;
+        var glow = world.host.scenes.FindFirst<PlaceGlow>()!;
+        var buttons = world.host.scenes.FindAll<ButtonToSpawnMask>();
+        var wrong = buttons.First(b => b.mask!.name != trigger.targetName);
+        var from = wrong.GetComponent<UiRect>()!.screenRect.center;
+        var to = StartedLevel.ScreenOf(trigger.transform.position with { Y = 1f });
+
+        world.pointer.MoveTo(from).Idle(1).Press(from).MoveTo(to, 6).Idle(2);
+        Assert.True(world.RunUntil(() => world.pointer.pending == 0, 100));
+        Assert.True(glow.isLit);
+        var feedback = wrong.mask!.GetComponent<StencilFeedback>()!;
+        world.pointer.Release();
+        Assert.True(world.RunUntil(() => feedback.isFlashing, 10), "the wrong stencil did not flash");
+        Assert.False(glow.isLit);
+        Assert.True(world.RunUntil(() => !feedback.isFlashing, 60));
+
+        var sheet = target(buttons, trigger).Mesh!.transform;
+        var rest = sheet.localScale;
+        Drop(world, buttons.First(b => b.mask!.name == trigger.targetName), trigger);
+        Assert.False(Masks.s_IsPlacing);
+        world.RunFrames(30);
+        Assert.Equal(rest, sheet.localScale);
+
+        static Mask target(List<ButtonToSpawnMask> buttons, PlaceTrigger trigger) => buttons.Single(b => b.mask!.name == trigger.targetName).mask!;
+    }
+
     private static void Drop(TestSupport.TestWorld world, ButtonToSpawnMask card, PlaceTrigger place)
     {
         var from = card.GetComponent<UiRect>()!.screenRect.center;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Rendering;
 
 namespace main;
@@ -8,11 +7,12 @@ namespace main;
 /// border between open texels (alpha below one half, where paint passes) and the sheet, and a faint fill over
 /// the rest of the opening, so the drawing covers the opening exactly. Same size and layout as the stencil
 /// texture, so it is drawn with the stencil's own texture coordinates. Works for any stencil texture, generated
-/// or imported.
+/// or imported. Made anew with each level (a few milliseconds) and gone with it: kept, the outlines of every
+/// stencil ever shown would stay in memory.
 /// </summary>
 public static class OutlinePicture
 {
-    /// <summary>The line's width, in texels; a 512-texel stencil shows on the place at about 2.4 texels a pixel.</summary>
+    /// <summary>The line's width, in stencil texels; a 512-texel stencil shows on the place at about 2.4 texels a pixel.</summary>
     public const float LineWidth = 8f;
 
     /// <summary>The line's soft edge, in texels.</summary>
@@ -21,42 +21,46 @@ public static class OutlinePicture
     /// <summary>The alpha of the opening's inside.</summary>
     public const float FillAlpha = 0.14f;
 
-    private static readonly ConditionalWeakTable<Texture2D, Made> s_made = [];
+    /// <summary>The outline is drawn at most this many texels across: it shows at about 220 screen pixels.</summary>
+    public const int MaxSize = 256;
 
-    private sealed record Made(int version, Texture2D outline);
-
-    /// <summary>The outline of the stencil's opening; made once per stencil texture (and again if it changes).</summary>
-    public static Texture2D Of(Texture2D stencil)
-    {
-        if (s_made.TryGetValue(stencil, out var made) && made.version == stencil.version)
-        {
-            return made.outline;
-        }
-        var outline = Make(stencil);
-        s_made.AddOrUpdate(stencil, new Made(stencil.version, outline));
-        return outline;
-    }
-
-    /// <summary>A fresh outline texture of the stencil's opening.</summary>
+    /// <summary>
+    /// A fresh outline texture of the stencil's opening, at the stencil's size or, for a larger stencil, shrunk by a
+    /// whole factor to at most <see cref="MaxSize"/> (a shrunk texel is open when most of its block is).
+    /// </summary>
     public static Texture2D Make(Texture2D stencil)
     {
-        int w = stencil.width;
-        int h = stencil.height;
+        int step = Math.Max(1, (Math.Max(stencil.width, stencil.height) + MaxSize - 1) / MaxSize);
+        int w = Math.Max(1, stencil.width / step);
+        int h = Math.Max(1, stencil.height / step);
         var open = new bool[w * h];
-        for (int i = 0; i < open.Length; i++)
+        for (int y = 0; y < h; y++)
         {
-            // Alpha / 255 below 0.5, as the paint gate reads it.
-            open[i] = stencil.pixels[(i * 4) + 3] < 128;
+            for (int x = 0; x < w; x++)
+            {
+                int openTexels = 0;
+                for (int by = 0; by < step; by++)
+                {
+                    int row = ((y * step) + by) * stencil.width;
+                    for (int bx = 0; bx < step; bx++)
+                    {
+                        // Alpha / 255 below 0.5, as the paint gate reads it.
+                        openTexels += stencil.pixels[((row + (x * step) + bx) * 4) + 3] < 128 ? 1 : 0;
+                    }
+                }
+                open[(y * w) + x] = openTexels * 2 > step * step;
+            }
         }
         var toClosed = Chamfer.DistanceToSheet(open, w, h);
 
         var outline = new Texture2D(w, h) { name = $"{stencil.name} outline" };
         var pixels = outline.pixels;
+        float lineWidth = LineWidth / step;
         for (int i = 0; i < open.Length; i++)
         {
             // Distance from an open texel's centre to the border of the opening.
             float border = toClosed[i] - 0.5f;
-            float line = Math.Clamp((LineWidth + Feather - border) / Feather, 0f, 1f);
+            float line = Math.Clamp((lineWidth + Feather - border) / Feather, 0f, 1f);
             float alpha = open[i] ? Math.Max(line, FillAlpha) : 0f;
             pixels[i * 4] = 255;
             pixels[(i * 4) + 1] = 255;

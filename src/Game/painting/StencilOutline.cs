@@ -26,6 +26,6 @@ public sealed class StencilOutline : Component
             Log.Error($"{this}: no mesh renderer, or no stencil with a texture; the outline is not shown.");
             return;
         }
-        renderer.material.mainTexture = OutlinePicture.Of(texture);
+        renderer.material.mainTexture = OutlinePicture.Make(texture);
     }
 }

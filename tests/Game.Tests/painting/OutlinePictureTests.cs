@@ -41,17 +41,14 @@ public sealed class OutlinePictureTests
     }
 
     [Fact]
-    public void Each_stencil_texture_is_outlined_once_until_it_changes()
+    public void A_large_stencil_is_outlined_at_a_quarter_of_its_texels_with_the_line_as_wide_on_screen()
     {
-        var stencil = SquareOpening();
-        var first = OutlinePicture.Of(stencil);
-        Assert.Same(first, OutlinePicture.Of(stencil));
-
-        stencil.SetPixel(20, 20, Color.white);
-        stencil.Apply();
-        var second = OutlinePicture.Of(stencil);
-        Assert.NotSame(first, second);
-        Assert.Equal(0f, second.GetAlpha(20, 20));
-        Assert.Equal(1f, second.GetAlpha(21, 20), 0.02f);
+        var big = PaintFixture.Texture(512, 512, (x, y) => x is >= 128 and < 384 && y is >= 128 and < 384 ? (byte)0 : (byte)255);
+        var outline = OutlinePicture.Make(big);
+        Assert.Equal((256, 256), (outline.width, outline.height));
+        Assert.Equal(1f, outline.GetAlpha(64, 128), 0.02f);
+        Assert.Equal(1f, outline.GetAlpha(67, 128), 0.02f);
+        Assert.Equal(OutlinePicture.FillAlpha, outline.GetAlpha(128, 128), 0.02f);
+        Assert.Equal(0f, outline.GetAlpha(63, 128));
     }
 }

@@ -21,7 +21,7 @@ public sealed class OutlineTests
 
         Assert.True(renderer.isVisible);
         Assert.Same(target, outline.stencil);
-        Assert.Same(OutlinePicture.Of(target.sprite!.sprite!.texture), renderer.material.mainTexture);
+        Assert.Equal(OutlinePicture.Make(target.sprite!.sprite!.texture).pixels, renderer.material.mainTexture!.pixels);
 
         var wrong = buttons.First(b => b.mask != target);
         Drop(world, wrong, trigger);

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Cameras;
 using Platform.Content;
 using Platform.Input;
@@ -16,7 +17,7 @@ namespace Platform;
 
 /// <summary>
 /// The host engine: owns the clock, the scenes, routines, physics, UI events, the pointer, stored settings,
-/// content, cameras, services, screen labels, the random source, the log and the fault policy, and runs frames
+/// content, cameras, services, screen labels, sounds, the random source, the log and the fault policy, and runs frames
 /// in a fixed order (see <see cref="Component"/>). Nothing of one host is seen by another.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -84,6 +85,7 @@ public sealed class GameHost : IDisposable
         ui = new UiEvents(this);
         cameras = new CameraSet(this);
         services = new ServiceStandIns(this);
+        sounds = new Sounds(clock);
         Host.Current = this;
     }
 
@@ -128,6 +130,9 @@ public sealed class GameHost : IDisposable
     public ServiceStandIns services { get; }
 
     public ScreenLabels labels { get; } = new();
+
+    /// <summary>Sound cues, the music loop and the player's volume; heard through the window's output, recorded always.</summary>
+    public Sounds sounds { get; }
 
     public IFrameRenderer? renderer { get; set; }
 
@@ -329,6 +334,7 @@ public sealed class GameHost : IDisposable
         var quit = quitting;
         quitting = null;
         quit?.Invoke();
+        sounds.StopAll();
         services.Reset();
         if (_fileLog is not null)
         {

@@ -9,7 +9,7 @@ namespace ContentBuilder;
 /// The canvas refers to no object outside itself: the game manager is found at run time when the game starts,
 /// and the scene reloads go through the LoaderManager asset.
 /// </summary>
-public static class Canvas
+public static partial class Canvas
 {
     private const string Navy = "#2B2D42FF";
     private const string NavyGlass = "#2B2D42D9";
@@ -51,8 +51,9 @@ public static class Canvas
                 ["_rewardButton"] = "ui.rewardButton",
                 ["_rewardButtonText"] = "ui.rewardButtonText",
             }),
+            Json.Component("core.ui.PlayerSettings"),
         ],
-        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), .. OwnLevelScreens.Screens()]);
+        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), SettingsScreen(), .. OwnLevelScreens.Screens()]);
 
     private static JsonObject MenuPanel() => Node("PanelMenu", "ui.menu",
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],
@@ -82,6 +83,7 @@ public static class Canvas
             Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 660, 180), Orange, 90, "ui.menu", "StartGame", "PLAY", 88),
             Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), Blue, 60, "ui.store", "Open", "PAINT STORE", 50),
             OwnLevelScreens.MenuRow(),
+            SettingsButton(),
         ]);
 
     private static JsonObject PlayPanel() => Inactive(Node("PanelPlay", "ui.play",
@@ -90,6 +92,8 @@ public static class Canvas
             Node("LevelPill", null, [Place(0.5f, 1, 0, -110, 400, 110), Image(NavyGlass, 55, raycast: false)],
                 [Node("LevelText", "ui.levelText", [Stretch(), Label("LEVEL 01", 58, White)])]),
             Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), Glass, 50, "ui.play", "ReloadScene", "RETRY", 40, Navy),
+            PlayFeedback.Meter(),
+            PlayFeedback.SprayCan(),
         ]));
 
     private static JsonObject WinPanel() => Inactive(Node("PanelWin", "ui.win",

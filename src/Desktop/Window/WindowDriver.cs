@@ -21,6 +21,9 @@ public sealed class WindowDriver : IGameDriver
     private SceneRenderer? _renderer;
     private AdOverlay? _adOverlay;
     private TextEntry? _textEntry;
+    private Audio.WindowAudio? _audio;
+    private string _contentFolder = "";
+    private GameHost? _host;
     private bool _open;
 
     public int defaultFrames => 0;
@@ -69,7 +72,8 @@ public sealed class WindowDriver : IGameDriver
         _target = Raylib.LoadRenderTexture(_gameWidth, _gameHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
-        _renderer = new SceneRenderer(_target, _gameWidth, _gameHeight, Path.Combine(ContentFolder.Resolve(options.contentDir), "fonts"));
+        _contentFolder = ContentFolder.Resolve(options.contentDir);
+        _renderer = new SceneRenderer(_target, _gameWidth, _gameHeight, Path.Combine(_contentFolder, "fonts"));
         return true;
     }
 
@@ -96,6 +100,8 @@ public sealed class WindowDriver : IGameDriver
         renderer.overlays.Add(_adOverlay.Draw);
         host.renderer = renderer;
         _textEntry = new TextEntry(host);
+        _host = host;
+        _audio = Audio.WindowAudio.Open(host, _contentFolder);
     }
 
     public void BeginFrame()
@@ -103,6 +109,10 @@ public sealed class WindowDriver : IGameDriver
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
         _renderer!.drawIntoTarget = !_box.IsExact(_gameWidth, _gameHeight);
         _textEntry?.Poll();
+        if (_host is not null)
+        {
+            _audio?.Update(_host);
+        }
         Raylib.BeginDrawing();
     }
 
@@ -163,6 +173,11 @@ public sealed class WindowDriver : IGameDriver
             return;
         }
         _open = false;
+        if (_host is not null && _host.sounds.output == _audio)
+        {
+            _host.sounds.output = null;
+        }
+        _audio?.Dispose();
         _renderer?.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();

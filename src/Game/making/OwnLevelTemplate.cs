@@ -27,12 +27,23 @@ public static class OwnLevelTemplate
     private const float FrameY = 0.96f;
     private const float FrameMargin = 1.1f;
     private const float MarkerY = 1.02f;
+    private const float OutlineY = 1.03f;
+    private const string OutlineColour = "#FFFFFFE6";
+
+    /// <summary>The placed stencil sinks this deep, into a seat no carried stencil reaches (as in the catalogue's levels).</summary>
+    private const float PlacedDepth = -0.25f;
+    private const float SeatHeight = 0.1f;
+    private const float SeatSize = 1f;
+    private const float SeatOffset = 6f;
+    private const float ColliderDepth = -0.1f;
+    private const float StencilDepthScale = 10f;
     private static readonly Vector3 TriggerSize = new(6f, 4f, 4f);
 
     /// <summary>The level's template; <paramref name="stencils"/> in strip order, the target among them.</summary>
     public static JsonObject Build(string rootName, string infoPath, Underlay underlay, int brushSize, string target, IReadOnlyList<StencilEntry> stencils, Vector3? place = null)
     {
         var at = place ?? Place;
+        at = new Vector3(at.X, PlacedDepth, at.Z);
         if (stencils.Count is < 1 or > 5 || !stencils.Any(s => s.objectName == target) || stencils.Select(s => s.objectName).Distinct().Count() != stencils.Count)
         {
             throw new ArgumentException("1 to 5 stencils of distinct names, the target among them.", nameof(stencils));
@@ -44,6 +55,8 @@ public static class OwnLevelTemplate
             UnderlayObject(underlay, boardMin, boardMax),
             Board(brushSize, boardMin, boardMax),
             PlaceObject(target, at, quad),
+            Outline(target, at, quad),
+            Seat(at, quad),
             DrawCamera(at, quad));
         for (int i = 0; i < stencils.Count; i++)
         {
@@ -110,7 +123,8 @@ public static class OwnLevelTemplate
         var marker = Json.Object("PlaceMarker", [
             Props.MeshRenderer(Props.FlatQuads(CornerMarks(min - origin, max - origin), 0f),
                 Props.Material(null, MarkerColour, "Blend"), Props.MarkerPriority),
-        ]).Pose(position: new Vector3(0f, MarkerY, 0f));
+            Json.Component("PlaceGlow", new JsonObject { ["_marks"] = "placeMarks" }),
+        ], id: "placeMarks").Pose(position: new Vector3(0f, MarkerY - place.Y, 0f));
         return Json.Object("Place", [
             Json.Component("BoxCollider", new JsonObject { ["isTrigger"] = true, ["size"] = Json.Vector(TriggerSize) }),
             Json.Component("PlaceTrigger", new JsonObject
@@ -121,6 +135,29 @@ public static class OwnLevelTemplate
                 ["_targetName"] = target,
             }),
         ], [marker], id: "place").Pose(position: place);
+    }
+
+    /// <summary>The target's outline where its opening will lie; the picture is made from the stencil when the level loads.</summary>
+    private static JsonObject Outline(string target, Vector3 place, StencilQuad quad)
+    {
+        var (min, max) = LevelGeometry.Footprint(place, quad);
+        return Json.Object("Outline", [
+            Props.MeshRenderer(Props.FlatQuad(min, max, OutlineY, quad.uvMin, quad.uvMax),
+                Props.Material(null, OutlineColour, "Blend"), Props.MarkerPriority),
+            Json.Component("StencilOutline", new JsonObject { ["_stencil"] = target }),
+        ], id: "outline");
+    }
+
+    /// <summary>Where the placed stencil rests, outside the trigger; its <c>Trace</c> hides the outline once the stencil touches it.</summary>
+    private static JsonObject Seat(Vector3 place, StencilQuad quad)
+    {
+        var (min, max) = LevelGeometry.Footprint(place, quad);
+        var centre = (min + max) / 2f;
+        var seat = new Vector3(centre.X + SeatOffset, place.Y - (ColliderDepth * StencilDepthScale), centre.Y);
+        return Json.Object("Seat", [
+            Json.Component("BoxCollider", new JsonObject { ["size"] = Json.Vector(SeatSize, SeatHeight, SeatSize) }),
+            Json.Component("Trace", new JsonObject { ["trace"] = "outline" }),
+        ]).Pose(position: seat);
     }
 
     private static IEnumerable<(Vector2, Vector2)> CornerMarks(Vector2 min, Vector2 max)
@@ -166,10 +203,11 @@ public static class OwnLevelTemplate
             Json.Component("RigidBody", new JsonObject { ["isKinematic"] = true }),
             Json.Component("Child", new JsonObject { ["_rigid"] = name }),
             Json.Component("Mask", new JsonObject { ["sprite"] = name, ["Mesh"] = sheetId }),
+            Json.Component("StencilFeedback", new JsonObject { ["_sheet"] = sheetId }),
         ], [sheet], id: name).Pose(
             position: new Vector3(LevelGeometry.HomeX[slot], 0f, LevelGeometry.HomeZ),
             rotation: new Vector3(90f, 0f, 0f),
-            scale: new Vector3(k, k, 10f));
+            scale: new Vector3(k, k, StencilDepthScale));
     }
 
     private static JsonObject Strip()

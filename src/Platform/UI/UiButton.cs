@@ -62,6 +62,9 @@ public sealed class UiButton : Component
 
     public Color disabledTint = new(0.6f, 0.6f, 0.6f, 0.6f);
 
+    /// <summary>The sound a click makes; none for a silent button.</summary>
+    public string? clickSound = "button";
+
     /// <summary>Operations called on every click, in order, before the code handlers.</summary>
     public ClickBinding[] clickTargets = [];
 
@@ -85,6 +88,10 @@ public sealed class UiButton : Component
         if (!interactable || !isActiveAndEnabled || hostOrNull is null)
         {
             return;
+        }
+        if (clickSound is { Length: > 0 } sound)
+        {
+            host.sounds.Play(sound);
         }
         foreach (var binding in clickTargets)
         {

@@ -10,9 +10,8 @@ public sealed class OwnLevelTemplateTests
     [Fact]
     public void An_own_level_with_a_catalogue_levels_choices_is_that_levels_template()
     {
-        const int Index = 3; // a level without the tutorial hint, which own levels do not show
+        const int Index = 3;
         var plan = Levels.Catalogue[Index];
-        Assert.False(plan.showsHint);
         var shipped = LevelTemplate.Build(Index, plan);
         var own = OwnLevelTemplate.Build(
             $"Level{Index + 1:00}", Levels.InfoPath(Index), Underlay.Pattern(plan.picture), plan.brushSize, Levels.StencilName(plan.target),

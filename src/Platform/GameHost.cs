@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Cameras;
 using Platform.Content;
 using Platform.Input;
@@ -16,7 +17,7 @@ namespace Platform;
 
 /// <summary>
 /// The host engine: owns the clock, the scenes, routines, physics, UI events, the pointer, stored settings,
-/// content, cameras, services, screen labels, the random source, the log and the fault policy, and runs frames
+/// content, cameras, services, screen labels, sounds, the random source, the log and the fault policy, and runs frames
 /// in a fixed order (see <see cref="Component"/>). Nothing of one host is seen by another.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -78,12 +79,13 @@ public sealed class GameHost : IDisposable
             notices.Show($"Progress won't be saved: {reason}");
             log.Warning($"Progress won't be saved: {reason}" + (detail is null ? "." : $" ({detail})."));
         }
-        content = new ContentLibrary(options.contentRoot, new TypeRegistry(options.contentAssemblies), faults);
+        content = new ContentLibrary(options.contentRoot, new TypeRegistry(options.contentTypes), faults);
         scenes = new SceneManager(this);
         physics = new PhysicsWorld(this);
         ui = new UiEvents(this);
         cameras = new CameraSet(this);
         services = new ServiceStandIns(this);
+        sounds = new Sounds(clock);
         Host.Current = this;
     }
 
@@ -131,6 +133,9 @@ public sealed class GameHost : IDisposable
 
     public ScreenLabels labels { get; } = new();
 
+    /// <summary>Sound cues, the music loop and the player's volume; heard through the window's output, recorded always.</summary>
+    public Sounds sounds { get; }
+
     public IFrameRenderer? renderer { get; set; }
 
     /// <summary>Raised at the very end of every frame, after the buffered destroys: for services outside the scenes (ad overlays).</summary>
@@ -143,24 +148,28 @@ public sealed class GameHost : IDisposable
     public bool quitRequested { get; private set; }
 
     /// <summary>
-    /// While set, game time stands still, scaled and unscaled alike (the window lost focus); sound listens to
-    /// <see cref="pausedChanged"/>.
+    /// While set, game time stands still, scaled and unscaled alike, and nothing is heard (the window lost focus).
     /// </summary>
     public bool isPaused
     {
         get => clock.isPaused;
         set
         {
-            if (clock.isPaused != value)
+            if (clock.isPaused == value)
             {
-                clock.isPaused = value;
-                pausedChanged?.Invoke(value);
+                return;
+            }
+            clock.isPaused = value;
+            if (value)
+            {
+                sounds.Pause();
+            }
+            else
+            {
+                sounds.Resume();
             }
         }
     }
-
-    /// <summary>Raised when <see cref="isPaused"/> changes, with its new value.</summary>
-    public event Action<bool>? pausedChanged;
 
     public void RequestQuit() => quitRequested = true;
 
@@ -357,6 +366,7 @@ public sealed class GameHost : IDisposable
         var quit = quitting;
         quitting = null;
         quit?.Invoke();
+        sounds.StopAll();
         services.Reset();
         if (_fileLog is not null)
         {

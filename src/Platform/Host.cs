@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Cameras;
 using Platform.Content;
 using Platform.Input;
@@ -51,6 +52,8 @@ public static class Host
     public static ServiceStandIns services => Current.services;
 
     public static ScreenLabels labels => Current.labels;
+
+    public static Sounds sounds => Current.sounds;
 
     public static IRandomSource random => Current.random;
 

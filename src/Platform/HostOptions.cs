@@ -5,7 +5,7 @@ using Platform.Timing;
 
 namespace Platform;
 
-/// <summary>What a host is made with: its folders, time and pointer, the content's assemblies, and its log and fault policy.</summary>
+/// <summary>What a host is made with: its folders, time and pointer, the content's types, and its log and fault policy.</summary>
 public sealed class HostOptions
 {
     /// <summary>Folder of scenes, templates, assets and textures.</summary>
@@ -18,8 +18,11 @@ public sealed class HostOptions
 
     public IPointerDevice? pointer { get; init; }
 
-    /// <summary>The assemblies whose component and asset types content may name, besides the platform's own.</summary>
-    public IReadOnlyList<System.Reflection.Assembly> contentAssemblies { get; init; } = [];
+    /// <summary>
+    /// The generated type lists (<c>ContentBinding.&lt;Assembly&gt;Types.AddTo</c>) whose component and asset types
+    /// content may name, besides the platform's own.
+    /// </summary>
+    public IReadOnlyList<Action<Content.TypeRegistry>> contentTypes { get; init; } = [];
 
     /// <summary>Where random draws come from; a fresh unseeded source without one.</summary>
     public IRandomSource? random { get; init; }

@@ -29,11 +29,13 @@ public static class GameCommandLine
         };
         var measure = new Option<bool>("--measure") { Description = "Time every frame, drawing included, and report frame times, start-up and memory at the end." };
         var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the loading scene (e.g. ServicesTest)." };
+        var play = new Option<string?>("--play") { Description = "Play the own level NAME (see the level command); combines with --autoplay and --headless." };
 
         var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
         {
-            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, measure,
+            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play, measure,
         };
+        root.Subcommands.Add(LevelCommands.Build(dataDir, contentDir));
         root.SetAction(parse =>
         {
             string? size = parse.GetValue(windowSize);
@@ -60,6 +62,7 @@ public static class GameCommandLine
                 firstScene = parse.GetValue(scene) ?? "Loading",
                 autoplay = parse.GetValue(autoplay),
                 seed = parse.GetValue(seed),
+                play = parse.GetValue(play),
             };
             return GameLoop.Run(options, options.headless ? new HeadlessDriver() : window());
         });

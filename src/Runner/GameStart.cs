@@ -36,7 +36,7 @@ public static class GameStart
             notSavedDetail = claim?.notSavedDetail,
             timeSource = time,
             pointer = pointer,
-            contentAssemblies = [typeof(GameDelegate).Assembly],
+            contentTypes = [ContentBinding.GameTypes.AddTo],
             random = new Platform.Randomness.SystemRandomSource(options.seed),
         });
         // Before the check, whose start-ups store records; a missing content folder is the check's to explain.
@@ -48,7 +48,7 @@ public static class GameStart
         }
         try
         {
-            host.content.CheckAll([FontFile.Regular, FontFile.Bold]);
+            ContentCheckOnce.Run(host, [FontFile.Regular, FontFile.Bold]);
         }
         catch (ContentException e)
         {
@@ -57,6 +57,12 @@ public static class GameStart
             return null;
         }
         if (options.level is { } level && !PinLevel(host, level))
+        {
+            host.Dispose();
+            return null;
+        }
+        making.OwnLevelStore.MountInto(host);
+        if (options.play is { } name && !LevelCommands.PinOwnLevel(host, name))
         {
             host.Dispose();
             return null;

@@ -40,6 +40,16 @@ public sealed class GeneratedContentTests : IDisposable
     }
 
     [Fact]
+    public void The_app_icons_for_packaging_are_what_stencil_art_draws()
+    {
+        string icons = Path.Combine(Path.GetDirectoryName(ContentRoots.Game)!, "packaging", "icons");
+
+        var stale = Checks.Stale(icons, AppIcon.Packaging());
+
+        Assert.True(stale.Count == 0, "tools/StencilArt --check:\n" + string.Join("\n", stale));
+    }
+
+    [Fact]
     public void Both_checks_name_a_generated_file_that_was_edited_or_removed()
     {
         CopyFolder(ContentRoots.Game, _copy);

@@ -60,6 +60,27 @@ public sealed class BadContentTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dataDir, "settings.json")), $"{what}: records were stored before the content was checked");
     }
 
+    [Theory]
+    [InlineData("templates/levels/Level03.json", "\"_gameLevel\"", "\"_gameLevle\"", "Masks has no editable field '_gameLevle'")]
+    [InlineData("templates/levels/Level01.json", "", "delete textures/stencils/heart.png", "texture 'textures/stencils/heart.png' not found")]
+    public void Content_that_passed_is_not_checked_again_yet_a_file_broken_later_is_still_refused_in_one_line(string file, string text, string replacement, string named)
+    {
+        string[] start = ["--content", _content, "--headless", "--frames", "30", "--data-dir", _dataDir];
+        var first = GameProcess.Run(TimeSpan.FromMinutes(1), start);
+        var second = GameProcess.Run(TimeSpan.FromMinutes(1), start);
+        Assert.True(first.exitCode == 0 && second.exitCode == 0, first.all + second.all);
+        Assert.DoesNotContain("unchanged since it last passed", first.all, StringComparison.Ordinal);
+        Assert.Contains("Content: unchanged since it last passed its check.", second.all, StringComparison.Ordinal);
+
+        Break(file, text, replacement);
+        var broken = GameProcess.Run(TimeSpan.FromMinutes(1), start);
+
+        Assert.NotEqual(0, broken.exitCode);
+        string message = Assert.Single(broken.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("The game's content is broken: " + file + ": ", message, StringComparison.Ordinal);
+        Assert.Contains(named, message, StringComparison.Ordinal);
+    }
+
     private void Break(string file, string text, string replacement)
     {
         if (replacement.StartsWith("delete ", StringComparison.Ordinal))

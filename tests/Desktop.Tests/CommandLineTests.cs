@@ -10,7 +10,7 @@ public sealed class CommandLineTests
         Assert.True(headless.exitCode == 0, headless.all);
         Assert.True(File.Exists(Path.Combine(data, "settings.json")), "no settings.json after a headless run:\n" + headless.all);
 
-        var noDisplay = GameProcess.RunCommand("env", ["-u", "DISPLAY", "-u", "WAYLAND_DISPLAY", "dotnet", GameProcess.gameDll, "--frames", "5", "--data-dir", data], TimeSpan.FromMinutes(1));
+        var noDisplay = GameProcess.RunCommand("env", ["-u", "DISPLAY", "-u", "WAYLAND_DISPLAY", .. GameProcess.gameCommand, "--frames", "5", "--data-dir", data], TimeSpan.FromMinutes(1));
         Assert.NotEqual(0, noDisplay.exitCode);
         Assert.Contains("xvfb-run", noDisplay.errors);
     }
@@ -62,5 +62,18 @@ public sealed class CommandLineTests
         {
             Assert.Contains(option, help.output);
         }
+    }
+
+    [Fact]
+    public void Version_prints_the_version_the_build_props_set()
+    {
+        string props = File.ReadAllText(Path.Combine(Path.GetDirectoryName(TestSupport.ContentRoots.Find("src"))!, "Directory.Build.props"));
+        string version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEmpty(version);
+
+        var run = GameProcess.Run(TimeSpan.FromMinutes(1), "--version");
+
+        Assert.Equal(0, run.exitCode);
+        Assert.Equal(version, run.output.Trim());
     }
 }

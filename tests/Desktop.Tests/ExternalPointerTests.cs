@@ -110,7 +110,7 @@ public sealed class ExternalPointerTests
         File.WriteAllText(driver, $$"""
             set -u
             # The game is ended with a signal, which leaves its runtime's diagnostics pipes behind unless they are off.
-            DOTNET_EnableDiagnostics=0 dotnet "{{GameProcess.gameDll}}" --level {{Level}} --data-dir "{{data}}" {{options}} > "{{data}}/game.out" 2>&1 &
+            DOTNET_EnableDiagnostics=0 {{GameProcess.gameShellCommand}} --level {{Level}} --data-dir "{{data}}" {{options}} > "{{data}}/game.out" 2>&1 &
             game=$!
             window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Stencil Painter$' | head -1)
             if [ -z "$window" ]; then echo "the game's window never appeared"; cat "{{data}}/game.out"; kill $game; exit 3; fi

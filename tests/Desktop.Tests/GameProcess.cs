@@ -11,15 +11,27 @@ public sealed record GameRun(int exitCode, string output, string errors)
 
 public static class GameProcess
 {
+    /// <summary>Names a published game (its executable) for these tests to run instead of the build beside them.</summary>
+    public const string ExecutableVariable = "STENCIL_GAME_EXECUTABLE";
+
     public static string gameDll => Path.Combine(AppContext.BaseDirectory, "StencilPainter.dll");
 
-    public static GameRun Run(TimeSpan timeout, params string[] args) => RunCommand("dotnet", [gameDll, .. args], timeout);
+    /// <summary>The published executable the tests were pointed at, if any.</summary>
+    public static string? publishedGame => Environment.GetEnvironmentVariable(ExecutableVariable) is { Length: > 0 } path ? Path.GetFullPath(path) : null;
+
+    /// <summary>The command that starts the game: the published executable, or the built assembly through dotnet.</summary>
+    public static string[] gameCommand => publishedGame is { } exe ? [exe] : ["dotnet", gameDll];
+
+    /// <summary>The same command for a shell line, each word quoted.</summary>
+    public static string gameShellCommand => string.Join(' ', gameCommand.Select(word => $"\"{word}\""));
+
+    public static GameRun Run(TimeSpan timeout, params string[] args) => RunCommand(gameCommand[0], [.. gameCommand[1..], .. args], timeout);
 
     public static GameRun Run(params string[] args) => Run(TimeSpan.FromMinutes(2), args);
 
     /// <summary>The game in a window on a virtual display of its own.</summary>
     public static GameRun RunInVirtualDisplay(TimeSpan timeout, params string[] args) =>
-        RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", gameDll, .. args], timeout);
+        RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", .. gameCommand, .. args], timeout);
 
     public static GameRun RunCommand(string file, string[] args, TimeSpan timeout, IDictionary<string, string>? environment = null)
     {

@@ -53,7 +53,7 @@ public sealed partial class WindowTests
 
     /// <summary>Starts the game in the background and finds its window ($window); the game's pid is $game.</summary>
     private static string StartGame(string data, string arguments) => $$"""
-        DOTNET_EnableDiagnostics=0 dotnet "{{GameProcess.gameDll}}" --data-dir "{{data}}" {{arguments}} >> "{{data}}/game.out" 2>&1 &
+        DOTNET_EnableDiagnostics=0 {{GameProcess.gameShellCommand}} --data-dir "{{data}}" {{arguments}} >> "{{data}}/game.out" 2>&1 &
         game=$!
         window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Stencil Painter$' | head -1)
         if [ -z "$window" ]; then echo "the game's window never appeared"; cat "{{data}}/game.out"; kill $game; exit 3; fi
@@ -72,7 +72,7 @@ public sealed partial class WindowTests
     {
         string data = GameProcess.NewDataFolder();
         string shot = Path.Combine(data, "menu.png");
-        var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", "dotnet", GameProcess.gameDll, "--frames", "90", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
+        var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", .. GameProcess.gameCommand, "--frames", "90", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
         Assert.True(run.exitCode == 0, run.all);
 
         var opened = WindowLine().Match(run.all);
@@ -98,7 +98,7 @@ public sealed partial class WindowTests
         double EdgeShare(string size)
         {
             string shot = Path.Combine(data, $"{size}.png");
-            var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1200x2000x24", "dotnet", GameProcess.gameDll, "--window", size, "--frames", "60", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
+            var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1200x2000x24", .. GameProcess.gameCommand, "--window", size, "--frames", "60", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
             Assert.True(run.exitCode == 0, run.all);
             var menu = Picture.Read(shot);
             // The PLAY label: white on the orange button. Pixels that are neither are the letters' soft edges.

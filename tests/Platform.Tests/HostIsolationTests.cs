@@ -17,7 +17,7 @@ public sealed class HostIsolationTests
     private const int Seed = 7;
 
     /// <summary>Hears an event every host's components share, as the game's own static events are.</summary>
-    private sealed class Listener : Component
+    internal sealed class Listener : Component
     {
         private int _heard;
 
@@ -32,7 +32,7 @@ public sealed class HostIsolationTests
         private void Hear() => Interlocked.Increment(ref _heard);
     }
 
-    private sealed class Caption : Component, ILabelDrawer
+    internal sealed class Caption : Component, ILabelDrawer
     {
         public string text = "";
 

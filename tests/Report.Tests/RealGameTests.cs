@@ -33,6 +33,11 @@ public sealed partial class RealGameTests : IDisposable
         Assert.Equal(30, botStrokes.Count);
         var strokes = report.ByLevel("strokes");
         Assert.All(botStrokes, b => Assert.Equal(b.Value, strokes[b.Key].Long("strokes")));
+        // The bot buys nothing and starts with an empty wallet: every coin it ends with was reported as earned.
+        long botCoins = long.Parse(BotCoins().Match(bot).Groups[1].Value);
+        var coins = report.Rows("coins");
+        Assert.Equal(botCoins, coins.Where(r => r.Text("flow") == "earned").Sum(r => r.Long("coins")));
+        Assert.DoesNotContain(coins, r => r.Text("flow") == "spent");
     }
 
     private static string RunGame(params string[] args)
@@ -55,6 +60,9 @@ public sealed partial class RealGameTests : IDisposable
         Assert.True(game.ExitCode == 0, output + errors.Result);
         return output;
     }
+
+    [GeneratedRegex(@"^Bot summary: .*, coins (\d+)", RegexOptions.Multiline)]
+    private static partial Regex BotCoins();
 
     [GeneratedRegex(@"^level (\d+) \(catalogue \d+\): won in (\d+) strokes", RegexOptions.Multiline)]
     private static partial Regex BotLevelLine();

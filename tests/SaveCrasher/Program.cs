@@ -27,7 +27,7 @@ using var host = new GameHost(new HostOptions
     contentRoot = args[1],
     writeLogFile = false,
     standardErrorLevel = null,
-    contentAssemblies = [typeof(GameData).Assembly],
+    contentTypes = [ContentBinding.GameTypes.AddTo],
 });
 var output = Console.Out;
 output.WriteLine($"op {Progress} {Wallet} {Products}");

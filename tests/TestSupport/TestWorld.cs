@@ -1,5 +1,6 @@
 using System.Reflection;
 using Platform;
+using Platform.Content;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Randomness;
@@ -30,7 +31,7 @@ public sealed class TestWorld : IDisposable
             writeLogFile = false,
             standardErrorLevel = null,
             logSinks = [log],
-            contentAssemblies = ContentAssemblies.OfTests,
+            contentTypes = ContentAssemblies.TypeListsOfTests,
         });
     }
 
@@ -78,7 +79,19 @@ public static class ContentAssemblies
 {
     private static readonly Lazy<IReadOnlyList<Assembly>> s_ofTests = new(Find);
 
+    private static readonly Lazy<IReadOnlyList<Action<TypeRegistry>>> s_typeLists = new(() => [.. OfTests.Select(TypeList).OfType<Action<TypeRegistry>>()]);
+
     public static IReadOnlyList<Assembly> OfTests => s_ofTests.Value;
+
+    /// <summary>The generated content type lists of those assemblies, for a host's type registry.</summary>
+    public static IReadOnlyList<Action<TypeRegistry>> TypeListsOfTests => s_typeLists.Value;
+
+    /// <summary>The type list the content binding generator wrote into an assembly; none for one without content types.</summary>
+    public static Action<TypeRegistry>? TypeList(Assembly assembly)
+    {
+        string name = new([.. assembly.GetName().Name!.Where(char.IsLetterOrDigit)]);
+        return assembly.GetType($"ContentBinding.{name}Types")?.GetMethod("AddTo")?.CreateDelegate<Action<TypeRegistry>>();
+    }
 
     private static IReadOnlyList<Assembly> Find()
     {

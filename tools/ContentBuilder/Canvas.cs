@@ -41,6 +41,7 @@ public static partial class Canvas
                 ["_winPanelDelay"] = 0.5f,
             }),
             // The coins of a win are content: 25 a level, three times that after a watched rewarded video.
+            .. OwnLevelScreens.CanvasComponents(),
             Json.Component("core.ui.WinReward", new JsonObject
             {
                 ["_coinsData"] = Wallet,
@@ -50,9 +51,11 @@ public static partial class Canvas
                 ["_rewardButton"] = "ui.rewardButton",
                 ["_rewardButtonText"] = "ui.rewardButtonText",
             }),
+            Json.Component("core.ui.PlayerSettings"),
             ScreenKeys(),
         ],
-        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), QuitQuestion()]);
+        // The pause panel lies under the settings it opens; the quit question over every screen of the menu.
+        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), SettingsScreen(), .. OwnLevelScreens.Screens(), QuitQuestion()]);
 
     private static JsonObject MenuPanel() => Node("PanelMenu", "ui.menu",
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],
@@ -81,6 +84,8 @@ public static partial class Canvas
                 ]),
             Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 660, 180), Orange, 90, "ui.menu", "StartGame", "PLAY", 88),
             Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), Blue, 60, "ui.store", "Open", "PAINT STORE", 50),
+            OwnLevelScreens.MenuRow(),
+            SettingsButton(),
         ]);
 
     private static JsonObject PlayPanel() => Inactive(Node("PanelPlay", "ui.play",
@@ -89,6 +94,8 @@ public static partial class Canvas
             Node("LevelPill", null, [Place(0.5f, 1, 0, -110, 400, 110), Image(NavyGlass, 55, raycast: false)],
                 [Node("LevelText", "ui.levelText", [Stretch(), Label("LEVEL 01", 58, White)])]),
             Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), Glass, 50, "ui.play", "ReloadScene", "RETRY", 40, Navy),
+            PlayFeedback.Meter(),
+            PlayFeedback.SprayCan(),
         ]));
 
     private static JsonObject WinPanel() => Inactive(Node("PanelWin", "ui.win",
@@ -189,7 +196,7 @@ public static partial class Canvas
                 ]),
         ]);
 
-    private static JsonObject Button(string name, string id, JsonObject place, string colour, float radius, string target, string method, string text, float fontSize,
+    internal static JsonObject Button(string name, string id, JsonObject place, string colour, float radius, string target, string method, string text, float fontSize,
         string textColour = White, string? labelId = null) => Node(name, id,
         [
             place,
@@ -204,15 +211,15 @@ public static partial class Canvas
             Node($"{name}Label", labelId, [Stretch(), Label(text, fontSize, textColour)]),
         ]);
 
-    private static JsonObject Backdrop(string name) => Node(name, null, [Stretch(), Image(Dim, 0)]);
+    internal static JsonObject Backdrop(string name) => Node(name, null, [Stretch(), Image(Dim, 0)]);
 
     private static JsonObject Star(string name, float x, float y, float size) =>
         Node(name, null, [Place(0.5f, 1, x, y, size, size), Sprite("textures/ui/star.png", Gold)]);
 
-    private static JsonObject Node(string name, string? id, JsonArray components, JsonArray? children = null) =>
+    internal static JsonObject Node(string name, string? id, JsonArray components, JsonArray? children = null) =>
         Json.Object(name, components, children, id);
 
-    private static JsonObject Inactive(JsonObject entry)
+    internal static JsonObject Inactive(JsonObject entry)
     {
         // "active" sits with the other keys of the object, ahead of its components.
         var ordered = new JsonObject();
@@ -228,13 +235,13 @@ public static partial class Canvas
         return ordered;
     }
 
-    private static JsonObject Stretch() => Rect([0, 0], [1, 1], [0.5f, 0.5f], [0, 0], [0, 0]);
+    internal static JsonObject Stretch() => Rect([0, 0], [1, 1], [0.5f, 0.5f], [0, 0], [0, 0]);
 
     /// <summary>A fixed-size rectangle whose centre sits at an offset from an anchor point of its parent.</summary>
-    private static JsonObject Place(float anchorX, float anchorY, float x, float y, float width, float height) =>
+    internal static JsonObject Place(float anchorX, float anchorY, float x, float y, float width, float height) =>
         Rect([anchorX, anchorY], [anchorX, anchorY], [0.5f, 0.5f], [x, y], [width, height]);
 
-    private static JsonObject Rect(float[] anchorMin, float[] anchorMax, float[] pivot, float[] position, float[] size) =>
+    internal static JsonObject Rect(float[] anchorMin, float[] anchorMax, float[] pivot, float[] position, float[] size) =>
         Json.Component("UiRect", new JsonObject
         {
             ["anchorMin"] = Json.Vector(anchorMin),
@@ -244,7 +251,7 @@ public static partial class Canvas
             ["sizeDelta"] = Json.Vector(size),
         });
 
-    private static JsonObject Image(string colour, float radius, bool raycast = true, bool horizontalFill = false)
+    internal static JsonObject Image(string colour, float radius, bool raycast = true, bool horizontalFill = false)
     {
         var fields = new JsonObject { ["color"] = colour, ["cornerRadius"] = radius, ["raycastTarget"] = raycast };
         if (horizontalFill)
@@ -255,7 +262,7 @@ public static partial class Canvas
         return Json.Component("UiImage", fields);
     }
 
-    private static JsonObject Sprite(string texture, string colour = White) => Json.Component("UiImage", new JsonObject
+    internal static JsonObject Sprite(string texture, string colour = White) => Json.Component("UiImage", new JsonObject
     {
         ["sprite"] = texture,
         ["color"] = colour,
@@ -263,7 +270,7 @@ public static partial class Canvas
         ["raycastTarget"] = false,
     });
 
-    private static JsonObject Label(string text, float fontSize, string colour, bool bold = true) => Json.Component("UiLabel", new JsonObject
+    internal static JsonObject Label(string text, float fontSize, string colour, bool bold = true) => Json.Component("UiLabel", new JsonObject
     {
         ["_text"] = text,
         ["fontSize"] = fontSize,

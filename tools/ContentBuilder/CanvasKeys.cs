@@ -10,9 +10,11 @@ public static partial class Canvas
         ["_canvas"] = "ui.canvas",
         ["_menuPanel"] = "ui.menu",
         ["_playPanel"] = "ui.play",
-        ["_store"] = "ui.store",
         ["_pausePanel"] = "ui.pause",
         ["_quitQuestion"] = "ui.quit",
+        ["_backButtons"] = new JsonArray(
+            "ui.stayButton", "ui.settingsCloseButton", "ui.resumeButton", "ui.storeCloseButton",
+            "ui.createClose", "ui.myLevelsClose", "ui.galleryClose"),
         ["_mainButtons"] = new JsonArray("ui.quitButton", "ui.resumeButton", "ui.nextButton", "ui.loseRetryButton", "ui.startButton"),
     });
 
@@ -20,12 +22,13 @@ public static partial class Canvas
         [Stretch(), Json.Component("core.ui.PausePanel", new JsonObject { ["_loaderManager"] = "assets/LoaderManager.json" })],
         [
             Backdrop("PauseBackdrop"),
-            Node("PauseCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 760), Image(Card, 64)],
+            Node("PauseCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 900), Image(Card, 64)],
                 [
                     Node("PauseTitle", null, [Place(0.5f, 1, 0, -150, 800, 150), Label("PAUSED", 112, Navy)]),
                     Node("PauseText", null, [Place(0.5f, 1, 0, -275, 800, 60), Label("Esc to play on", 40, Grey, bold: false)]),
-                    Button("ResumeButton", "ui.resumeButton", Place(0.5f, 0, 0, 330, 680, 160), Orange, 80, "ui.pause", "Resume", "RESUME", 64),
-                    Button("RestartButton", "ui.restartButton", Place(0.5f, 0, 0, 140, 680, 130), "#EEF0F5FF", 65, "ui.pause", "Restart", "RESTART LEVEL", 48, Navy),
+                    Button("ResumeButton", "ui.resumeButton", Place(0.5f, 0, 0, 470, 680, 160), Orange, 80, "ui.pause", "Resume", "RESUME", 64),
+                    Button("RestartButton", "ui.restartButton", Place(0.5f, 0, 0, 290, 680, 130), "#EEF0F5FF", 65, "ui.pause", "Restart", "RESTART LEVEL", 48, Navy),
+                    Button("PauseSettingsButton", "ui.pauseSettingsButton", Place(0.5f, 0, 0, 130, 680, 130), "#EEF0F5FF", 65, "ui.settings", "Open", "SETTINGS", 48, Navy),
                 ]),
         ]));
 

@@ -5,13 +5,14 @@ namespace ContentBuilder;
 
 /// <summary>
 /// One level's template. Back to front: the frame, the picture (underlay), the board with the brush, the place
-/// with its marker, the stencils. The level root sits at the origin. The Draw view is a child of the root, not
-/// of the place, since placing hides the place. Only stencils carry colliders besides the place itself.
+/// with its marker, the target's outline and its seat, the stencils. The level root sits at the origin. The Draw
+/// view is a child of the root, not of the place, since placing hides the place. Besides the place and the
+/// stencils only the seat has a collider, and it lies outside the place's trigger volume.
 /// </summary>
 public static class LevelTemplate
 {
     public const string MarkerColour = "#FFFFFFB0";
-    public const string HintColour = "#FFFFFF38";
+    public const string OutlineColour = "#FFFFFFE6";
 
     /// <summary>
     /// The picture is tinted by the selected paint colour; until the store sets it, it shows in the first
@@ -23,9 +24,25 @@ public static class LevelTemplate
     private const float FrameY = 0.96f;
     private const float FrameMargin = 1.1f;
     private const float MarkerY = 1.02f;
+    private const float OutlineY = 1.03f;
+
+    /// <summary>
+    /// A carried stencil hangs at y 0 (1 below the input plane); the place sits a little deeper, so the stencil that
+    /// snaps onto it sinks into a seat no carried stencil reaches. Its sheet is raised over the board by priority, so
+    /// the depth does not show; from the Draw view it draws 0.5 % smaller, a third of a paint pixel at the edge.
+    /// </summary>
+    public const float PlacedDepth = -0.25f;
+    private const float SeatHeight = 0.1f;
+    private const float SeatSize = 1f;
+
+    /// <summary>The seat lies this far along x from the footprint's centre: under the placed sheet, clear of the trigger.</summary>
+    private const float SeatOffset = 6f;
     private const float SheetDepth = -0.105f;
     private const float ColliderDepth = -0.1f;
     private const float ColliderThickness = 0.02f;
+
+    /// <summary>A stencil's local z scale: its sheet and collider lie this many world units per local unit above or below it.</summary>
+    private const float StencilDepthScale = 10f;
     private static readonly Vector3 TriggerSize = new(6f, 4f, 4f);
     private static readonly Vector3 StencilRotation = new(90f, 0f, 0f);
 
@@ -41,7 +58,7 @@ public static class LevelTemplate
         {
             throw new InvalidOperationException($"Level {index + 1}: 2 to 5 distinct stencils, the target among them.");
         }
-        var place = new Vector3(plan.place.X, 0f, plan.place.Y);
+        var place = new Vector3(plan.place.X, PlacedDepth, plan.place.Y);
         var quad = LevelGeometry.StencilQuadFor(place);
         var (boardMin, boardMax) = LevelGeometry.BoardRect();
 
@@ -51,6 +68,8 @@ public static class LevelTemplate
             Underlay(plan.picture, boardMin, boardMax),
             Board(plan.brushSize, boardMin, boardMax),
             Place(plan, place, quad),
+            Outline(plan.target, place, quad),
+            Seat(place, quad),
             DrawCamera(place, quad),
         };
         for (int i = 0; i < plan.stencils.Length; i++)
@@ -118,12 +137,8 @@ public static class LevelTemplate
         var marker = Json.Object("PlaceMarker", [
             Props.MeshRenderer(Props.FlatQuads(CornerMarks(min - origin, max - origin), 0f),
                 Props.Material(null, MarkerColour, "Blend"), Props.MarkerPriority),
-        ]).Pose(position: new Vector3(0f, MarkerY, 0f));
-        var marks = new JsonArray { marker };
-        if (plan.showsHint)
-        {
-            marks.Add(Hint(plan.target, origin, min, max));
-        }
+            Json.Component("PlaceGlow", new JsonObject { ["_marks"] = "placeMarks" }),
+        ], id: "placeMarks").Pose(position: new Vector3(0f, MarkerY - place.Y, 0f));
         return Json.Object("Place", [
             Json.Component("BoxCollider", new JsonObject { ["isTrigger"] = true, ["size"] = Json.Vector(TriggerSize) }),
             Json.Component("PlaceTrigger", new JsonObject
@@ -133,22 +148,43 @@ public static class LevelTemplate
                 ["_view"] = new JsonObject { ["m_Tag"] = "Draw", ["m_CameraVirtual"] = "drawCamera" },
                 ["_targetName"] = Levels.StencilName(plan.target),
             }),
-        ], marks, id: "place").Pose(position: place);
+        ], [marker], id: "place").Pose(position: place);
     }
 
     /// <summary>
-    /// The target's icon, faint, where the stencil's opening will lie. Icons and stencils centre their shape
-    /// the same way and fill 86 and 75 percent of their squares.
+    /// The outline of the target's opening, lying on the board exactly where the placed stencil's opening will:
+    /// the sheet's own quad and texture coordinates, turned flat. The picture is made from the stencil's texture
+    /// when the level loads.
     /// </summary>
-    private static JsonObject Hint(string target, Vector2 origin, Vector2 min, Vector2 max)
+    private static JsonObject Outline(string target, Vector3 place, StencilQuad quad)
     {
-        const float IconToStencil = 0.75f / 0.86f;
-        var centre = ((min + max) / 2f) - origin;
-        var half = (max - min) / 2f * IconToStencil;
-        return Json.Object("PlaceHint", [
-            Props.MeshRenderer(Props.FlatQuad(centre - half, centre + half, 0f, Vector2.Zero, Vector2.One),
-                Props.Material($"textures/icons/{target}.png", HintColour, "Blend"), Props.MarkerPriority),
-        ]).Pose(position: new Vector3(0f, MarkerY, 0f));
+        var (min, max) = LevelGeometry.Footprint(place, quad);
+        return Json.Object("Outline", [
+            Props.MeshRenderer(Props.FlatQuad(min, max, OutlineY, quad.uvMin, quad.uvMax),
+                Props.Material(null, OutlineColour, "Blend"), Props.MarkerPriority),
+            Json.Component("StencilOutline", new JsonObject { ["_stencil"] = Levels.StencilName(target) }),
+        ], id: "outline");
+    }
+
+    /// <summary>
+    /// Where the placed stencil rests: a small solid box under its sheet, at the depth only a stencil snapped onto
+    /// the place reaches and outside the trigger volume (any collider there would count as a stencil on the place).
+    /// Its <c>Trace</c> hides the outline when the stencil touches it; a wrong stencil, carried or flying home, never does.
+    /// </summary>
+    private static JsonObject Seat(Vector3 place, StencilQuad quad)
+    {
+        var (min, max) = LevelGeometry.Footprint(place, quad);
+        var centre = (min + max) / 2f;
+        var seat = new Vector3(centre.X + SeatOffset, place.Y - (ColliderDepth * StencilDepthScale), centre.Y);
+        float triggerReach = place.X + (TriggerSize.X / 2f);
+        if (seat.X - (SeatSize / 2f) <= triggerReach || seat.X + (SeatSize / 2f) >= max.X)
+        {
+            throw new InvalidOperationException($"The seat at x {seat.X} must lie under the placed sheet (to x {max.X}) and past the trigger (to x {triggerReach}).");
+        }
+        return Json.Object("Seat", [
+            Json.Component("BoxCollider", new JsonObject { ["size"] = Json.Vector(SeatSize, SeatHeight, SeatSize) }),
+            Json.Component("Trace", new JsonObject { ["trace"] = "outline" }),
+        ]).Pose(position: seat);
     }
 
     /// <summary>Four L-shaped corner marks just inside a rectangle.</summary>
@@ -200,10 +236,11 @@ public static class LevelTemplate
             Json.Component("RigidBody", new JsonObject { ["isKinematic"] = true }),
             Json.Component("Child", new JsonObject { ["_rigid"] = name }),
             Json.Component("Mask", new JsonObject { ["sprite"] = name, ["Mesh"] = sheetId }),
+            Json.Component("StencilFeedback", new JsonObject { ["_sheet"] = sheetId }),
         ], [sheet], id: name).Pose(
             position: new Vector3(LevelGeometry.HomeX[slot], 0f, LevelGeometry.HomeZ),
             rotation: StencilRotation,
-            scale: new Vector3(k, k, 10f));
+            scale: new Vector3(k, k, StencilDepthScale));
     }
 
     /// <summary>The picker strip along the bottom of the screen: a scroll view whose content builds one button per stencil.</summary>

@@ -4,11 +4,7 @@ using System.Text.Json.Nodes;
 namespace ContentBuilder;
 
 /// <summary>One level: the picture under the board, the stencil set in strip order, the one that belongs on the place, and where the place is.</summary>
-public sealed record LevelPlan(string picture, string target, string[] stencils, Vector2 place, int brushSize = 6)
-{
-    /// <summary>Tutorial levels show the target's shape faintly on the place.</summary>
-    public bool showsHint { get; init; }
-}
+public sealed record LevelPlan(string picture, string target, string[] stencils, Vector2 place, int brushSize = 6);
 
 /// <summary>The level catalogue: one template per level and the catalogue assets that list them.</summary>
 public static class Levels
@@ -23,9 +19,9 @@ public static class Levels
     /// </summary>
     public static readonly IReadOnlyList<LevelPlan> Catalogue =
     [
-        new("sunset", "heart", ["heart", "star"], new(34f, 50f)) { showsHint = true },
-        new("sunburst", "star", ["cloud", "star"], new(30f, 51f)) { showsHint = true },
-        new("rainbow", "cloud", ["diamond", "cloud", "heart"], new(32f, 50f)) { showsHint = true },
+        new("sunset", "heart", ["heart", "star"], new(34f, 50f)),
+        new("sunburst", "star", ["cloud", "star"], new(30f, 51f)),
+        new("rainbow", "cloud", ["diamond", "cloud", "heart"], new(32f, 50f)),
         new("polka", "diamond", ["crown", "fish", "diamond"], new(26f, 52f)),
         new("stripes", "crown", ["bell", "crown", "tree"], new(34f, 49f)),
         new("waves", "fish", ["leaf", "moon", "fish", "cloud"], new(28f, 53f)),
@@ -92,12 +88,12 @@ public static class Levels
         for (int i = 0; i < Catalogue.Count; i++)
         {
             var plan = Catalogue[i];
-            var place = new Vector3(plan.place.X, 0f, plan.place.Y);
+            var place = new Vector3(plan.place.X, LevelTemplate.PlacedDepth, plan.place.Y);
             var quad = LevelGeometry.StencilQuadFor(place);
             var (min, max) = LevelGeometry.Footprint(place, quad);
             var camera = LevelGeometry.DrawCameraPosition(place, quad);
             yield return $"Level{i + 1:00}: {plan.target} among {plan.stencils.Length} ({string.Join(", ", plan.stencils)}), picture {plan.picture}, brush {plan.brushSize}, "
-                + $"place ({place.X:0.##}, 0, {place.Z:0.##}), sheet ({quad.min.X:0.####}, {quad.min.Y:0.####})..({quad.max.X:0.####}, {quad.max.Y:0.####}), "
+                + $"place ({place.X:0.##}, {place.Y:0.##}, {place.Z:0.##}), sheet ({quad.min.X:0.####}, {quad.min.Y:0.####})..({quad.max.X:0.####}, {quad.max.Y:0.####}), "
                 + $"footprint X {min.X:0.##}..{max.X:0.##} Z {min.Y:0.##}..{max.Y:0.##}, Draw view ({camera.X:0.##}, {camera.Y:0.##}, {camera.Z:0.##})";
         }
     }

@@ -14,9 +14,10 @@ public static class Checks
     // Sharp corners leave small unreachable wedges; a larger connected patch means a real thin strip.
     private const int MaxThinPatch = 400;
 
-    public static int Run(string dir)
+    public static int Run(string dir, string iconDir)
     {
         var failures = Stale(dir, Generator.Render());
+        failures.AddRange(Stale(iconDir, AppIcon.Packaging()));
         failures.AddRange(Unusable(dir, Console.Out));
         foreach (var f in failures)
         {

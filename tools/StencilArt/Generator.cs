@@ -20,14 +20,19 @@ public static class Generator
 
     public static void Run(string outDir)
     {
-        foreach (var file in Render())
+        Write(outDir, Render());
+
+        Console.WriteLine($"Wrote {Shapes.All.Count} stencils and icons, {Art.All.Count} pictures, UI pieces to {outDir}");
+    }
+
+    public static void Write(string outDir, IEnumerable<GeneratedFile> files)
+    {
+        foreach (var file in files)
         {
             string path = Path.Combine(outDir, file.Path);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, file.Png);
         }
-
-        Console.WriteLine($"Wrote {Shapes.All.Count} stencils and icons, {Art.All.Count} pictures, UI pieces to {outDir}");
     }
 
     /// <summary>Every generated picture, its path relative to the textures folder with '/' between folders.</summary>
@@ -49,6 +54,8 @@ public static class Generator
         {
             pictures.Add(($"ui/{name}.png", () => rgba, Ui.Size));
         }
+
+        pictures.Add(("app/icon.png", () => AppIcon.Draw(AppIcon.WindowSize), AppIcon.WindowSize));
 
         // Each picture depends on nothing but its own shape, so they are drawn side by side.
         return [.. pictures.AsParallel().AsOrdered().Select(p => new GeneratedFile(p.Path, Raster.EncodePng(p.Rgba(), p.Size)))];

@@ -7,7 +7,7 @@ public sealed class FontCache(string fontsFolder) : IDisposable
 {
     // Latin-1 plus the few symbols the screens use.
     private static readonly int[] s_codepoints =
-        [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2022, 0x2026, 0x2713, 0x00D7, 0x25B6];
+        [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2022, 0x2026, 0x2713, 0x00D7, 0x25B6, 0x2212, 0x2699];
 
     private readonly Dictionary<(bool bold, int size), Font> _fonts = [];
 

@@ -38,6 +38,20 @@ public sealed unsafe class GpuTextures : IDisposable
         return entry.gpu;
     }
 
+    /// <summary>
+    /// Puts up one texture the content decoded ahead of its use (the next level's, while the win panel shows), so
+    /// the frame that changes level finds it there. It is kept until drawn, however long that takes.
+    /// </summary>
+    public void UploadPrepared(Platform.Content.ContentLibrary content)
+    {
+        if (content.TryTakePrepared(out var texture) && !_entries.ContainsKey(texture))
+        {
+            var entry = Create(texture);
+            entry.lastUsedFrame = long.MaxValue - ReleaseAfterFrames;
+            _entries[texture] = entry;
+        }
+    }
+
     /// <summary>Once a frame: releases copies nothing has drawn lately.</summary>
     public void EndFrame()
     {

@@ -85,6 +85,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.LoadIdentity();
+        // After the frame's own drawing, so a prepared upload never delays what the player sees now.
+        _textures.UploadPrepared(host.content);
         _textures.EndFrame();
     }
 

@@ -25,6 +25,9 @@ public sealed class WindowDriver : IGameDriver
     private GameView _view = GameView.Fit(GameView.DesignWidth, GameView.DesignHeight);
     private SceneRenderer? _renderer;
     private AdOverlay? _adOverlay;
+    private TextEntry? _textEntry;
+    private Audio.WindowAudio? _audio;
+    private string _contentFolder = "";
     private GameHost? _host;
     private bool _open;
     private bool _scripted;
@@ -80,11 +83,26 @@ public sealed class WindowDriver : IGameDriver
             return false;
         }
         _open = true;
+        _contentFolder = ContentFolder.Resolve(options.contentDir);
+        SetIcon(_contentFolder);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        _renderer = new SceneRenderer(Path.Combine(ContentFolder.Resolve(options.contentDir), "fonts"));
+        _renderer = new SceneRenderer(Path.Combine(_contentFolder, "fonts"));
         return true;
+    }
+
+    /// <summary>The game's icon in the title bar and task switcher; a missing one leaves the system's.</summary>
+    private static void SetIcon(string contentFolder)
+    {
+        string path = Path.Combine(contentFolder, "textures", "app", "icon.png");
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     public void Attach(GameHost host)
@@ -99,6 +117,8 @@ public sealed class WindowDriver : IGameDriver
         host.renderer = renderer;
         host.keys.device = _keys;
         host.quitting += StoreState;
+        _textEntry = new TextEntry(host);
+        _audio = Audio.WindowAudio.Open(host, _contentFolder);
         PlaceWindow(host);
         UpdateView(host);
     }
@@ -121,6 +141,8 @@ public sealed class WindowDriver : IGameDriver
         // A bot plays unattended: only a person's game waits while the window is in the background.
         host.isPaused = !_scripted && !Raylib.IsWindowFocused();
         ShowHandOverButtons(host);
+        _textEntry?.Poll();
+        _audio?.Update(host);
         Raylib.BeginDrawing();
     }
 
@@ -165,6 +187,11 @@ public sealed class WindowDriver : IGameDriver
             return;
         }
         _open = false;
+        if (_host is not null && _host.sounds.output == _audio)
+        {
+            _host.sounds.output = null;
+        }
+        _audio?.Dispose();
         _renderer?.Dispose();
         Raylib.CloseWindow();
     }

@@ -98,6 +98,8 @@ public sealed class ClickAndDrag
 
     private void OnClickUp()
     {
+        // Where the pointer is let go is the drag's last step: a quick flick may move and release in one frame.
+        OnMouse();
         if (isDraging)
         {
             _onEndDrag?.Invoke(_dragingData);

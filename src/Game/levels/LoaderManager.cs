@@ -50,6 +50,19 @@ public sealed class LoaderManager : DataAsset, IValidate
         return Host.Current.Instantiate(template);
     }
 
+    /// <summary>
+    /// Starts getting the current level ready ahead of its load: after a win the progress already names the
+    /// next one, so its template and pictures are read while the win panel shows, not in the frame that changes level.
+    /// </summary>
+    public void PrepareLevel()
+    {
+        int id = _gameData?.GetIDLevel() ?? -1;
+        if (_levels is not null && id >= 0 && id < _levels.Length && _levels[id]?.levelPrefab is { } template)
+        {
+            Host.Current.content.Prepare(template);
+        }
+    }
+
     public void Validate()
     {
         if (_settings is null)

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Platform;
 using Platform.Logging;
 using Platform.Storage;
@@ -27,7 +28,7 @@ public static class ObjectSaver
         PlayerPrefab = 1,
     }
 
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true, TypeInfoResolver = StoredRecordsJson.Default };
 
     public static void InitObject<T>(ref T thisObject, SaveType saveType = SaveType.PlayerPrefab, string instanceID = "")
     {
@@ -252,18 +253,21 @@ public static class ObjectSaver
             json.WriteStartObject();
             foreach (var field in RecordFields(record.GetType()))
             {
-                object? value = field.GetValue(record);
-                if (value is null && field.FieldType.IsArray)
+                object? value = field.Get!(record);
+                if (value is null && field.PropertyType.IsArray)
                 {
                     // A missing list is an empty one; null is no text the reader takes back.
-                    value = Array.CreateInstance(field.FieldType.GetElementType()!, 0);
+                    json.WritePropertyName(field.Name);
+                    json.WriteStartArray();
+                    json.WriteEndArray();
+                    continue;
                 }
                 if (value is null)
                 {
                     continue; // left out, a read keeps the field as it is
                 }
                 json.WritePropertyName(field.Name);
-                JsonSerializer.Serialize(json, value, field.FieldType, s_json);
+                JsonSerializer.Serialize(json, value, s_json.GetTypeInfo(field.PropertyType));
             }
             json.WriteEndObject();
         }
@@ -301,11 +305,13 @@ public static class ObjectSaver
     private static string TypeName<T>() =>
         string.IsNullOrEmpty(typeof(T).Namespace) ? typeof(T).Name : typeof(T).Namespace + "." + typeof(T).Name;
 
-    // Declaration order: metadata order of the fields, which the compiler keeps as written.
-    private static IEnumerable<FieldInfo> RecordFields(Type type) =>
-        type.GetFields(BindingFlags.Instance | BindingFlags.Public)
-            .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
-            .OrderBy(f => f.MetadataToken);
+    /// <summary>
+    /// The record's writable public fields, in declaration order, as the generated JSON contract lists them
+    /// (a record type missing from <see cref="StoredRecordsJson"/> fails here, like any other storage fault).
+    /// </summary>
+    private static IEnumerable<JsonPropertyInfo> RecordFields(Type type) =>
+        s_json.GetTypeInfo(type).Properties
+            .Where(p => p.AttributeProvider is FieldInfo { IsInitOnly: false } f && !f.IsDefined(typeof(NonSerializedAttribute)));
 
     /// <summary>
     /// Applies the text's members to the record; nothing changes unless every member parsed. A member named twice
@@ -320,7 +326,7 @@ public static class ObjectSaver
             throw new JsonException("The stored text is not a JSON object.");
         }
         var fields = RecordFields(record.GetType()).ToDictionary(f => f.Name, StringComparer.Ordinal);
-        var values = new List<(FieldInfo field, object value)>();
+        var values = new List<(JsonPropertyInfo field, object value)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         twice = [];
         foreach (var member in doc.RootElement.EnumerateObject())
@@ -331,7 +337,7 @@ public static class ObjectSaver
             }
             if (fields.TryGetValue(member.Name, out var field))
             {
-                var parsed = member.Value.Deserialize(field.FieldType, s_json)
+                var parsed = member.Value.Deserialize(s_json.GetTypeInfo(field.PropertyType))
                     ?? throw new JsonException($"The stored member '{member.Name}' is null.");
                 values.Add((field, parsed));
             }
@@ -339,7 +345,7 @@ public static class ObjectSaver
         object boxed = record;
         foreach (var (field, value) in values)
         {
-            field.SetValue(boxed, value);
+            field.Set!(boxed, value);
         }
         return (T)boxed;
     }

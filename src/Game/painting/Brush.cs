@@ -1,4 +1,5 @@
 using System.Numerics;
+using engine;
 using input;
 using Platform.Content;
 using Platform.Logging;
@@ -123,6 +124,7 @@ public sealed class Brush : Component
         }
         _texture = _drawer.DrawWholeStencil(_texture, _planeToDrawSize);
         _texture.Apply();
+        host.sounds.Play(SoundCues.Fill);
     }
 
     /// <summary>The editing fallback: a scale of 0 becomes 51.2 rows per unit (levels set their own).</summary>

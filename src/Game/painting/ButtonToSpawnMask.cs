@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using engine;
 using input;
 using Platform.Content;
 using Platform.Logging;
@@ -76,6 +77,7 @@ public sealed class ButtonToSpawnMask : Component, IPointerDownReceiver
         SetScrolling();
         SetMeshShown(false);
         BringOut();
+        host.sounds.Play(SoundCues.PickUp);
         StartRoutine(SecondClickEmulation());
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using app;
 using core.level;
+using engine;
 using input;
 using Platform;
 using Platform.Content;
@@ -110,7 +111,9 @@ public sealed class Masks : Component
         {
             _strokes++;
         }
-        _mask = RaycastHits.GetColliderHitedRaycast<Mask>(obj.currentPosition);
+        // The stencil the drag starts on lies under the press: a quick flick's first step can already be
+        // far from it.
+        _mask = RaycastHits.GetColliderHitedRaycast<Mask>(obj.initPoint);
     }
 
     private void OnDraging(DragingData obj)
@@ -125,6 +128,9 @@ public sealed class Masks : Component
             CrossInputs.RefreshCrossPoint();
             t.position = CrossInputs.crossPoint;
             t.position += new Vector3(0f, -1f, 0f);
+            // The place must know it holds the stencil before the drag ends, even when the release
+            // comes in the same frame as this step, before any physics step.
+            host.physics.SyncContacts();
         }
         float z = t.localPosition.Z;
         t.localScale = z > 35f ? new Vector3(4f, 4f, 10f) : DepthScale(z);
@@ -198,6 +204,7 @@ public sealed class Masks : Component
                 mask.sceneObject.SetActive(false);
             }
         }
+        host.sounds.Play(SoundCues.FlyOff);
         _onWin?.Invoke();
         yield return Wait.Seconds(time);
         var gameManager = _gameLevel?.levelsManager?.gameManager;

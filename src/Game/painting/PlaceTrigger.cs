@@ -1,4 +1,5 @@
 using core.level;
+using engine;
 using engine.camera;
 using input;
 using Platform.Content;
@@ -71,6 +72,12 @@ public sealed class PlaceTrigger : Component
             Place(_mask);
             return;
         }
+        // The stay repeats while the stencil leaves; the bump belongs to the moment it is turned away.
+        if (!Masks.s_IsGoingHome)
+        {
+            host.sounds.Play(SoundCues.Bump);
+            _mask.GetComponent<StencilFeedback>()?.Refused();
+        }
         Masks.s_IsGoingHome = true;
         Masks.s_IsOnMask = false;
     }
@@ -91,6 +98,8 @@ public sealed class PlaceTrigger : Component
         Masks.s_IsPlacing = false;
         ControllerInputs.enableInputs = true;
         sceneObject.SetActive(false);
+        host.sounds.Play(SoundCues.Snap);
+        mask.GetComponent<StencilFeedback>()?.Snapped();
         GameDelegate.InvokeOnStartDraw();
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Physics;
 using Platform.Scenes;
 
 /// <summary>Shows a trace object on request and hides it when its own object collides with anything.</summary>
@@ -9,4 +10,6 @@ public sealed class Trace : Component
 
     /// <summary>Any collision of this object.</summary>
     public void OnCollided() => trace?.SetActive(false);
+
+    protected override void OnCollisionEntered(Collider other) => OnCollided();
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using core.level;
+using engine;
 using Platform;
 using Platform.Content;
 using Platform.Logging;
@@ -44,6 +45,8 @@ public class MainCanvasManager : Component
     {
         GameDelegate.onWin += OnWin;
         GameDelegate.onLose += OnLose;
+        // The music goes on across scene loads: the same loop again is not restarted.
+        host.sounds.PlayMusic(SoundCues.Music);
         _menuPanel?.Initialize(this);
         _playPanel?.Initialize(this);
         _losePanel?.Initialize(this);
@@ -91,6 +94,8 @@ public class MainCanvasManager : Component
 
     private void OnWin()
     {
+        _loaderManager?.PrepareLevel();
+        host.sounds.Play(SoundCues.Jingle);
         if (_winPanel is not null)
         {
             StartRoutine(WaitAndShowPanel(_winPanel));

@@ -23,6 +23,11 @@ public class PanelPlay : Panel
 
     private void InitializedTextLevel()
     {
+        if (_textLevel is not null && making.OwnLevelSession.isPlayingOwn)
+        {
+            _textLevel.text = making.OwnLevelSession.current.playing!.name.ToUpperInvariant();
+            return;
+        }
         if (_gameData is null || _textLevel is null)
         {
             return;

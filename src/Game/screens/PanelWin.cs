@@ -14,5 +14,10 @@ public class PanelWin : Panel
         _winReward?.ShowReward();
     }
 
-    public void NextLevel() => _mainCanvasManager?.loaderManager?.LoadMainScene();
+    public void NextLevel()
+    {
+        // A level the player picked has been played; the next scene goes back to where they picked it.
+        making.OwnLevelSession.current.Finish();
+        _mainCanvasManager?.loaderManager?.LoadMainScene();
+    }
 }

@@ -2,14 +2,14 @@ using Platform.Content;
 using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
-using store;
 
 namespace core.ui;
 
 /// <summary>
-/// The keys on the main scene's screens. Back closes what is open on top (the quit question, the pause panel,
-/// the store), pauses a level under way and asks before quitting from the menu. Confirm presses the first of
-/// the main buttons that a pointer could press now: shown and not covered by anything.
+/// The keys on the main scene's screens, pressing buttons as the pointer would: only a button that is shown and
+/// not covered by anything. Back presses the first such back button (a close, resume or stay button of what is
+/// open on top); with none, it pauses a level under way or asks before quitting from the menu. Confirm presses
+/// the first such main button, unless a text field is taking the keys.
 /// </summary>
 public sealed class ScreenKeys : Component
 {
@@ -23,13 +23,14 @@ public sealed class ScreenKeys : Component
     private Panel? _playPanel;
 
     [Editable]
-    private StoreScreen? _store;
-
-    [Editable]
     private PausePanel? _pausePanel;
 
     [Editable]
     private QuitQuestion? _quitQuestion;
+
+    /// <summary>The buttons that leave what is open, in order of precedence.</summary>
+    [Editable]
+    private UiButton[] _backButtons = [];
 
     /// <summary>In order of precedence: the buttons of what lies on top come first.</summary>
     [Editable]
@@ -46,28 +47,20 @@ public sealed class ScreenKeys : Component
         {
             Back();
         }
-        if (host.keys.WasPressed(GameKey.Confirm))
+        if (host.keys.WasPressed(GameKey.Confirm) && host.ui.focusedInput is null)
         {
-            PressMainButton();
+            PressFirst(_mainButtons);
         }
     }
 
     public void Back()
     {
+        if (PressFirst(_backButtons))
+        {
+            return;
+        }
         var shown = _canvas?.activatePanel;
-        if (_quitQuestion is { isOpen: true })
-        {
-            _quitQuestion.Stay();
-        }
-        else if (_pausePanel is { isOpen: true })
-        {
-            _pausePanel.Resume();
-        }
-        else if (_store is { isOpen: true })
-        {
-            _store.Close();
-        }
-        else if (shown is not null && shown == _playPanel)
+        if (shown is not null && shown == _playPanel)
         {
             _pausePanel?.Open();
         }
@@ -77,16 +70,17 @@ public sealed class ScreenKeys : Component
         }
     }
 
-    public void PressMainButton()
+    private bool PressFirst(UiButton[] buttons)
     {
-        foreach (var button in _mainButtons)
+        foreach (var button in buttons)
         {
             if (Exists(button) && button.isActiveAndEnabled && button.GetComponent<UiElement>() is { } element
                 && !element.screenRect.isEmpty && host.ui.ButtonAt(element.screenRect.center) == button)
             {
                 button.Click();
-                return;
+                return true;
             }
         }
+        return false;
     }
 }

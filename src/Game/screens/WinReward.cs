@@ -42,7 +42,11 @@ public class WinReward : Component
     [Editable]
     private float _smouth = 0.05f;
 
+    private const int TickFrames = 3;
+
     private CoinsCounter? _counter;
+    private int _tickedAt;
+    private long _tickFrame = -TickFrames;
     private OwnedSubscription? _videoEnd;
 
     /// <summary>The coins this level has granted so far.</summary>
@@ -63,6 +67,21 @@ public class WinReward : Component
     public bool canMultiply => isGranted && !isMultiplied && !isWaitingForVideo && reward > 0 && _rewardMultiplier > 1;
 
     protected override void OnCreated() => Listen(() => GameDelegate.onWin += OnWin, () => GameDelegate.onWin -= OnWin);
+
+    /// <summary>A coin tick for every few coins the count-up shows, while it runs.</summary>
+    protected override void OnFrame()
+    {
+        if (_counter is not { } counter || counter.shown == _tickedAt)
+        {
+            return;
+        }
+        if (counter.isCounting && host.clock.frameCount - _tickFrame >= TickFrames)
+        {
+            host.sounds.Play(SoundCues.CoinTick);
+            _tickFrame = host.clock.frameCount;
+        }
+        _tickedAt = counter.shown;
+    }
 
     /// <summary>Called by the win panel as it shows: the reward counts up from nothing.</summary>
     public void ShowReward()
@@ -114,6 +133,7 @@ public class WinReward : Component
         {
             reward = _coinsPerWin;
             _coinsData.Save();
+            AppsManager.SendEvent("CoinsEarned:Win", _coinsPerWin);
         }
     }
 
@@ -125,12 +145,14 @@ public class WinReward : Component
             return;
         }
         StopListening();
+        host.sounds.Play(SoundCues.AdClose);
         long extra = (long)reward * (_rewardMultiplier - 1);
         if (_coinsData is not null && extra > 0 && extra <= int.MaxValue && _coinsData.AddCoins((int)extra))
         {
             isMultiplied = true;
             reward += (int)extra;
             _coinsData.Save();
+            AppsManager.SendEvent("CoinsEarned:RewardedVideo", extra);
             _counter?.UpdateCount(reward, (int)extra);
         }
         RefreshButton();

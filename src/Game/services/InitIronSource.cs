@@ -1,3 +1,4 @@
+using engine;
 using Platform;
 using Platform.Logging;
 using Platform.Services;
@@ -105,5 +106,9 @@ public sealed class InitIronSource
     // Both ends of an interstitial load the next one at once.
     private void InterstitialAdShowFailedEvent(AdError error) => sdkAgent?.LoadInterstitial();
 
-    private void InterstitialAdClosedEvent() => sdkAgent?.LoadInterstitial();
+    private void InterstitialAdClosedEvent()
+    {
+        Host.sounds.Play(SoundCues.AdClose);
+        sdkAgent?.LoadInterstitial();
+    }
 }

@@ -55,7 +55,8 @@ public sealed class GameManager : Component, engine.IValidate
     {
         isStarted = true;
         ControllerInputs.enableInputs = true;
-        if (_gameData is not null)
+        // Own levels are outside the catalogue: its progress and its reports are left alone.
+        if (_gameData is not null && !making.OwnLevelSession.isPlayingOwn)
         {
             ProgressEvents.OnLevelStarted(_gameData.playerLevel);
         }
@@ -69,7 +70,7 @@ public sealed class GameManager : Component, engine.IValidate
             return;
         }
         isWin = true;
-        if (_gameData is not null)
+        if (_gameData is not null && !making.OwnLevelSession.isPlayingOwn)
         {
             // Report the level just played, not the one progress advances to.
             int level = _gameData.playerLevel;

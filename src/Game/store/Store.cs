@@ -1,4 +1,5 @@
 using System.Globalization;
+using app;
 using data;
 using engine;
 using engine.coin;
@@ -162,7 +163,19 @@ public class Store : ScriptableAsset, IAwaka
             }
             StoreSaver.SaveStore(_idStore, _data);
         });
+        ReportPurchase(product, idProduct, price);
         return true;
+    }
+
+    // The owner's report reads what the store sells and what players spend from these design events.
+    private static void ReportPurchase(Product product, int idProduct, int price)
+    {
+        string name = product is ProductSO { title: { Length: > 0 } title } ? title : idProduct.ToString(CultureInfo.InvariantCulture);
+        AppsManager.SendEvent("Purchase:" + name, price);
+        if (price > 0)
+        {
+            AppsManager.SendEvent("CoinsSpent:Store", price);
+        }
     }
 
     public int GetTotalCoins() => _coinData?.totalCoins ?? 0;

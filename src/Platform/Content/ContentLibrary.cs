@@ -22,11 +22,13 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Task<Texture2D?>> _prefetched = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Texture2D> _prepared = new();
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private readonly FaultPolicy _faults;
     private readonly ContentPaths _paths;
     private List<DataAsset>? _deferredStartUps;
+    private readonly List<(string prefix, string folder, ContentPaths paths)> _mounts = [];
 
     /// <summary>
     /// A library of the content under <paramref name="root"/> whose entries may name the types of
@@ -70,7 +72,80 @@ public sealed partial class ContentLibrary
 
     private static string SceneFile(string sceneName) => $"{ScenesFolder}{sceneName}.json";
 
-    private string Full(string normalPath) => Path.Combine(root, normalPath);
+    /// <summary>Where a normalized path is on disk: under a mounted folder when it starts with its prefix, else under the root.</summary>
+    private string Full(string normalPath)
+    {
+        foreach (var (prefix, folder, paths) in _mounts)
+        {
+            if (normalPath.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                string inside = normalPath[prefix.Length..];
+                // A mounted folder holds files others made: its links may not lead out of it either.
+                return paths.IsInside(inside)
+                    ? Path.Combine(folder, inside)
+                    : throw new ContentException(normalPath, "", $"'{normalPath}' leads through a symbolic link to a place outside the folder mounted at '{prefix}'");
+            }
+        }
+        return Path.Combine(root, normalPath);
+    }
+
+    /// <summary>
+    /// Serves paths that start with <paramref name="prefix"/> (ending in '/') from another folder, such as the
+    /// player's own levels in the data folder; the content check of <see cref="CheckAll"/> does not walk it.
+    /// </summary>
+    public void Mount(string prefix, string folder)
+    {
+        if (!prefix.EndsWith('/'))
+        {
+            throw new ArgumentException("A mount prefix ends with '/'.", nameof(prefix));
+        }
+        string full = Path.GetFullPath(folder);
+        _mounts.RemoveAll(m => m.prefix == prefix);
+        _mounts.Add((prefix, full, new ContentPaths(full)));
+    }
+
+    /// <summary>Drops what was loaded from paths under <paramref name="prefix"/>, so files changed on disk load afresh.</summary>
+    public void Forget(string prefix)
+    {
+        foreach (var cache in new System.Collections.IDictionary[] { _assets, _templates, _textures, _sprites, _scenes })
+        {
+            foreach (string key in cache.Keys.Cast<string>().Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
+            {
+                cache.Remove(key);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The content check of some templates and assets alone: each is loaded and built as <see cref="CheckAll"/>
+    /// does, but no asset's start-up runs, so a check touches no stored state. Meant for a library made for the check.
+    /// </summary>
+    public void CheckOnly(IEnumerable<string> paths)
+    {
+        _deferredStartUps = [];
+        try
+        {
+            foreach (string path in paths)
+            {
+                if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    LoadTexture(path);
+                }
+                else if (ReadJson(_paths.Resolve(path, path, ""), path, "").ContainsKey("root"))
+                {
+                    _ = LoadTemplate(path).prototype;
+                }
+                else
+                {
+                    LoadAsset(path);
+                }
+            }
+        }
+        finally
+        {
+            _deferredStartUps = null;
+        }
+    }
 
     public T LoadAsset<T>(string path) where T : DataAsset => LoadAsset(path, typeof(T), path, "") as T
         ?? throw new ContentException(path, "", $"the asset is not a {typeof(T).Name}");
@@ -207,7 +282,8 @@ public sealed partial class ContentLibrary
         {
             throw new ContentException(fromFile, fromEntry, $"'{path}' is a {type.Name}, not a {expected.Name}");
         }
-        var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        var make = types.Bound(type)?.create ?? throw new ContentException(path, "type", $"{type.Name} cannot be made: it needs a constructor without arguments");
+        var asset = (DataAsset)make();
         asset.assetPath = path;
         _assets[path] = asset; // cached before its fields, so assets may refer to each other
         try
@@ -245,9 +321,17 @@ public sealed partial class ContentLibrary
         path = _paths.Resolve(path, fromFile, fromEntry);
         if (!_templates.TryGetValue(path, out var template))
         {
-            var doc = ReadJson(path, fromFile, fromEntry);
-            CheckKeys(doc, path, "root");
-            template = new Template(path, doc, this);
+            if (!Exists(path))
+            {
+                throw new ContentException(fromFile, fromEntry, path == fromFile ? "file not found" : $"'{path}' not found");
+            }
+            string file = path;
+            template = new Template(path, () =>
+            {
+                var doc = ReadJson(file, file, "");
+                CheckKeys(doc, file, "root");
+                return doc;
+            }, this);
             _templates[path] = template;
         }
         return template;
@@ -380,6 +464,48 @@ public sealed partial class ContentLibrary
             }
         }
     }
+
+    /// <summary>
+    /// Reads a template and decodes the images it names on other threads, so building it later (the next level,
+    /// while the win panel shows) finds them ready; <see cref="TryTakePrepared"/> hands each decoded image to
+    /// the renderer to put up ahead of its first draw.
+    /// </summary>
+    public void Prepare(Template template)
+    {
+        _ = Task.Run(() => template.root);
+        string full = FullPath(template.path);
+        if (!File.Exists(full))
+        {
+            return;
+        }
+        foreach (Match m in ImagePath().Matches(File.ReadAllText(full)))
+        {
+            // A path leading outside is never read; its load names it.
+            if (ContentPaths.Normalize(m.Groups[1].Value) is not { } path || !_paths.IsInside(path))
+            {
+                continue;
+            }
+            if (_textures.TryGetValue(path, out var decoded))
+            {
+                _prepared.Enqueue(decoded);
+            }
+            else if (!_prefetched.ContainsKey(path) && File.Exists(Full(path)))
+            {
+                _prefetched[path] = Task.Run(() =>
+                {
+                    var texture = TryDecode(path);
+                    if (texture is not null)
+                    {
+                        _prepared.Enqueue(texture);
+                    }
+                    return texture;
+                });
+            }
+        }
+    }
+
+    /// <summary>An image <see cref="Prepare"/> found or decoded, once, for the renderer; none when all were taken.</summary>
+    public bool TryTakePrepared([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Texture2D texture) => _prepared.TryDequeue(out texture);
 
     private Texture2D? TryDecode(string path)
     {

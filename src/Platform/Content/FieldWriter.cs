@@ -1,4 +1,4 @@
-using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -13,15 +13,12 @@ internal readonly record struct FieldContext(ContentLibrary library, string file
 /// <summary>Sets editable fields from content values, converting each to the field's type.</summary>
 public static class FieldWriter
 {
-    private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-
-    /// <summary>The editable field of that exact name, searching base classes too.</summary>
-    public static FieldInfo? FindField(Type type, string name)
+    /// <summary>The editable field of that exact name on a registered type, searching its base classes too.</summary>
+    internal static FieldInfo? FindField(TypeRegistry types, Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            var f = t.GetField(name, InstanceFields | BindingFlags.DeclaredOnly);
-            if (f is not null && !f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(EditableAttribute))))
+            if (types.Bound(t)?.DeclaredField(name) is { } f)
             {
                 return f;
             }
@@ -30,22 +27,35 @@ public static class FieldWriter
     }
 
     /// <summary>Sets a field by name as content would; for tests and tools that play the editor's part.</summary>
-    public static void Set(object target, string fieldName, object? value)
-    {
-        var field = FindField(target.GetType(), fieldName)
-            ?? throw new ArgumentException($"{target.GetType().Name} has no editable field '{fieldName}'.", nameof(fieldName));
-        field.SetValue(target, value);
-    }
+    [RequiresUnreferencedCode("Reads the fields of any type; the game itself binds through its type registry.")]
+    public static void Set(object target, string fieldName, object? value) => Field(target, fieldName).SetValue(target, value);
 
-    public static object? Get(object target, string fieldName) =>
-        (FindField(target.GetType(), fieldName) ?? throw new ArgumentException($"{target.GetType().Name} has no editable field '{fieldName}'.", nameof(fieldName)))
-        .GetValue(target);
+    [RequiresUnreferencedCode("Reads the fields of any type; the game itself binds through its type registry.")]
+    public static object? Get(object target, string fieldName) => Field(target, fieldName).GetValue(target);
+
+    [RequiresUnreferencedCode("Reads the fields of any type; the game itself binds through its type registry.")]
+    private static FieldInfo Field(object target, string fieldName)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = target.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+        {
+            if (t.GetField(fieldName, declared) is { } f && BoundType.IsEditable(f))
+            {
+                return f;
+            }
+        }
+        throw new ArgumentException($"{target.GetType().Name} has no editable field '{fieldName}'.", nameof(fieldName));
+    }
 
     internal static void SetFields(object target, JsonObject fields, FieldContext ctx)
     {
+        if (ctx.library.types.Bound(target.GetType()) is null)
+        {
+            throw Unbound(ctx, target.GetType());
+        }
         foreach (var (name, value) in fields)
         {
-            var field = FindField(target.GetType(), name)
+            var field = FindField(ctx.library.types, target.GetType(), name)
                 ?? throw new ContentException(ctx.file, ctx.entry, $"{target.GetType().Name} has no editable field '{name}'");
             field.SetValue(target, Convert(value, field.FieldType, ctx with { entry = $"{ctx.entry} field \"{name}\"" }, field.GetValue(target)));
         }
@@ -87,8 +97,9 @@ public static class FieldWriter
             }
             if (type.IsArray)
             {
-                var items = Items(node!, kind, type.GetElementType()!, ctx);
-                var array = Array.CreateInstance(type.GetElementType()!, items.Count);
+                var element = type.GetElementType()!;
+                var items = Items(node!, kind, element, ctx);
+                var array = ctx.library.types.NewArray(element, items.Count) ?? throw Unbound(ctx, type);
                 for (int i = 0; i < items.Count; i++)
                 {
                     array.SetValue(items[i], i);
@@ -97,7 +108,7 @@ public static class FieldWriter
             }
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             {
-                var list = (IList)Activator.CreateInstance(type)!;
+                var list = ctx.library.types.NewList(type.GetGenericArguments()[0]) ?? throw Unbound(ctx, type);
                 foreach (var item in Items(node!, kind, type.GetGenericArguments()[0], ctx))
                 {
                     list.Add(item);
@@ -126,9 +137,10 @@ public static class FieldWriter
             {
                 return Reference(node!, kind, type, ctx);
             }
-            if (!type.IsAbstract && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null) && kind == JsonValueKind.Object)
+            if (kind == JsonValueKind.Object && !type.IsAbstract
+                && (ctx.library.types.Bound(type) ?? throw Unbound(ctx, type)) is { publicConstructor: true, create: { } create })
             {
-                object record = existing is not null && type.IsInstanceOfType(existing) ? existing : Activator.CreateInstance(type)!;
+                object record = existing is not null && type.IsInstanceOfType(existing) ? existing : create();
                 SetFields(record, (JsonObject)node!, ctx);
                 return record;
             }
@@ -253,6 +265,9 @@ public static class FieldWriter
     }
 
     private static ContentException Fault(FieldContext ctx, string problem) => new(ctx.file, ctx.entry, problem);
+
+    private static ContentException Unbound(FieldContext ctx, Type type) =>
+        Fault(ctx, $"{Describe(type)} is not among the content types (its assembly's type list was not given to the registry)");
 
     private static string Describe(Type type) => type.IsArray ? $"an array of {type.GetElementType()!.Name}" : type.Name;
 }

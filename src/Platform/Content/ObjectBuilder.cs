@@ -195,7 +195,8 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
                 throw new ContentException(file, where, $"unknown key '{key}'");
             }
         }
-        var component = obj.AddComponent(type);
+        var make = library.types.Bound(type)?.create ?? throw new ContentException(file, where, $"{type.Name} cannot be made: it needs a constructor without arguments");
+        var component = obj.AddComponent((Component)make());
         if (component is IContentCheck)
         {
             _checks.Add((component, where));

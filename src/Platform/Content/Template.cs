@@ -3,21 +3,25 @@ using Platform.Scenes;
 
 namespace Platform.Content;
 
-/// <summary>A content description of an object hierarchy; instantiating it builds a fresh copy.</summary>
+/// <summary>
+/// A content description of an object hierarchy; instantiating it builds a fresh copy. Its file is read at the
+/// first use, so a catalogue of many levels costs nothing until a level is played.
+/// </summary>
 public sealed class Template
 {
+    private readonly Lazy<JsonObject> _root;
     private SceneObject? _prototype;
 
-    internal Template(string path, JsonObject root, ContentLibrary library)
+    internal Template(string path, Func<JsonObject> read, ContentLibrary library)
     {
         this.path = path;
-        this.root = root;
+        _root = new Lazy<JsonObject>(read);
         this.library = library;
     }
 
     public string path { get; }
 
-    internal JsonObject root { get; }
+    internal JsonObject root => _root.Value;
 
     internal ContentLibrary library { get; }
 

@@ -1,23 +1,70 @@
-using System.Reflection;
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Platform.Scenes;
 
 namespace Platform.Content;
 
 /// <summary>
-/// Finds component and asset types by their short or full name in the assemblies a host names (the platform's
-/// own always among them). The names are read once, at the first lookup.
+/// The types content may name or hold, each added by the generated type list of its assembly
+/// (<c>ContentBinding.&lt;Assembly&gt;Types.AddTo</c>; the platform's own always among them). Adding a type keeps
+/// what binding reads of it, so the lookups work in a trimmed or ahead-of-time compiled game as in any other.
+/// Components and data assets are found by their short or full name.
 /// </summary>
 public sealed class TypeRegistry
 {
+    /// <summary>What content binding reads of a type: its fields, its constructors and its public operations (click bindings).</summary>
+    public const DynamicallyAccessedMemberTypes BoundMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors
+        | DynamicallyAccessedMemberTypes.PublicMethods;
+
     private readonly Lock _lock = new();
-    private readonly Assembly[] _assemblies;
+    private readonly Dictionary<Type, BoundType> _bound = [];
+    private readonly Dictionary<Type, Func<int, Array>> _arrays = [];
+    private readonly Dictionary<Type, Func<IList>> _lists = [];
     private readonly Dictionary<(string name, Type baseType), (Type? type, string? problem)> _found = [];
+    private readonly bool _complete;
     private Dictionary<string, List<Type>>? _byName;
 
-    public TypeRegistry(params IEnumerable<Assembly> assemblies) =>
-        _assemblies = [.. assemblies.Prepend(typeof(Component).Assembly).Distinct()];
+    /// <summary>A registry of the platform's types and those each of <paramref name="typeSets"/> adds.</summary>
+    public TypeRegistry(params IEnumerable<Action<TypeRegistry>> typeSets)
+    {
+        ContentBinding.PlatformTypes.AddTo(this);
+        foreach (var set in typeSets)
+        {
+            set(this);
+        }
+        _complete = true;
+    }
 
-    public IReadOnlyList<Assembly> assemblies => _assemblies;
+    public IReadOnlyCollection<Type> types => _bound.Keys;
+
+    /// <summary>Adds a type content may name or hold; only while the registry is being made.</summary>
+    public void Add<[DynamicallyAccessedMembers(BoundMembers)] T>()
+    {
+        Open();
+        _bound.TryAdd(typeof(T), BoundType.Of<T>());
+    }
+
+    /// <summary>Lets content give arrays of <typeparamref name="T"/>.</summary>
+    public void AddArray<T>()
+    {
+        Open();
+        _arrays.TryAdd(typeof(T), static n => new T[n]);
+    }
+
+    /// <summary>Lets content give lists of <typeparamref name="T"/>.</summary>
+    public void AddList<T>()
+    {
+        Open();
+        _lists.TryAdd(typeof(T), static () => new List<T>());
+    }
+
+    internal BoundType? Bound(Type type) => _bound.GetValueOrDefault(type);
+
+    internal Array? NewArray(Type element, int length) => _arrays.TryGetValue(element, out var make) ? make(length) : null;
+
+    internal IList? NewList(Type element) => _lists.TryGetValue(element, out var make) ? make() : null;
 
     public Type? Find(string name, Type baseType, out string? problem)
     {
@@ -31,6 +78,14 @@ public sealed class TypeRegistry
             var type = Search(name, baseType, out problem);
             _found[(name, baseType)] = (type, problem);
             return type;
+        }
+    }
+
+    private void Open()
+    {
+        if (_complete)
+        {
+            throw new InvalidOperationException("Content types are added while the registry is made, not after.");
         }
     }
 
@@ -60,28 +115,16 @@ public sealed class TypeRegistry
     private Dictionary<string, List<Type>> Map()
     {
         var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var asm in _assemblies)
+        foreach (var t in _bound.Keys)
         {
-            Type[] types;
-            try
+            if (t.IsAbstract || !(typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t)))
             {
-                types = asm.GetTypes();
+                continue;
             }
-            catch (ReflectionTypeLoadException e)
+            Add(map, t.Name, t);
+            if (t.FullName is { } full && full != t.Name)
             {
-                types = [.. e.Types.OfType<Type>()];
-            }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || !(typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t)))
-                {
-                    continue;
-                }
-                Add(map, t.Name, t);
-                if (t.FullName is { } full && full != t.Name)
-                {
-                    Add(map, full, t);
-                }
+                Add(map, full, t);
             }
         }
         return map;

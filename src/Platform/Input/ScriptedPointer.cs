@@ -50,10 +50,12 @@ public sealed class ScriptedPointer : IPointerDevice
         return this;
     }
 
-    public ScriptedPointer Release()
+    /// <summary>Lets go where the pointer is, or first moves it to <paramref name="at"/> within the same frame.</summary>
+    public ScriptedPointer Release(Vector2? at = null)
     {
         _steps.Enqueue(() =>
         {
+            _position = at ?? _position;
             _held = false;
             return new PointerState(_position, false, false, true);
         });

@@ -4,10 +4,12 @@ using Platform.Scenes;
 namespace Platform.Physics;
 
 /// <summary>
-/// Colliders, ray casts and trigger notifications, stepped at a fixed rate by the host.
-/// A pair of colliders on different objects, at least one a trigger, is in contact while their boxes overlap:
-/// the step that finds it raises "entered", each later step "staying", and the step that finds them apart
-/// "left". Each notification goes to every running component of both objects, each told of the other collider.
+/// Colliders, ray casts, and trigger and collision notifications, stepped at a fixed rate by the host.
+/// A pair of colliders on different objects is in contact while their boxes overlap, when at least one is a
+/// trigger (trigger notifications) or, both being solid, at least one object carries a rigid body (collision
+/// notifications). The step that finds a contact raises "entered", each later step "staying", and the step
+/// that finds them apart "left". Each notification goes to every running component of both objects, each told
+/// of the other collider.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -71,8 +73,17 @@ public sealed class PhysicsWorld
         _contacts.RemoveWhere(pair => pair.Item1 == collider || pair.Item2 == collider);
     }
 
-    /// <summary>One fixed step: trigger enter, stay and leave notifications.</summary>
-    internal void Step()
+    /// <summary>One fixed step: entered, staying and left notifications of triggers and collisions.</summary>
+    internal void Step() => UpdateContacts(reportStaying: true);
+
+    /// <summary>
+    /// Brings the contacts up to where the objects are now, between fixed steps: pairs that came together are
+    /// told "entered" and pairs that came apart "left" at once; "staying" waits for the next step. For code that
+    /// moves a body and must not wait for a step to have the news (a quick drag released in the same frame).
+    /// </summary>
+    public void SyncContacts() => UpdateContacts(reportStaying: false);
+
+    private void UpdateContacts(bool reportStaying)
     {
         var snapshot = _colliders.ToArray();
         var boxes = new OrientedBox[snapshot.Length];
@@ -88,7 +99,7 @@ public sealed class PhysicsWorld
             {
                 var a = snapshot[i];
                 var b = snapshot[j];
-                if ((a.isTrigger || b.isTrigger) && a.sceneObject != b.sceneObject && boxes[i].Overlaps(boxes[j]))
+                if (a.sceneObject != b.sceneObject && CanTouch(a, b) && boxes[i].Overlaps(boxes[j]))
                 {
                     touching.Add(Key(a, b));
                 }
@@ -107,9 +118,20 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            Notify(pair, _contacts.Add(pair) ? Contact.Entered : Contact.Staying);
+            if (_contacts.Add(pair))
+            {
+                Notify(pair, Contact.Entered);
+            }
+            else if (reportStaying)
+            {
+                Notify(pair, Contact.Staying);
+            }
         }
     }
+
+    /// <summary>A trigger meets any collider; two solid colliders meet only when at least one of them is a body.</summary>
+    private static bool CanTouch(Collider a, Collider b) =>
+        a.isTrigger || b.isTrigger || a.sceneObject.GetComponent<RigidBody>() is not null || b.sceneObject.GetComponent<RigidBody>() is not null;
 
     private enum Contact
     {
@@ -142,18 +164,28 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            _host.Guard(component, "trigger notification", (other, contact), static (c, s) =>
+            bool trigger = receiver.isTrigger || other.isTrigger;
+            _host.Guard(component, trigger ? "trigger notification" : "collision notification", (other, contact, trigger), static (c, s) =>
             {
-                switch (s.contact)
+                switch (s.contact, s.trigger)
                 {
-                    case Contact.Entered:
+                    case (Contact.Entered, true):
                         c.OnTriggerEntered(s.other);
                         break;
-                    case Contact.Staying:
+                    case (Contact.Staying, true):
                         c.OnTriggerStaying(s.other);
                         break;
-                    default:
+                    case (Contact.Left, true):
                         c.OnTriggerLeft(s.other);
+                        break;
+                    case (Contact.Entered, false):
+                        c.OnCollisionEntered(s.other);
+                        break;
+                    case (Contact.Staying, false):
+                        c.OnCollisionStaying(s.other);
+                        break;
+                    default:
+                        c.OnCollisionLeft(s.other);
                         break;
                 }
             });

@@ -9,7 +9,7 @@ namespace Platform.Scenes;
 /// <item><see cref="OnCreated"/>: once, when its object first exists active in the world (fields are already set).</item>
 /// <item><see cref="OnEnabled"/>: right after creation and whenever it becomes enabled and active again.</item>
 /// <item><see cref="OnFirstFrame"/>: once, at the start of the first frame it is active, before its first <see cref="OnFrame"/>.</item>
-/// <item>Each frame: physics trigger notifications (fixed steps), then <see cref="OnFrame"/>, then due routines, then <see cref="OnLateFrame"/>.</item>
+/// <item>Each frame: physics trigger and collision notifications (fixed steps), then <see cref="OnFrame"/>, then due routines, then <see cref="OnLateFrame"/>.</item>
 /// <item><see cref="OnDisabled"/>: when it is disabled, its object deactivated, or before destruction.</item>
 /// <item><see cref="OnDestroyed"/>: once, when its object is destroyed (buffered to the end of the frame) or its scene unloads.</item>
 /// </list>
@@ -162,6 +162,21 @@ public abstract class Component
 
     /// <summary>Another collider left one of this object's triggers (not sent when either side is deactivated).</summary>
     protected internal virtual void OnTriggerLeft(Physics.Collider other)
+    {
+    }
+
+    /// <summary>This object's solid collider began to touch another solid one, either side a body (a physics step).</summary>
+    protected internal virtual void OnCollisionEntered(Physics.Collider other)
+    {
+    }
+
+    /// <summary>Every physics step while the two solid colliders keep touching.</summary>
+    protected internal virtual void OnCollisionStaying(Physics.Collider other)
+    {
+    }
+
+    /// <summary>The two solid colliders came apart (not sent when either side is deactivated).</summary>
+    protected internal virtual void OnCollisionLeft(Physics.Collider other)
     {
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Platform.Scenes;
 
 /// <summary>
@@ -46,7 +47,7 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {
@@ -55,7 +56,7 @@ public sealed class SceneObject
         return AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
     }
 
-    private Component AddComponent(Component component)
+    internal Component AddComponent(Component component)
     {
         component.Attach(this);
         _components.Add(component);

@@ -442,6 +442,6 @@ public sealed class StoredSettings
 
     private readonly record struct Entry(EntryKind kind, string? text, double number)
     {
-        public override string ToString() => kind == EntryKind.Text ? JsonSerializer.Serialize(text) : number.ToString(CultureInfo.InvariantCulture);
+        public override string ToString() => kind == EntryKind.Text ? JsonSerializer.Serialize(text, StoredTextJson.Default.String) : number.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform.Rendering;
 using Platform.Scenes;
 
@@ -40,7 +39,7 @@ public sealed class ClickBinding
             {
                 continue;
             }
-            var m = type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            var m = owner.host.content.types.Bound(type)?.Operation(operation);
             if (m is not null && m.ReturnType == typeof(void))
             {
                 return _resolved = (Action)Delegate.CreateDelegate(typeof(Action), c, m);
@@ -62,6 +61,9 @@ public sealed class UiButton : Component
     public Color pressedTint = new(0.78f, 0.78f, 0.78f);
 
     public Color disabledTint = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    /// <summary>The sound a click makes; none for a silent button.</summary>
+    public string? clickSound = "button";
 
     /// <summary>Operations called on every click, in order, before the code handlers.</summary>
     public ClickBinding[] clickTargets = [];
@@ -86,6 +88,10 @@ public sealed class UiButton : Component
         if (!interactable || !isActiveAndEnabled || hostOrNull is null)
         {
             return;
+        }
+        if (clickSound is { Length: > 0 } sound)
+        {
+            host.sounds.Play(sound);
         }
         foreach (var binding in clickTargets)
         {

@@ -37,6 +37,11 @@ public sealed class UiEvents
     /// <summary>The text field that typed keys go to.</summary>
     public TextInput? focusedInput { get; set; }
 
+    /// <summary>A file the player dropped on the window, by its full path.</summary>
+    public event Action<string>? fileDropped;
+
+    public void DropFile(string path) => fileDropped?.Invoke(path);
+
     /// <summary>Elements of every enabled canvas under a screen point, topmost first.</summary>
     public List<UiElement> RaycastAll(Vector2 screenPoint)
     {

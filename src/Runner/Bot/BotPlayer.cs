@@ -100,7 +100,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             yield return s;
         }
         var place = shownPlace!.Value;
-        string target = _screen.TargetStencil() ?? throw new BotFailure($"{level}: the place names no stencil; {_screen.Describe()}");
+        string target = _screen.TargetStencil() ?? throw new BotFailure($"{level}: no outline on the place to match a card with; {_screen.Describe()}");
 
         var cards = _screen.StripCards();
         var decoy = cards.FirstOrDefault(c => c.stencil != target);

@@ -9,9 +9,13 @@ public sealed class BotRun
     private readonly List<double> _residentMiB = [];
     private BotPlayer? _player;
 
-    public BotRun(int levels)
+    private readonly int _seed;
+
+    /// <summary>A seed changes the bot's own choices too (which drops it tries first, how its hand wavers).</summary>
+    public BotRun(int levels, int? seed = null)
     {
         this.levels = levels;
+        _seed = seed ?? 7;
         pointer = new BotPointer(Frames());
     }
 
@@ -26,7 +30,7 @@ public sealed class BotRun
 
     public void Attach(GameHost host, Func<Vector2?>? adCloseButton = null)
     {
-        _player = new BotPlayer(host, levels) { adCloseButton = adCloseButton };
+        _player = new BotPlayer(host, levels, _seed) { adCloseButton = adCloseButton };
         _player.levelWon += BotPlayer.Report;
         _player.levelWon += r => _residentMiB.Add(RunMeasurements.ResidentMiB());
         BotPlayer.LogStart(levels);

@@ -7,8 +7,8 @@ using Platform.UI;
 
 namespace Runner.Bot;
 
-/// <summary>A strip card on screen and the stencil whose picture it shows.</summary>
-public readonly record struct StripCard(string stencil, Vector2 at);
+/// <summary>A strip card on screen, the stencil it brings out and the picture it shows.</summary>
+public readonly record struct StripCard(string stencil, Vector2 at, Texture2D? picture);
 
 /// <summary>The screen rectangle something is drawn in, in game screen pixels from the bottom-left.</summary>
 public readonly record struct ScreenArea(Vector2 min, Vector2 max)
@@ -71,7 +71,8 @@ public sealed class ScreenProbe(GameHost host)
             var element = button.GetComponentInChildren<UiElement>() ?? button.sceneObject.GetComponentInParent<UiElement>();
             if (button.isActiveAndEnabled && button.mask is { } stencil && element is not null && ElementCentre(element) is { } at)
             {
-                cards.Add(new StripCard(stencil.sceneObject.name, at));
+                var picture = button.GetComponentsInChildren<UiImage>().Select(i => i.sprite?.texture).FirstOrDefault(t => t is not null);
+                cards.Add(new StripCard(stencil.sceneObject.name, at, picture));
             }
         }
         return cards;
@@ -90,11 +91,27 @@ public sealed class ScreenProbe(GameHost host)
         return Drawn(place.GetComponentsInChildren<MeshRenderer>());
     }
 
+    /// <summary>The picture of the outline drawn on the board while a stencil is awaited; none when it is not shown.</summary>
+    public Texture2D? Outline() =>
+        host.scenes.FindAll<StencilOutline>().Select(o => o.GetComponent<MeshRenderer>()).FirstOrDefault(r => r is { isVisible: true })?.material.mainTexture;
+
     /// <summary>
-    /// The stencil the place takes. The place says so by name for now; once it draws the target's outline, this
-    /// is the one question to answer from the picture instead.
+    /// The stencil the place takes, read off the screen: the strip card whose picture's opening looks most like
+    /// the outline drawn on the place. None while no outline shows.
     /// </summary>
-    public string? TargetStencil() => host.scenes.FindFirst<PlaceTrigger>()?.targetName;
+    public string? TargetStencil()
+    {
+        if (Outline() is not { } outline)
+        {
+            return null;
+        }
+        var drawn = PictureMatch.DrawnShape(outline);
+        return StripCards()
+            .Where(c => c.picture is not null)
+            .OrderByDescending(c => PictureMatch.Likeness(drawn, PictureMatch.OpenShape(c.picture!)))
+            .Select(c => c.stencil)
+            .FirstOrDefault();
+    }
 
     /// <summary>The stencils out of the strip (carried, flying home or placed) and where each is drawn.</summary>
     public List<(string name, ScreenArea area)> Stencils()
@@ -116,7 +133,7 @@ public sealed class ScreenProbe(GameHost host)
         var buttons = host.scenes.FindAll<UiButton>().Where(b => b.GetComponent<UiElement>() is { } e && ElementCentre(e) is not null).Select(b => b.sceneObject.name);
         var stencils = Stencils().Select(s => $"{s.name} at {s.area}");
         return $"buttons shown [{string.Join(", ", buttons)}], strip cards [{string.Join(", ", StripCards().Select(c => c.stencil))}], "
-            + $"place {(Place() is { } place ? place.ToString() : "not shown")}, stencils out [{string.Join(", ", stencils)}]"
+            + $"place {(Place() is { } place ? place.ToString() : "not shown")}, outline {(Outline() is null ? "not shown" : "shown")}, stencils out [{string.Join(", ", stencils)}]"
             + (adCovers ? ", an ad covers the game" : "");
     }
 

@@ -109,7 +109,7 @@ public sealed class WildInputTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Closes the store, sits out ads, and retries (or presses next on a win) at most once, first when asked,
+    /// Closes the store or the settings, sits out ads, and retries (or presses next on a win) at most once, first when asked,
     /// until the menu of a level not yet started shows.
     /// </summary>
     private static int BackToTheMenu(GameHost host, ScreenProbe screen, HandOverPointer pointer, Action frame, bool retryFirst)
@@ -123,8 +123,8 @@ public sealed class WildInputTests(ITestOutputHelper output)
                 continue;
             }
             bool wantRetry = retryFirst && retries == 0;
-            // The store opens over the menu, whose start button stays on screen under it.
-            if (screen.Button("StoreCloseButton") is { } close)
+            // The store, the settings and the own-level screens open over the menu, whose start button stays on screen under them.
+            if (OverMenuCloseButtons.Select(screen.Button).FirstOrDefault(b => b is not null) is { } close)
             {
                 pointer.Run(Tap(close));
             }
@@ -149,6 +149,9 @@ public sealed class WildInputTests(ITestOutputHelper output)
         return retries;
     }
 
+    /// <summary>What closes a screen over the menu: the large gallery view first, then the screens themselves.</summary>
+    private static readonly string[] OverMenuCloseButtons = ["StoreCloseButton", "SettingsCloseButton", "GalleryBack", "CreateClose", "MyLevelsClose", "GalleryClose"];
+
     private static IEnumerable<PointerState> Tap(Vector2 at)
     {
         yield return new PointerState(at, false, false, false);
@@ -172,6 +175,7 @@ public sealed class WildInputTests(ITestOutputHelper output)
         : GameManager.isLost ? "lose"
         : GameManager.isPlaying ? (Masks.s_IsPlacing ? "placing" : "drawing")
         : screen.Button("StoreCloseButton") is not null ? "store"
+        : screen.Button("SettingsCloseButton") is not null ? "settings"
         : screen.Button("StartButton") is not null ? "menu"
         : "between";
 }

@@ -115,7 +115,7 @@ public sealed class ControllerTests : IDisposable
             Masks.s_IsOnMask = true;
             PointAtStencil();
             // The stroke starts on the stencil: it becomes the current one.
-            PaintFixture.Call(controller, "OnBeginDrag", default(DragingData));
+            PaintFixture.Call(controller, "OnBeginDrag", _f.PressHere());
             Masks.s_Progress = 500;
             PaintFixture.Call(controller, "OnDragEnd", default(DragingData));
 
@@ -202,7 +202,7 @@ public sealed class ControllerTests : IDisposable
         var mask = PlacedStencil();
         var controller = _f.Controller();
         PointAtStencil();
-        PaintFixture.Call(controller, "OnBeginDrag", default(DragingData));
+        PaintFixture.Call(controller, "OnBeginDrag", _f.PressHere());
         Assert.Same(mask, controller.currentMask);
 
         _f.PointAt(_f.Screen(new Vector3(25f, 1f, 20f)));
@@ -228,7 +228,7 @@ public sealed class ControllerTests : IDisposable
         var mask = PlacedStencil();
         var controller = _f.Controller();
         PointAtStencil();
-        PaintFixture.Call(controller, "OnBeginDrag", default(DragingData));
+        PaintFixture.Call(controller, "OnBeginDrag", _f.PressHere());
         PaintFixture.Call(mask, "OnEndDrag", default(DragingData));
         PaintFixture.Call(controller, "OnDragEnd", default(DragingData));
         Assert.True(Masks.s_IsGoingHome);
@@ -243,7 +243,7 @@ public sealed class ControllerTests : IDisposable
         var mask = PlacedStencil();
         var controller = _f.Controller();
         PointAtStencil();
-        PaintFixture.Call(controller, "OnBeginDrag", default(DragingData));
+        PaintFixture.Call(controller, "OnBeginDrag", _f.PressHere());
         PointAway();
         PaintFixture.Call(mask, "OnEndDrag", default(DragingData));
         PaintFixture.Call(controller, "OnDragEnd", default(DragingData));

@@ -160,6 +160,13 @@ internal sealed class PaintFixture : IDisposable
         world.RunFrames(1);
     }
 
+    /// <summary>The drag data of a press where the pointer is now, as the tracker hands it to the drag's handlers.</summary>
+    public DragingData PressHere()
+    {
+        var at = new Vector3(world.pointer.position, 0f);
+        return new DragingData { initPoint = at, lastPosition = at };
+    }
+
     /// <summary>Calls a private handler of a component, as its event would.</summary>
     public static void Call(object target, string method, params object?[] args)
     {

@@ -41,9 +41,13 @@ public sealed class LevelContentTests
             }
         }
 
-        // Any other collider in the trigger volume would break sending stencils home.
+        // Any other collider in the trigger volume would break sending stencils home: the only other one, the
+        // outline's seat, is solid and lies clear of it.
         var colliders = objects.SelectMany(o => o.components.OfType<Collider>()).ToList();
-        Assert.All(colliders, c => Assert.True(c.sceneObject == trigger.sceneObject || c.GetComponent<Mask>() is not null, $"{c.sceneObject.name} has a collider"));
+        var triggerBox = trigger.GetComponent<BoxCollider>()!;
+        Assert.All(colliders, c => Assert.True(
+            c.sceneObject == trigger.sceneObject || c.GetComponent<Mask>() is not null || (c.sceneObject.name == "Seat" && !c.isTrigger && !world.host.physics.AreTouching(c, triggerBox)),
+            $"{c.sceneObject.name} has a collider"));
 
         // Placing hides the place, so its view's camera must live elsewhere.
         var view = (CameraView)FieldWriter.Get(trigger, "_view")!;

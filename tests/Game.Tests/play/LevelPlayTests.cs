@@ -80,7 +80,7 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
     }
 
     /// <summary>One level of the real content in a headless host, started at the menu: a catalogue level in testing mode, or the player's own.</summary>
-    private sealed class LevelPlay : IDisposable
+    internal sealed class LevelPlay : IDisposable
     {
         private PaintCheck? _atWin;
 
@@ -202,7 +202,7 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
     }
 
     /// <summary>Painted paint pixels against the opening the screen shows: the board's and the sheet's meshes as drawn.</summary>
-    private sealed record PaintCheck(int paintedPixels, int openingPixels, int paintedInOpening)
+    internal sealed record PaintCheck(int paintedPixels, int openingPixels, int paintedInOpening)
     {
         public double insideShare => paintedPixels == 0 ? 0 : paintedInOpening / (double)paintedPixels;
 

@@ -31,11 +31,11 @@ public sealed class ScreenKeysTests : IDisposable
         var scene = new JsonObject
         {
             ["objects"] = new JsonArray(
-                ContentBuilder.Json.Object("Game", new JsonArray(ContentBuilder.Json.Component("GameManager", new JsonObject { ["_gameData"] = "assets/GameData.json" }))),
+                making.Json.Object("Game", new JsonArray(making.Json.Component("GameManager", new JsonObject { ["_gameData"] = "assets/GameData.json" }))),
                 ContentBuilder.Canvas.Build()),
         };
-        ContentBuilder.Json.WriteFile(Path.Combine(root, "scenes", "CanvasCheck.json"), scene);
-        ContentBuilder.Json.WriteFile(Path.Combine(root, "scenes", "Main.json"), new JsonObject { ["objects"] = new JsonArray() });
+        making.Json.WriteFile(Path.Combine(root, "scenes", "CanvasCheck.json"), scene);
+        making.Json.WriteFile(Path.Combine(root, "scenes", "Main.json"), new JsonObject { ["objects"] = new JsonArray() });
         _world = new TestWorld(root, step: 0.05f);
         _world.host.keys.device = _keys;
         _world.host.scenes.Load("CanvasCheck");
@@ -110,6 +110,22 @@ public sealed class ScreenKeysTests : IDisposable
         Assert.False(Shown("StoreScreen"));
         Assert.False(Shown("QuitQuestion"));
         Assert.True(Shown("PanelMenu"));
+    }
+
+    [Fact]
+    public void The_pause_panel_opens_the_settings_and_Back_closes_the_settings_before_the_pause()
+    {
+        Reach("play");
+        Press(GameKey.Back);
+        Tap("PauseSettingsButton");
+        Assert.True(Shown("SettingsScreen") && Shown("PausePanel"));
+
+        Press(GameKey.Back);
+        Assert.False(Shown("SettingsScreen"));
+        Assert.True(Shown("PausePanel"), "Back closed the pause panel under the settings too");
+        Assert.Equal(0f, Host.clock.timeScale);
+        Press(GameKey.Back);
+        Assert.False(Shown("PausePanel"));
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class ContentPathTests
         return (root, outside);
     }
 
-    private static ContentLibrary Library(string root) => new(root, new TypeRegistry(typeof(ContentPathTests).Assembly));
+    private static ContentLibrary Library(string root) => new(root, new TypeRegistry(ContentBinding.PlatformTestsTypes.AddTo));
 
     private static void WriteHolder(string root, string field, string path)
     {

@@ -7,7 +7,7 @@ namespace Platform.Tests.Content;
 public sealed class TemplateAndAssetTests
 {
     /// <summary>A library of its own, whose content may name this file's types.</summary>
-    private static ContentLibrary Library(string root) => new(root, new TypeRegistry(typeof(TemplateAndAssetTests).Assembly));
+    private static ContentLibrary Library(string root) => new(root, new TypeRegistry(ContentBinding.PlatformTestsTypes.AddTo));
 
     public sealed class SharedCounter : DataAsset
     {

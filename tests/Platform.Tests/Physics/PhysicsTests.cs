@@ -109,7 +109,7 @@ public sealed class TriggerTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private sealed class Recorder : Component
+    internal sealed class Recorder : Component
     {
         public static readonly List<string> Calls = [];
 
@@ -126,7 +126,7 @@ public sealed class TriggerTests : IDisposable
         protected internal override void OnTriggerLeft(Collider other) => Calls.Add($"{name}:leave {other.name}");
     }
 
-    private sealed class Quiet : Component
+    internal sealed class Quiet : Component
     {
         protected internal override void OnTriggerEntered(Collider other) => Recorder.Calls.Add($"{name}:quiet enter {other.name}");
     }
@@ -240,5 +240,128 @@ public sealed class TriggerTests : IDisposable
         diamond.transform.position = new Vector3(6.9f, 0f, 0f);
         Assert.Equal(["Zone:enter Diamond", "Diamond:enter Zone"], Plain(Step()));
         _ = zone;
+    }
+}
+
+public sealed class CollisionTests : IDisposable
+{
+    // One physics step per frame.
+    private readonly TestWorld _world = new(ContentRoots.Scratch(), step: Platform.Timing.Clock.FixedStep);
+    private readonly List<string> _calls = [];
+
+    public void Dispose() => _world.Dispose();
+
+    internal sealed class Recorder : Component
+    {
+        public List<string>? calls;
+
+        protected internal override void OnCollisionEntered(Collider other) => calls?.Add($"{name}:hit {other.name}");
+
+        protected internal override void OnCollisionStaying(Collider other) => calls?.Add($"{name}:touch {other.name}");
+
+        protected internal override void OnCollisionLeft(Collider other) => calls?.Add($"{name}:part {other.name}");
+
+        protected internal override void OnTriggerEntered(Collider other) => calls?.Add($"{name}:enter {other.name}");
+    }
+
+    private BoxCollider Solid(string name, Vector3 position, bool body, bool trigger = false)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.position = position;
+        var box = obj.AddComponent<BoxCollider>();
+        box.isTrigger = trigger;
+        if (body)
+        {
+            obj.AddComponent<RigidBody>();
+        }
+        obj.AddComponent<Recorder>().calls = _calls;
+        _world.host.Place(obj);
+        return box;
+    }
+
+    private List<string> Step(int frames = 1)
+    {
+        _calls.Clear();
+        _world.RunFrames(frames);
+        return [.. _calls];
+    }
+
+    public static TheoryData<bool, bool, bool> Bodies => new()
+    {
+        { true, false, true },
+        { false, true, true },
+        { true, true, true },
+        { false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void Two_solid_colliders_collide_when_either_is_a_body(bool firstIsBody, bool secondIsBody, bool collide)
+    {
+        var seat = Solid("Seat", Vector3.Zero, firstIsBody);
+        var sheet = Solid("Sheet", new Vector3(5f, 0f, 0f), secondIsBody);
+        Assert.Empty(Step());
+
+        sheet.transform.position = new Vector3(0.5f, 0f, 0f);
+        var touching = Step();
+        sheet.transform.position = new Vector3(5f, 0f, 0f);
+        var parting = Step();
+
+        if (!collide)
+        {
+            Assert.Empty(touching.Concat(parting));
+            return;
+        }
+        Assert.Equal(["Seat:hit Sheet", "Sheet:hit Seat"], touching);
+        Assert.Equal(["Seat:part Sheet", "Sheet:part Seat"], parting);
+        _ = seat;
+    }
+
+    [Fact]
+    public void Collisions_stay_every_step_and_a_trigger_pair_gives_trigger_notifications_only()
+    {
+        Solid("Seat", Vector3.Zero, body: false);
+        Solid("Sheet", Vector3.Zero, body: true);
+        Solid("Zone", new Vector3(20f, 0f, 0f), body: true, trigger: true);
+        Assert.Equal(["Seat:hit Sheet", "Sheet:hit Seat"], Step());
+        Assert.Equal(["Seat:touch Sheet", "Sheet:touch Seat", "Seat:touch Sheet", "Sheet:touch Seat"], Step(2));
+
+        var stone = Solid("Stone", new Vector3(20f, 0f, 0f), body: true);
+        Assert.Equal(["Seat:touch Sheet", "Sheet:touch Seat", "Zone:enter Stone", "Stone:enter Zone"], Step());
+        _ = stone;
+    }
+
+    [Fact]
+    public void Syncing_contacts_between_steps_reports_what_came_together_and_apart_at_once_and_leaves_staying_to_the_step()
+    {
+        // Frames shorter than a physics step: most frames run none.
+        using var world = new TestWorld(ContentRoots.Scratch(), step: Platform.Timing.Clock.FixedStep / 10f);
+        var calls = new List<string>();
+        BoxCollider Make(string name, Vector3 at, bool trigger)
+        {
+            var obj = new SceneObject(name);
+            obj.transform.position = at;
+            var box = obj.AddComponent<BoxCollider>();
+            box.isTrigger = trigger;
+            obj.AddComponent<Recorder>().calls = calls;
+            world.host.Place(obj);
+            return box;
+        }
+        var zone = Make("Zone", Vector3.Zero, trigger: true);
+        var stone = Make("Stone", new Vector3(9f, 0f, 0f), trigger: false);
+        world.RunFrames(1);
+
+        stone.transform.position = Vector3.Zero;
+        world.host.physics.SyncContacts();
+        Assert.Equal(["Zone:enter Stone", "Stone:enter Zone"], calls);
+        Assert.True(world.host.physics.AreTouching(zone, stone));
+
+        calls.Clear();
+        world.host.physics.SyncContacts();
+        Assert.Empty(calls);
+
+        stone.transform.position = new Vector3(9f, 0f, 0f);
+        world.host.physics.SyncContacts();
+        Assert.False(world.host.physics.AreTouching(zone, stone));
     }
 }

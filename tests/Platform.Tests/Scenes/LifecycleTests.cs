@@ -8,7 +8,7 @@ namespace Platform.Tests.Scenes;
 
 public sealed class LifecycleTests
 {
-    private sealed class Recorder : Component
+    internal sealed class Recorder : Component
     {
         public static readonly List<string> Calls = [];
 
@@ -63,7 +63,7 @@ public sealed class LifecycleTests
         Assert.Equal(["B.created", "B.enabled", "B.disabled"], Recorder.Calls);
     }
 
-    private sealed class Waiter : Component
+    internal sealed class Waiter : Component
     {
         public readonly List<string> Steps = [];
 
@@ -100,7 +100,7 @@ public sealed class LifecycleTests
         Assert.Equal(["start"], second.Steps);
     }
 
-    private sealed class SelfDestroyer : Component
+    internal sealed class SelfDestroyer : Component
     {
         public int frames;
 
@@ -209,7 +209,7 @@ public sealed class LifecycleTests
         Assert.Contains(world.log.Messages(Logging.LogLevel.Warning), m => m.Contains("can't start a routine", StringComparison.Ordinal));
     }
 
-    private sealed class Timed : Component
+    internal sealed class Timed : Component
     {
         public readonly List<(string what, long frame)> Log = [];
 
@@ -290,7 +290,7 @@ public sealed class LifecycleTests
         Assert.Equal(("scaled", 196), timed.Log[^1]);
     }
 
-    private sealed class Doomed : Component
+    internal sealed class Doomed : Component
     {
         public static readonly List<string> Calls = [];
 
@@ -321,7 +321,7 @@ public sealed class LifecycleTests
         Assert.Equal(["Copy.created", "Copy.destroyed"], Doomed.Calls);
     }
 
-    private sealed class Subscriber : Component
+    internal sealed class Subscriber : Component
     {
         public static event Action? Raised;
 
@@ -346,7 +346,7 @@ public sealed class LifecycleTests
         }
     }
 
-    private sealed class Raiser : Component
+    internal sealed class Raiser : Component
     {
         protected internal override void OnFrame() => Subscriber.Raise();
     }

@@ -17,7 +17,7 @@ public sealed class OwnedSubscriptionTests : IDisposable
     }
 
     /// <summary>An event source outside the scene, counting how often it was unsubscribed from.</summary>
-    private sealed class Source
+    internal sealed class Source
     {
         public event Action? changed;
 
@@ -34,7 +34,7 @@ public sealed class OwnedSubscriptionTests : IDisposable
         };
     }
 
-    private sealed class Hearer : Component
+    internal sealed class Hearer : Component
     {
         public Source? source;
         public int heard;

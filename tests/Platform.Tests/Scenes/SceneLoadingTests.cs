@@ -19,7 +19,7 @@ public sealed class SceneLoadingTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private sealed class Probe : Component
+    internal sealed class Probe : Component
     {
         public string? loadOnFrame;
         public bool async;

@@ -8,7 +8,7 @@ namespace Platform.Tests.Timing;
 
 public sealed class PauseTests
 {
-    private sealed class Waiter : Component
+    internal sealed class Waiter : Component
     {
         public bool scaledDone;
         public bool unscaledDone;
@@ -33,18 +33,17 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void While_paused_no_game_time_passes_scaled_or_not_and_the_change_is_announced_once()
+    public void While_paused_no_game_time_passes_scaled_or_not_and_nothing_is_heard()
     {
         using var world = new TestWorld(ContentRoots.Scratch());
         var host = world.host;
-        var changes = new List<bool>();
-        host.pausedChanged += changes.Add;
         var waiter = new SceneObject("Waiter").AddComponent<Waiter>();
         host.Place(waiter.sceneObject);
         world.RunFrames(10);
 
         host.isPaused = true;
         host.isPaused = true;
+        Assert.True(host.sounds.paused);
         double time = host.clock.preciseTime;
         double unscaled = host.clock.preciseUnscaledTime;
         world.RunFrames(120);
@@ -54,6 +53,6 @@ public sealed class PauseTests
         host.isPaused = false;
         world.RunFrames(30);
         Assert.True(waiter.scaledDone && waiter.unscaledDone);
-        Assert.Equal([true, false], changes);
+        Assert.False(host.sounds.paused);
     }
 }

@@ -8,14 +8,14 @@ public sealed class ClickBindingTests
 {
     private static readonly List<string> s_calls = [];
 
-    private sealed class Door : Component
+    internal sealed class Door : Component
     {
         public void Open() => s_calls.Add($"door {name}");
 
         public void Knock(int times) => s_calls.Add($"knock {times}");
     }
 
-    private sealed class Bell : Component
+    internal sealed class Bell : Component
     {
         public void Open() => s_calls.Add($"bell {name}");
     }

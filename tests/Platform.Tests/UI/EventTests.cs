@@ -6,7 +6,7 @@ namespace Platform.Tests.UI;
 
 public sealed class EventTests
 {
-    private sealed class PressLog : Component, IPointerDownReceiver
+    internal sealed class PressLog : Component, IPointerDownReceiver
     {
         public static readonly List<string> Calls = [];
 

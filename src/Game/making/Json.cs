@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
-namespace ContentBuilder;
+namespace making;
 
 /// <summary>Small builders for the content format's entries, so generated files read like hand-written ones.</summary>
 public static partial class Json
@@ -68,10 +68,12 @@ public static partial class Json
     public static void WriteFile(string path, JsonNode node)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        // Vectors and other number lists read better on one line.
-        string text = NumberList().Replace(node.ToJsonString(s_options), m => "[" + string.Join(", ", m.Groups[1].Value.Split(',').Select(n => n.Trim())) + "]");
-        File.WriteAllText(path, text + "\n");
+        File.WriteAllText(path, Text(node) + "\n");
     }
+
+    /// <summary>The indented text of a content file; vectors and other number lists read better on one line.</summary>
+    public static string Text(JsonNode node) =>
+        NumberList().Replace(node.ToJsonString(s_options), m => "[" + string.Join(", ", m.Groups[1].Value.Split(',').Select(n => n.Trim())) + "]");
 
     [GeneratedRegex(@"\[\s*(-?[0-9.eE+-]+(?:\s*,\s*-?[0-9.eE+-]+)*)\s*\]")]
     private static partial Regex NumberList();

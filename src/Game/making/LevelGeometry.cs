@@ -1,7 +1,7 @@
 using System.Numerics;
 using main;
 
-namespace ContentBuilder;
+namespace making;
 
 /// <summary>
 /// The world layout the painting constants fit, and the texture coordinates that make the picture agree with

@@ -1,0 +1,74 @@
+using making;
+
+namespace gallery;
+
+/// <summary>
+/// The finished paintings in the data folder's gallery/, newest first. Each is written whole (a temp file moved
+/// into place), and the oldest go once there are more than <see cref="Keep"/>.
+/// </summary>
+public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
+{
+    public const int Keep = 300;
+
+    public string folder { get; } = Path.Combine(dataFolder, "gallery");
+
+    public IReadOnlyList<GalleryPicture> List() => !Directory.Exists(folder)
+        ? []
+        : [.. Directory.EnumerateFiles(folder, "*.png")
+            .Select(GalleryPicture.FromFile)
+            .OfType<GalleryPicture>()
+            .OrderByDescending(p => p.when)
+            .ThenByDescending(p => p.path, StringComparer.Ordinal)];
+
+    public GalleryPicture Add(string level, byte[] rgba, int width, int height)
+    {
+        Directory.CreateDirectory(folder);
+        var when = wallClock.GetUtcNow().UtcDateTime;
+        string path = Path.Combine(folder, GalleryPicture.FileName(level, when));
+        string temp = path + ".tmp";
+        File.WriteAllBytes(temp, PngFiles.Encode(rgba, width, height));
+        File.Move(temp, path, overwrite: true);
+        foreach (var old in List().Skip(Keep))
+        {
+            File.Delete(old.path);
+        }
+        return new GalleryPicture(path, level, when);
+    }
+
+    /// <summary>Copies a picture out, to a file or into a folder (under its own name); the path written.</summary>
+    public static string SaveCopy(GalleryPicture picture, string target)
+    {
+        string full = Path.GetFullPath(target);
+        if (Directory.Exists(full))
+        {
+            full = Path.Combine(full, $"Stencil Painter {Path.GetFileName(picture.path)}");
+        }
+        else if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            full += ".png";
+        }
+        string? parent = Path.GetDirectoryName(full);
+        if (parent is null || !Directory.Exists(parent))
+        {
+            throw new LevelRefusal($"There is no folder {parent} to save the copy into.");
+        }
+        try
+        {
+            File.Copy(picture.path, full + ".tmp", overwrite: true);
+            File.Move(full + ".tmp", full, overwrite: true);
+            return full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(full + ".tmp");
+            throw new LevelRefusal($"The copy could not be saved to {full} ({e.Message}).", e);
+        }
+    }
+
+    /// <summary>The player's pictures folder (XDG_PICTURES_DIR on Linux), or their home without one.</summary>
+    public static string PicturesFolder()
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        return Directory.Exists(pictures) ? pictures : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    }
+}

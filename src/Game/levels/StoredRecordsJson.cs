@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace data;
+
+/// <summary>The JSON contracts of the records <see cref="ObjectSaver"/> keeps, made at build time so no serializer code is made at run time.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(Data), TypeInfoPropertyName = "ProgressData")]
+[JsonSerializable(typeof(engine.coin.Data), TypeInfoPropertyName = "CoinsData")]
+[JsonSerializable(typeof(store.StoreData))]
+internal sealed partial class StoredRecordsJson : JsonSerializerContext;

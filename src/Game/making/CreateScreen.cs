@@ -1,0 +1,345 @@
+using System.Globalization;
+using core.level;
+using Platform;
+using Platform.Content;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace making;
+
+/// <summary>
+/// The CREATE screen: a picture (typed, pasted or dropped), the cut's threshold and invert, a live preview of
+/// the card with its outline and opening, the playability verdict, the underlay, distractors and brush, then
+/// TEST (plays it at once) and SAVE (into the data folder's levels).
+/// </summary>
+public sealed class CreateScreen : Component
+{
+    /// <summary>The editor reads pictures at this size: enough for the card, quick to cut again.</summary>
+    private const int WorkingSide = 1024;
+
+    [Editable]
+    private TextInput? _pathInput;
+
+    [Editable]
+    private TextInput? _nameInput;
+
+    [Editable]
+    private UiImage? _preview;
+
+    [Editable]
+    private UiLabel? _message;
+
+    [Editable]
+    private UiLabel? _thresholdText;
+
+    [Editable]
+    private ValueSlider? _threshold;
+
+    [Editable]
+    private UiLabel? _invertText;
+
+    [Editable]
+    private UiLabel? _underlayText;
+
+    [Editable]
+    private UiLabel? _distractorsText;
+
+    [Editable]
+    private UiLabel? _brushText;
+
+    [Editable]
+    private UiButton? _saveButton;
+
+    [Editable]
+    private UiButton? _testButton;
+
+    private EditorState _state = new();
+    private Picture? _picture;
+    private CutResult? _cut;
+    private IReadOnlyList<string> _problems = [];
+    private Texture2D? _previewTexture;
+    private int _distractorCursor;
+    private List<Distractor> _candidates = [.. Distractor.Shipped.Select(s => new Distractor(s, own: false))];
+
+    public EditorState state => _state;
+
+    public IReadOnlyList<string> problems => _problems;
+
+    public CutResult? cut => _cut;
+
+    /// <summary>What the screen says now, unwrapped.</summary>
+    public string message { get; private set; } = "";
+
+    public bool isOpen => sceneObject.activeInHierarchy;
+
+    protected override void OnCreated()
+    {
+        Listen(() => host.ui.fileDropped += OnFileDropped, () => host.ui.fileDropped -= OnFileDropped);
+        if (_threshold is not null)
+        {
+            var slider = _threshold;
+            Listen(() => slider.valueChanged += OnThreshold, () => slider.valueChanged -= OnThreshold);
+        }
+    }
+
+    public void Open()
+    {
+        sceneObject.SetActive(true);
+        _candidates = Candidates();
+        if (OwnLevelSession.current.editorState is EditorState kept)
+        {
+            OwnLevelSession.current.editorState = null;
+            _state = kept;
+            if (_pathInput is not null)
+            {
+                _pathInput.text = kept.picturePath;
+            }
+            if (_nameInput is not null)
+            {
+                _nameInput.text = kept.name;
+            }
+            if (kept.picturePath.Length > 0)
+            {
+                Load(kept.picturePath, keepName: true);
+            }
+        }
+        Refresh();
+    }
+
+    public void Close() => sceneObject.SetActive(false);
+
+    /// <summary>The LOAD button: the picture at the typed or pasted path.</summary>
+    public void LoadPicture() => Load(_pathInput?.text.Trim().Trim('"', '\'') ?? "", keepName: false);
+
+    public void ToggleInvert() => Recut(_state with { cut = _state.cut with { invert = !_state.cut.invert } });
+
+    public void ThresholdDown() => Recut(_state with { cut = _state.cut with { threshold = MathF.Max(0.02f, _state.cut.threshold - 0.05f) } });
+
+    public void ThresholdUp() => Recut(_state with { cut = _state.cut with { threshold = MathF.Min(0.98f, _state.cut.threshold + 0.05f) } });
+
+    public void PreviousUnderlay() => Choose(_state with { underlay = (_state.underlay + EditorState.UnderlayCount - 1) % EditorState.UnderlayCount });
+
+    public void NextUnderlay() => Choose(_state with { underlay = (_state.underlay + 1) % EditorState.UnderlayCount });
+
+    public void BrushDown() => Choose(_state with { brushSize = Math.Max(OwnLevelPlan.MinBrush, _state.brushSize - 1) });
+
+    public void BrushUp() => Choose(_state with { brushSize = Math.Min(OwnLevelPlan.MaxBrush, _state.brushSize + 1) });
+
+    /// <summary>Shows the next stencil that could be a distractor: the shipped ones, then the player's own.</summary>
+    public void NextDistractor()
+    {
+        _distractorCursor = (_distractorCursor + 1) % _candidates.Count;
+        Refresh();
+    }
+
+    /// <summary>Adds the stencil shown, or takes it out when it is in.</summary>
+    public void ToggleDistractor()
+    {
+        var candidate = _candidates[_distractorCursor % _candidates.Count];
+        var list = _state.distractors.ToList();
+        if (!list.Remove(candidate))
+        {
+            if (list.Count >= OwnLevelPlan.MaxDistractors)
+            {
+                Say($"At most {OwnLevelPlan.MaxDistractors} distractors; take one out first.");
+                return;
+            }
+            list.Add(candidate);
+        }
+        Choose(_state with { distractors = list });
+    }
+
+    public void Save()
+    {
+        if (Ready() is not { } card)
+        {
+            return;
+        }
+        try
+        {
+            var level = OwnLevelStore.For(host).Save(_state.Plan(), card);
+            host.content.Forget($"{OwnLevelStore.ContentPrefix}{level.name}/");
+            _candidates = Candidates();
+            Say($"Saved \"{level.name}\": find it in MY LEVELS.");
+        }
+        catch (LevelRefusal e)
+        {
+            Say(e.Message);
+        }
+    }
+
+    /// <summary>Plays the level at once, from a scratch copy; the editor comes back as it was after.</summary>
+    public void Test()
+    {
+        if (Ready() is not { } card)
+        {
+            return;
+        }
+        try
+        {
+            var store = OwnLevelStore.For(host, testing: true);
+            var level = store.Save(_state.Plan(), card, replace: true);
+            host.content.Forget(store.prefix);
+            var session = OwnLevelSession.current;
+            session.chosen = new OwnChoice(level.name, level.templatePath, isTest: true);
+            session.startAtOnce = true;
+            session.returnTo = OwnLevelFlow.ToCreate;
+            session.editorState = _state;
+            host.content.LoadAsset<LoaderManager>("assets/LoaderManager.json").LoadMainScene();
+        }
+        catch (LevelRefusal e)
+        {
+            Say(e.Message);
+        }
+    }
+
+    private StencilCard? Ready()
+    {
+        _state = _state with { name = _nameInput?.text.Trim() ?? _state.name };
+        if (_cut is null)
+        {
+            Say("Pick a picture first: type or paste its path and press LOAD, or drop the file here.");
+            return null;
+        }
+        if (_problems.Count > 0)
+        {
+            Say(_problems[0]);
+            return null;
+        }
+        try
+        {
+            LevelName.Check(_state.name);
+        }
+        catch (LevelRefusal e)
+        {
+            Say(e.Message);
+            return null;
+        }
+        return _cut.card;
+    }
+
+    private void OnFileDropped(string path)
+    {
+        if (!isOpen)
+        {
+            return;
+        }
+        if (_pathInput is not null)
+        {
+            _pathInput.text = path;
+        }
+        Load(path, keepName: false);
+    }
+
+    private void Load(string path, bool keepName)
+    {
+        try
+        {
+            _picture = Picture.Read(path).Shrink(WorkingSide);
+        }
+        catch (LevelRefusal e)
+        {
+            _picture = null;
+            _cut = null;
+            _problems = [];
+            Refresh();
+            Say(e.Message);
+            return;
+        }
+        _state = _state with { picturePath = path };
+        if (!keepName && _nameInput is not null)
+        {
+            _nameInput.text = SuggestedName(path);
+        }
+        Recut(_state);
+    }
+
+    private void OnThreshold(float value) => Recut(_state with { cut = _state.cut with { threshold = 0.02f + (value * 0.96f) } });
+
+    private void Recut(EditorState next)
+    {
+        _state = next;
+        if (_picture is not null)
+        {
+            _cut = StencilCut.Cut(_picture, _state.cut);
+            _problems = Playability.Check(_cut, _state.cut);
+        }
+        Refresh();
+    }
+
+    private void Choose(EditorState next)
+    {
+        _state = next;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var underlay = _state.ChosenUnderlay();
+        Color.TryParseHex(underlay.colour, out var tint);
+        var pattern = underlay.pattern is { } p ? host.content.LoadTexture($"textures/underlays/{p}.png") : null;
+        _previewTexture = StencilPreview.Draw(_cut?.card, pattern, tint, _previewTexture);
+        if (_preview is not null)
+        {
+            _preview.sprite ??= new Sprite(_previewTexture);
+            _preview.color = Color.white;
+        }
+        Set(_thresholdText, _cut?.usedTransparency == true
+            ? "CUT ALONG TRANSPARENCY"
+            : string.Create(CultureInfo.InvariantCulture, $"THRESHOLD {_state.cut.threshold * 100:0}%"));
+        if (_threshold is not null)
+        {
+            _threshold.value = (_state.cut.threshold - 0.02f) / 0.96f;
+        }
+        Set(_invertText, _state.cut.invert ? "INVERT: ON" : "INVERT: OFF");
+        Set(_underlayText, "UNDER: " + (underlay.pattern ?? underlay.colour[..7]).ToUpperInvariant());
+        Set(_brushText, $"BRUSH {_state.brushSize}");
+        var shown = _candidates[_distractorCursor % _candidates.Count];
+        bool chosen = _state.distractors.Contains(shown);
+        Set(_distractorsText, $"{(chosen ? "✓" : "+")} {Label(shown)}   ·   {_state.distractors.Count}/{OwnLevelPlan.MaxDistractors}: {string.Join(", ", _state.distractors.Select(Label))}");
+        bool ready = _cut is not null && _problems.Count == 0;
+        if (_saveButton is not null)
+        {
+            _saveButton.interactable = ready;
+        }
+        if (_testButton is not null)
+        {
+            _testButton.interactable = ready;
+        }
+        Say(_cut is null
+            ? "Type or paste a picture's path (PNG or JPEG) and press LOAD, or drop the file on the window."
+            : _problems.Count > 0 ? _problems[0] : "Ready to play: TEST it or SAVE it.");
+    }
+
+    /// <summary>The shipped stencils, then the player's playable own ones: read when the screen opens, as listing checks each level.</summary>
+    private List<Distractor> Candidates()
+    {
+        var own = OwnLevelStore.For(host).List().Where(l => l.playable).Select(l => new Distractor(l.name, own: true));
+        return [.. Distractor.Shipped.Select(s => new Distractor(s, own: false)), .. own];
+    }
+
+    private static string Label(Distractor d) => d.own ? d.name : d.name.Replace('_', ' ');
+
+    private void Say(string text)
+    {
+        message = text;
+        Set(_message, Wrap.Lines(text, 52));
+    }
+
+    private static void Set(UiLabel? label, string text)
+    {
+        if (label is not null)
+        {
+            label.text = text;
+        }
+    }
+
+    private static string SuggestedName(string path)
+    {
+        string stem = Path.GetFileNameWithoutExtension(path);
+        string plain = new([.. stem.Select(c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' ? c : ' ')]);
+        plain = plain.Trim();
+        return plain.Length > LevelName.MaxLength ? plain[..LevelName.MaxLength] : plain;
+    }
+}

@@ -1,0 +1,26 @@
+namespace making;
+
+/// <summary>What the editor holds: the picture, how it is cut, and the level's choices.</summary>
+public sealed record EditorState
+{
+    public string picturePath { get; init; } = "";
+
+    public CutSettings cut { get; init; } = new();
+
+    public string name { get; init; } = "";
+
+    /// <summary>Index into the patterns, then the plain colours.</summary>
+    public int underlay { get; init; }
+
+    public IReadOnlyList<Distractor> distractors { get; init; } = [new("star", false), new("cloud", false)];
+
+    public int brushSize { get; init; } = 6;
+
+    public static int UnderlayCount => making.Underlay.Patterns.Count + making.Underlay.Colours.Count;
+
+    public Underlay ChosenUnderlay() => underlay < making.Underlay.Patterns.Count
+        ? making.Underlay.Pattern(making.Underlay.Patterns[underlay])
+        : making.Underlay.Plain(making.Underlay.Colours[underlay - making.Underlay.Patterns.Count]);
+
+    public OwnLevelPlan Plan() => new(name) { underlay = ChosenUnderlay(), distractors = distractors, brushSize = brushSize };
+}

@@ -1,0 +1,121 @@
+using System.IO.Compression;
+
+namespace making;
+
+/// <summary>
+/// A level to share: one zip whose entries are the level's files in a folder named after it ("Rabbit/level.json").
+/// Reading refuses any entry that would land outside that folder, and anything that is not a level's file.
+/// </summary>
+public static class LevelPack
+{
+    public const long MaxBytes = 64L * 1024 * 1024;
+    private const int MaxEntries = 16;
+
+    public static void Write(OwnLevel level, string packFile)
+    {
+        string full = Path.GetFullPath(packFile);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            throw new LevelRefusal($"There is no folder {folder} to write the pack into.");
+        }
+        string temp = full + $".{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var zip = ZipFile.Open(temp, ZipArchiveMode.Create))
+            {
+                foreach (string file in Directory.EnumerateFiles(level.folder).Order(StringComparer.Ordinal))
+                {
+                    zip.CreateEntryFromFile(file, $"{level.name}/{Path.GetFileName(file)}", CompressionLevel.Optimal);
+                }
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(temp);
+            throw new LevelRefusal($"The pack could not be written to {full} ({e.Message}).", e);
+        }
+    }
+
+    /// <summary>The level's name and its files, read whole into memory; nothing is written.</summary>
+    public static (string name, Dictionary<string, byte[]> files) Read(string packFile)
+    {
+        string shown = Path.GetFileName(packFile);
+        if (!File.Exists(packFile))
+        {
+            throw new LevelRefusal($"There is no file at {packFile}.");
+        }
+        if (new FileInfo(packFile).Length > MaxBytes)
+        {
+            throw new LevelRefusal($"{shown} is larger than {MaxBytes / (1024 * 1024)} MB; it is not a level pack.");
+        }
+        try
+        {
+            using var zip = ZipFile.OpenRead(packFile);
+            return ReadEntries(zip, shown);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new LevelRefusal($"{shown} is not a level pack: it is not a readable zip file ({e.Message}).", e);
+        }
+        catch (IOException e)
+        {
+            throw new LevelRefusal($"{shown} could not be read ({e.Message}).", e);
+        }
+    }
+
+    private static (string name, Dictionary<string, byte[]> files) ReadEntries(ZipArchive zip, string shown)
+    {
+        if (zip.Entries.Count > MaxEntries)
+        {
+            throw new LevelRefusal($"{shown} has {zip.Entries.Count} entries; a level pack has at most {MaxEntries}.");
+        }
+        string? name = null;
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        long total = 0;
+        foreach (var entry in zip.Entries)
+        {
+            string path = entry.FullName;
+            if (Escapes(path))
+            {
+                throw new LevelRefusal($"The pack's entry \"{path}\" points outside its folder; the pack is refused.");
+            }
+            string[] parts = path.Split('/');
+            if (parts.Length == 2 && parts[1].Length == 0)
+            {
+                continue; // the folder's own entry
+            }
+            if (parts.Length != 2)
+            {
+                throw new LevelRefusal($"The pack's entry \"{path}\" is not a file of the level's folder; a pack holds one folder of files.");
+            }
+            string level = LevelName.Check(parts[0]);
+            if (name is not null && level != name)
+            {
+                throw new LevelRefusal($"The pack holds more than one level (\"{name}\" and \"{level}\"); a pack holds one.");
+            }
+            name = level;
+            string file = parts[1];
+            if (!(file.EndsWith(".json", StringComparison.Ordinal) || file.EndsWith(".png", StringComparison.Ordinal)) || file.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_')))
+            {
+                throw new LevelRefusal($"The pack's entry \"{path}\" is not a level's file (JSON or PNG with a plain name).");
+            }
+            total += entry.Length;
+            if (total > MaxBytes)
+            {
+                throw new LevelRefusal($"The pack unpacks to more than {MaxBytes / (1024 * 1024)} MB; it is refused.");
+            }
+            using var stream = entry.Open();
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            files[file] = copy.ToArray();
+        }
+        return name is null ? throw new LevelRefusal($"{shown} is an empty pack: it holds no level.") : (name, files);
+    }
+
+    /// <summary>Rooted, drive-lettered, backslashed or climbing entries: what a zip slip is made of.</summary>
+    private static bool Escapes(string path) =>
+        path.Length == 0 || path[0] == '/' || path.Contains('\\') || path.Contains(':')
+        || path.Split('/').Any(p => p is ".." or ".") || Path.IsPathRooted(path);
+}

@@ -1,0 +1,172 @@
+using gallery;
+using making;
+using Platform.Content;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+using TestSupport;
+
+namespace Game.Tests.ownlevels;
+
+/// <summary>The CREATE, MY LEVELS and GALLERY screens of the main scene, and the gallery's picture of a win, headless.</summary>
+public sealed class OwnLevelScreensTests : IDisposable
+{
+    private readonly string _pictures = TempFolders.New();
+    private readonly TestWorld _world = new(ContentRoots.Game);
+
+    public OwnLevelScreensTests()
+    {
+        File.WriteAllBytes(Path.Combine(_pictures, "rabbit.png"), FixturePictures.RabbitPng());
+        File.WriteAllBytes(Path.Combine(_pictures, "notes.png"), "not a picture"u8.ToArray());
+        OwnLevelStore.MountInto(_world.host);
+        _world.host.scenes.Load("Main");
+        _world.RunFrames(3);
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        Directory.Delete(_pictures, recursive: true);
+    }
+
+    private T Screen<T>() where T : Component => _world.host.scenes.FindFirst<core.ui.MainCanvasManager>()!.GetComponentInChildren<T>(includeInactive: true)!;
+
+    private OwnLevelStore Store() => OwnLevelStore.For(_world.host);
+
+    [Fact]
+    public void Create_cuts_a_dropped_picture_with_a_preview_saves_it_and_says_what_is_wrong_with_a_bad_one()
+    {
+        var create = Screen<CreateScreen>();
+        create.Open();
+        _world.host.ui.DropFile(Path.Combine(_pictures, "notes.png"));
+        Assert.Contains("is not a PNG or JPEG picture", create.message);
+
+        _world.host.ui.DropFile(Path.Combine(_pictures, "rabbit.png"));
+        Assert.NotNull(create.cut);
+        Assert.Empty(create.problems);
+        Assert.StartsWith("Ready to play", create.message);
+        var preview = create.sceneObject.transform.Find("CreateCard/CreatePreview")!.sceneObject.GetComponent<UiImage>()!;
+        Assert.NotNull(preview.sprite);
+        Assert.Equal("rabbit", create.sceneObject.transform.Find("CreateCard/CreateName")!.sceneObject.GetComponent<TextInput>()!.text);
+
+        create.ToggleDistractor(); // adds the first shipped stencil to star and cloud
+        create.BrushUp();
+        create.Save();
+        Assert.Contains("Saved \"rabbit\"", create.message);
+        var level = Assert.Single(Store().List());
+        Assert.True(level.playable, level.problem);
+        Assert.Contains("\"_brushsize\": 7", File.ReadAllText(Path.Combine(level.folder, "level.json")));
+
+        create.Save();
+        Assert.Contains("exists already", create.message);
+    }
+
+    [Fact]
+    public void Test_plays_the_level_at_once_keeps_no_result_and_brings_the_editor_back_as_it_was()
+    {
+        var create = Screen<CreateScreen>();
+        create.Open();
+        _world.host.ui.DropFile(Path.Combine(_pictures, "rabbit.png"));
+        create.NextUnderlay();
+        create.Test();
+        _world.RunFrames(4);
+
+        var session = OwnLevelSession.current;
+        Assert.Equal(new OwnChoice("rabbit", "testing/rabbit/level.json", isTest: true), session.playing);
+        Assert.True(GameManager.isStarted, "the tested level did not start at once");
+        Assert.Empty(Store().List());
+
+        _world.host.scenes.FindFirst<GameManager>()!.MakeWin();
+        _world.RunFrames(2);
+        Assert.Null(new OwnResults(_world.host.settings).Of("rabbit"));
+        Assert.Equal(1, _world.host.content.LoadAsset<data.GameData>("assets/GameData.json").playerLevel);
+        Assert.True(_world.RunUntil(() => _world.host.scenes.FindFirst<core.ui.PanelWin>() is not null, 120), "no win panel");
+        _world.host.scenes.FindFirst<core.ui.PanelWin>()!.NextLevel();
+        _world.RunFrames(4);
+
+        var back = Screen<CreateScreen>();
+        Assert.True(back.isOpen, "the editor did not open again after the test");
+        Assert.Equal(1, back.state.underlay);
+        Assert.NotNull(back.cut);
+    }
+
+    [Fact]
+    public void My_levels_lists_cards_that_play_rename_and_delete_with_a_second_press()
+    {
+        var card = StencilCut.Cut(Picture.Decode(FixturePictures.RabbitPng(), "rabbit.png"), new CutSettings()).card;
+        Store().Save(new OwnLevelPlan("alpha"), card);
+        Store().Save(new OwnLevelPlan("beta"), card);
+        new OwnResults(_world.host.settings).RecordWin("alpha", 12f);
+        var screen = Screen<MyLevelsScreen>();
+        screen.Open();
+        _world.RunFrames(1);
+        Assert.Equal(["Card alpha", "Card beta"], screen.cards.Select(c => c.name));
+        Assert.Equal("won 1×, best 12.0 s", Button(screen.cards[0], "Result").GetComponent<UiLabel>()!.text);
+
+        Button(screen.cards[0], "RenameButton").GetComponent<UiButton>()!.Click();
+        screen.sceneObject.transform.Find("MyLevelsCard/MyLevelsRename/MyLevelsRenameInput")!.sceneObject.GetComponent<TextInput>()!.text = "gamma";
+        screen.ConfirmRename();
+        _world.RunFrames(1);
+        Assert.Equal(["beta", "gamma"], Store().List().Select(l => l.name));
+        Assert.NotNull(new OwnResults(_world.host.settings).Of("gamma"));
+
+        var delete = Button(screen.cards[0], "DeleteButton").GetComponent<UiButton>()!;
+        delete.Click();
+        Assert.Equal(2, Store().List().Count);
+        delete.Click();
+        _world.RunFrames(1);
+        Assert.Equal(["gamma"], Store().List().Select(l => l.name));
+
+        Button(screen.cards[0], "PlayButton").GetComponent<UiButton>()!.Click();
+        _world.RunFrames(4);
+        Assert.Equal("gamma", OwnLevelSession.current.playing?.name);
+        Assert.True(GameManager.isStarted);
+    }
+
+    [Fact]
+    public void A_won_boards_picture_shows_paint_exactly_where_the_paint_texture_is_painted_and_the_gallery_opens_and_copies_it()
+    {
+        _world.host.scenes.FindFirst<GameManager>()!.StartGame();
+        var paint = core.level.LevelsManager.currentLevel!.GetComponentInChildren<main.Brush>(includeInactive: true)!.texture!;
+        for (int y = 40; y < 200; y++)
+        {
+            for (int x = 30 + (y % 7); x < 180; x += 3)
+            {
+                paint.SetPixel(x, y, new Color(0.16f, 0.142977f, 0.142977f, 0f));
+            }
+        }
+        paint.Apply();
+        _world.host.scenes.FindFirst<GameManager>()!.MakeWin();
+
+        var picture = Assert.Single(new GalleryStore(_world.dataFolder, TimeProvider.System).List());
+        Assert.Equal("Level 1", picture.level);
+        var image = Picture.Read(picture.path);
+        Assert.Equal((BoardPicture.Width, BoardPicture.Height), (image.width, image.height));
+        byte[] cover = [Texture2D.ToByte(0.16f), Texture2D.ToByte(0.142977f), Texture2D.ToByte(0.142977f)];
+        int mismatches = 0;
+        for (int y = 0; y < image.height; y++)
+        {
+            for (int x = 0; x < image.width; x++)
+            {
+                int i = ((y * image.width) + x) * 4;
+                bool showsCover = image.rgba[i] == cover[0] && image.rgba[i + 1] == cover[1] && image.rgba[i + 2] == cover[2];
+                mismatches += showsCover == BoardPicture.IsPainted(paint, x, y) ? 1 : 0;
+            }
+        }
+        Assert.Equal(0, mismatches);
+
+        var screen = Screen<GalleryScreen>();
+        screen.Open();
+        _world.RunFrames(1);
+        Assert.Single(screen.tiles);
+        screen.tiles[0].GetComponent<UiButton>()!.Click();
+        Assert.Equal(picture, screen.openPicture);
+        screen.sceneObject.transform.Find("GalleryCard/GalleryLarge/GallerySavePath")!.sceneObject.GetComponent<TextInput>()!.text = _pictures;
+        screen.SaveCopy();
+        string copy = Assert.Single(Directory.GetFiles(_pictures, "Stencil Painter *.png"));
+        Assert.Equal(File.ReadAllBytes(picture.path), File.ReadAllBytes(copy));
+        Assert.Contains("Saved a copy to", screen.message);
+    }
+
+    private static SceneObject Button(SceneObject card, string name) => card.transform.Find(name)!.sceneObject;
+}

@@ -1,0 +1,248 @@
+using System.Text.Json.Nodes;
+using static ContentBuilder.Canvas;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// The screens of the player's own levels and paintings, over the menu like the store: CREATE (the editor),
+/// MY LEVELS and GALLERY, the menu's row of buttons that opens them, and the card and tile templates they fill.
+/// </summary>
+public static class OwnLevelScreens
+{
+    public const string CardTemplate = "templates/ui/OwnLevelCard.json";
+    public const string TileTemplate = "templates/ui/GalleryTile.json";
+
+    private const string Navy = "#2B2D42FF";
+    private const string Grey = "#8A8FA3FF";
+    private const string White = "#FFFFFFFF";
+    private const string Soft = "#EEF0F5FF";
+    private const string Field = "#F4F5F9FF";
+    private const string Orange = "#FF8A3DFF";
+    private const string Green = "#2EC4B6FF";
+    private const string Blue = "#4C6EF5FF";
+    private const string Red = "#E5484DFF";
+    private const string Purple = "#8E5CF7FF";
+
+    /// <summary>On the canvas root, which lives as long as the scene.</summary>
+    public static JsonObject[] CanvasComponents() =>
+    [
+        Json.Component("making.OwnLevelFlow"),
+        Json.Component("gallery.GalleryCapture"),
+    ];
+
+    public static JsonObject[] Screens() => [Create(), MyLevels(), Gallery()];
+
+    /// <summary>Between the level progress and the play button.</summary>
+    public static JsonObject MenuRow() => Node("OwnLevelsRow", null, [Place(0.5f, 0, 0, 800, 1000, 120)],
+        [
+            Button("CreateButton", "ui.createButton", Place(0.5f, 0.5f, -340, 0, 310, 110), Green, 55, "ui.create", "Open", "CREATE", 44),
+            Button("MyLevelsButton", "ui.myLevelsButton", Place(0.5f, 0.5f, 0, 0, 310, 110), Purple, 55, "ui.myLevels", "Open", "MY LEVELS", 44),
+            Button("GalleryButton", "ui.galleryButton", Place(0.5f, 0.5f, 340, 0, 310, 110), Blue, 55, "ui.gallery", "Open", "GALLERY", 44),
+        ]);
+
+    public static void WriteTemplates(string contentRoot)
+    {
+        Json.WriteFile(Path.Combine(contentRoot, CardTemplate), new JsonObject { ["root"] = Card() });
+        Json.WriteFile(Path.Combine(contentRoot, TileTemplate), new JsonObject { ["root"] = Tile() });
+    }
+
+    private static JsonObject Create() => Inactive(Node("CreateScreen", "ui.create",
+        [
+            Stretch(),
+            Json.Component("making.CreateScreen", new JsonObject
+            {
+                ["_pathInput"] = "ui.createPath",
+                ["_nameInput"] = "ui.createName",
+                ["_preview"] = "ui.createPreview",
+                ["_message"] = "ui.createMessage",
+                ["_thresholdText"] = "ui.createThresholdText",
+                ["_threshold"] = "ui.createThreshold",
+                ["_invertText"] = "ui.createInvertText",
+                ["_underlayText"] = "ui.createUnderlayText",
+                ["_distractorsText"] = "ui.createDistractorsText",
+                ["_brushText"] = "ui.createBrushText",
+                ["_saveButton"] = "ui.createSave",
+                ["_testButton"] = "ui.createTest",
+            }),
+        ],
+        [
+            Backdrop("CreateBackdrop"),
+            Node("CreateCard", null, [Place(0.5f, 0.5f, 0, 90, 1040, 1720), Image(White, 64)],
+                [
+                    Node("CreateTitle", null, [Place(0.5f, 1, 0, -90, 760, 100), Label("CREATE A LEVEL", 72, Navy)]),
+                    CloseButton("CreateClose", "ui.create"),
+                    Input("CreatePath", "ui.createPath", Place(0.5f, 1, -110, -200, 760, 90), "Picture path: type, paste, or drop a file", 500),
+                    Button("CreateLoad", "ui.createLoad", Place(0.5f, 1, 395, -200, 190, 90), Blue, 45, "ui.create", "LoadPicture", "LOAD", 40),
+                    Node("CreatePreview", "ui.createPreview", [Place(0, 1, 290, -540, 500, 500), Image("#D9D4C8FF", 0, raycast: false)]),
+                    Row("CreateThresholdRow", -300, "ui.createThresholdText", "THRESHOLD 50%", "ThresholdDown", "ThresholdUp"),
+                    Slider(-380),
+                    Node("CreateInvert", null, [Place(1, 1, -245, -470, 430, 84)],
+                        [Button("CreateInvertButton", "ui.createInvert", Stretch(), Soft, 42, "ui.create", "ToggleInvert", "INVERT: OFF", 36, Navy, labelId: "ui.createInvertText")]),
+                    Row("CreateUnderlayRow", -570, "ui.createUnderlayText", "UNDER: SUNSET", "PreviousUnderlay", "NextUnderlay"),
+                    Row("CreateBrushRow", -670, "ui.createBrushText", "BRUSH 6", "BrushDown", "BrushUp"),
+                    Node("CreateDistractors", null, [Place(0.5f, 1, 0, -850, 960, 180), Image(Field, 36, raycast: false)],
+                        [
+                            Node("CreateDistractorsTitle", null, [Place(0.5f, 1, 0, -34, 900, 50), Label("DISTRACTORS: shown one, then chosen", 30, Grey, bold: false)]),
+                            Node("CreateDistractorsText", "ui.createDistractorsText", [Place(0.5f, 0.5f, -130, -20, 660, 80), Aligned(Label("+ star", 32, Navy), "Left")]),
+                            Button("CreateDistractorNext", "ui.createDistractorNext", Place(1, 0.5f, -220, -20, 120, 80), Soft, 40, "ui.create", "NextDistractor", "▶", 40, Navy),
+                            Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(1, 0.5f, -85, -20, 130, 80), Green, 40, "ui.create", "ToggleDistractor", "±", 44),
+                        ]),
+                    Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1060, 960, 200), Image("#FFF4E5FF", 30, raycast: false), Label("", 32, Navy, bold: false)]),
+                    Input("CreateName", "ui.createName", Place(0.5f, 0, 0, 330, 960, 90), "Level name", 40),
+                    Button("CreateTest", "ui.createTest", Place(0.5f, 0, -245, 170, 450, 140), Purple, 70, "ui.create", "Test", "TEST", 60),
+                    Button("CreateSave", "ui.createSave", Place(0.5f, 0, 245, 170, 450, 140), Orange, 70, "ui.create", "Save", "SAVE", 60),
+                ]),
+        ]));
+
+    private static JsonObject MyLevels() => Inactive(Node("MyLevelsScreen", "ui.myLevels",
+        [
+            Stretch(),
+            Json.Component("making.MyLevelsScreen", new JsonObject
+            {
+                ["_cardTemplate"] = CardTemplate,
+                ["_contents"] = "ui.myLevelsContents",
+                ["_scroll"] = "ui.myLevelsList",
+                ["_message"] = "ui.myLevelsMessage",
+                ["_renameBar"] = "ui.myLevelsRename",
+                ["_renameInput"] = "ui.myLevelsRenameInput",
+                ["_packInput"] = "ui.myLevelsPack",
+            }),
+        ],
+        [
+            Backdrop("MyLevelsBackdrop"),
+            Node("MyLevelsCard", null, [Place(0.5f, 0.5f, 0, 90, 1040, 1560), Image(White, 64)],
+                [
+                    Node("MyLevelsTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("MY LEVELS", 80, Navy)]),
+                    CloseButton("MyLevelsClose", "ui.myLevels"),
+                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -215, 960, 100), Label("", 32, Grey, bold: false)]),
+                    Node("MyLevelsList", "ui.myLevelsList",
+                        [
+                            Place(0.5f, 1, 0, -660, 1040, 760),
+                            Image("#00000000", 0),
+                            Json.Component("ScrollView", new JsonObject { ["content"] = "ui.myLevelsContents", ["horizontal"] = true, ["clipContent"] = true }),
+                        ],
+                        [
+                            Node("MyLevelsContents", "ui.myLevelsContents",
+                            [
+                                Rect([0, 0.5f], [0, 0.5f], [0, 0.5f], [0, 0], [100, 720]),
+                                Json.Component("LayoutRow", new JsonObject { ["spacing"] = 30, ["paddingLeft"] = 40, ["paddingRight"] = 40, ["fitContent"] = true }),
+                            ]),
+                        ]),
+                    Inactive(Node("MyLevelsRename", "ui.myLevelsRename", [Place(0.5f, 0, 0, 330, 960, 110), Image(Field, 40, raycast: false)],
+                        [
+                            Input("MyLevelsRenameInput", "ui.myLevelsRenameInput", Place(0, 0.5f, 300, 0, 560, 84), "New name", 40),
+                            Button("MyLevelsRenameOk", "ui.myLevelsRenameOk", Place(1, 0.5f, -250, 0, 150, 84), Green, 42, "ui.myLevels", "ConfirmRename", "OK", 40),
+                            Button("MyLevelsRenameCancel", "ui.myLevelsRenameCancel", Place(1, 0.5f, -85, 0, 150, 84), Soft, 42, "ui.myLevels", "CancelRename", "×", 50, Navy),
+                        ])),
+                    Input("MyLevelsPack", "ui.myLevelsPack", Place(0.5f, 0, -130, 170, 700, 90), "Pack file to import (or drop it here)", 500),
+                    Button("MyLevelsImport", "ui.myLevelsImport", Place(0.5f, 0, 365, 170, 230, 90), Blue, 45, "ui.myLevels", "ImportPack", "IMPORT", 40),
+                ]),
+        ]));
+
+    private static JsonObject Gallery() => Inactive(Node("GalleryScreen", "ui.gallery",
+        [
+            Stretch(),
+            Json.Component("gallery.GalleryScreen", new JsonObject
+            {
+                ["_tileTemplate"] = TileTemplate,
+                ["_contents"] = "ui.galleryContents",
+                ["_scroll"] = "ui.galleryGrid",
+                ["_message"] = "ui.galleryMessage",
+                ["_large"] = "ui.galleryLarge",
+                ["_largeImage"] = "ui.galleryLargeImage",
+                ["_largeCaption"] = "ui.galleryLargeCaption",
+                ["_saveInput"] = "ui.gallerySavePath",
+                ["_largeMessage"] = "ui.galleryLargeMessage",
+            }),
+        ],
+        [
+            Backdrop("GalleryBackdrop"),
+            Node("GalleryCard", null, [Place(0.5f, 0.5f, 0, 90, 1040, 1600), Image(White, 64)],
+                [
+                    Node("GalleryTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("GALLERY", 80, Navy)]),
+                    CloseButton("GalleryClose", "ui.gallery"),
+                    Node("GalleryMessage", "ui.galleryMessage", [Place(0.5f, 1, 0, -210, 960, 80), Label("", 34, Grey, bold: false)]),
+                    Node("GalleryGrid", "ui.galleryGrid",
+                        [
+                            Place(0.5f, 1, 0, -860, 1040, 1230),
+                            Image("#00000000", 0),
+                            Json.Component("ScrollView", new JsonObject { ["content"] = "ui.galleryContents", ["horizontal"] = true, ["clipContent"] = true }),
+                        ],
+                        [Node("GalleryContents", "ui.galleryContents", [Rect([0, 0], [0, 1], [0, 0.5f], [0, 0], [100, 0])])]),
+                    Inactive(Node("GalleryLarge", "ui.galleryLarge", [Stretch(), Image(White, 64)],
+                        [
+                            Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -600, 800, 940), Sprite("textures/ui/circle.png")]),
+                            Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 470, 960, 60), Label("", 38, Navy)]),
+                            Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 400, 960, 60), Label("", 28, Grey, bold: false)]),
+                            Input("GallerySavePath", "ui.gallerySavePath", Place(0.5f, 0, 0, 300, 960, 90), "File or folder for the copy", 500),
+                            Button("GallerySaveCopy", "ui.gallerySaveCopy", Place(0.5f, 0, -240, 150, 440, 130), Orange, 65, "ui.gallery", "SaveCopy", "SAVE A COPY", 46),
+                            Button("GalleryBack", "ui.galleryBack", Place(0.5f, 0, 240, 150, 440, 130), Soft, 65, "ui.gallery", "CloseLarge", "BACK", 46, Navy),
+                        ])),
+                ]),
+        ]));
+
+    /// <summary>An own level's card: its stencil, name and result, and its four buttons (the screen binds them).</summary>
+    private static JsonObject Card() => Node("OwnLevelCard", null,
+        [Json.Component("UiRect", new JsonObject { ["sizeDelta"] = Json.Vector(420, 720) }), Image(Field, 48, raycast: false)],
+        [
+            Node("Stencil", null, [Place(0.5f, 1, 0, -200, 340, 340), Sprite("textures/ui/circle.png")]),
+            Node("Name", null, [Place(0.5f, 1, 0, -410, 400, 60), Label("", 44, Navy)]),
+            Node("Result", null, [Place(0.5f, 1, 0, -470, 400, 50), Label("", 28, Grey, bold: false)]),
+            CardButton("PlayButton", Place(0.5f, 0, 0, 150, 360, 100), Orange, "PLAY", White),
+            CardButton("RenameButton", Place(0.5f, 0, -95, 50, 170, 76), Soft, "RENAME", Navy),
+            CardButton("ShareButton", Place(0.5f, 0, 95, 50, 170, 76), Soft, "SHARE", Navy),
+            CardButton("DeleteButton", Place(1, 1, -50, -50, 76, 76), "#FDECEEFF", "×", Red),
+        ]);
+
+    /// <summary>A gallery tile: the painting and its caption; the screen places it in the grid.</summary>
+    private static JsonObject Tile() => Node("GalleryTile", null,
+        [
+            Json.Component("UiRect", new JsonObject { ["sizeDelta"] = Json.Vector(290, 380) }),
+            Image(Field, 28),
+            Json.Component("UiButton"),
+        ],
+        [
+            Node("Picture", null, [Rect([0, 0], [1, 1], [0.5f, 1], [0, -12], [-24, -84]), Sprite("textures/ui/circle.png")]),
+            Node("Caption", null, [Rect([0, 0], [1, 0], [0.5f, 0], [0, 8], [-16, 60]), Label("", 22, Grey, bold: false)]),
+        ]);
+
+    /// <summary>A card's button without click targets: the screen adds the level's action in code.</summary>
+    private static JsonObject CardButton(string name, JsonObject place, string colour, string text, string textColour) => Node(name, null,
+        [place, Image(colour, 38), Json.Component("UiButton")],
+        [Node($"{name}Label", null, [Stretch(), Label(text, text.Length > 2 ? 34 : 48, textColour)])]);
+
+    /// <summary>A label between − and + buttons, on the right of the preview.</summary>
+    private static JsonObject Row(string name, float y, string labelId, string text, string down, string up) => Node(name, null,
+        [Place(1, 1, -245, y, 430, 84)],
+        [
+            Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 42, 0, 84, 84), "#EEF0F5FF", 42, "ui.create", down, "-", 56, "#2B2D42FF"),
+            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 262, 84), Label(text, 28, "#2B2D42FF")]),
+            Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -42, 0, 84, 84), "#EEF0F5FF", 42, "ui.create", up, "+", 50, "#2B2D42FF"),
+        ]);
+
+    private static JsonObject Slider(float y) => Node("CreateThreshold", "ui.createThreshold",
+        [
+            Place(1, 1, -245, y, 430, 44),
+            Json.Component("making.ValueSlider", new JsonObject { ["_track"] = "ui.createThresholdTrack", ["_fill"] = "ui.createThresholdFill" }),
+        ],
+        [
+            Node("Track", "ui.createThresholdTrack", [Stretch(), Image("#E3E6EDFF", 22)],
+                [Node("Fill", "ui.createThresholdFill", [Stretch(), Image("#FF8A3DFF", 22, raycast: false, horizontalFill: true)])]),
+        ]);
+
+    private static JsonObject CloseButton(string name, string target) =>
+        Button(name, $"{target}Close", Place(1, 1, -90, -90, 116, 116), "#EEF0F5FF", 58, target, "Close", "×", 76, "#2B2D42FF");
+
+    private static JsonObject Input(string name, string id, JsonObject place, string placeholder, int limit) => Node(name, id,
+        [
+            place,
+            Image(Field, 30),
+            Json.Component("TextInput", new JsonObject { ["placeholder"] = placeholder, ["fontSize"] = 32, ["characterLimit"] = limit, ["textColor"] = Navy }),
+        ]);
+
+    private static JsonObject Aligned(JsonObject label, string alignment)
+    {
+        label["fields"]!["alignment"] = alignment;
+        return label;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text.Json.Nodes;
+
+namespace ContentBuilder;
+
+/// <summary>The gear on the menu and the settings card it opens: sound, music, volume and reduced motion.</summary>
+public static partial class Canvas
+{
+    private static JsonObject SettingsButton() =>
+        Button("SettingsButton", "ui.settingsButton", Place(0, 1, 110, -110, 120, 110), NavyGlass, 55, "ui.settings", "Open", "⚙", 64);
+
+    private static JsonObject SettingsScreen() => Inactive(Node("SettingsScreen", "ui.settings",
+        [
+            Stretch(),
+            Json.Component("core.ui.SettingsScreen", new JsonObject
+            {
+                ["_settings"] = "ui.canvas",
+                ["_soundText"] = "ui.soundText",
+                ["_musicText"] = "ui.musicText",
+                ["_volumeText"] = "ui.volumeText",
+                ["_motionText"] = "ui.motionText",
+            }),
+        ],
+        [
+            Backdrop("SettingsBackdrop"),
+            Node("SettingsCard", null, [Place(0.5f, 0.5f, 0, 60, 900, 1000), Image(Card, 64)],
+                [
+                    Node("SettingsTitle", null, [Place(0.5f, 1, 0, -120, 700, 120), Label("SETTINGS", 80, Navy)]),
+                    Button("SettingsCloseButton", "ui.settingsCloseButton", Place(1, 1, -90, -90, 116, 116), "#EEF0F5FF", 58, "ui.settings", "Close", "×", 76, Navy),
+                    SettingRow("Sound", "SOUND", -300, "ui.soundText", ("ToggleSound", "")),
+                    SettingRow("Music", "MUSIC", -470, "ui.musicText", ("ToggleMusic", "")),
+                    SettingRow("Volume", "VOLUME", -640, "ui.volumeText", ("VolumeDown", "−"), ("VolumeUp", "+")),
+                    SettingRow("Motion", "LESS MOTION", -810, "ui.motionText", ("ToggleMotion", "")),
+                    Node("SettingsHint", null, [Place(0.5f, 0, 0, 70, 800, 50), Label("Press M to mute at any time", 34, Grey, bold: false)]),
+                ]),
+        ]));
+
+    /// <summary>One row: its name on the left, its value on the right; the value itself is the switch, or − and + flank it.</summary>
+    private static JsonObject SettingRow(string name, string title, float y, string valueId, params (string method, string text)[] buttons)
+    {
+        var children = new JsonArray
+        {
+            Node($"{name}Title", null, [Place(0, 0.5f, 210, 0, 360, 90), Label(title, 46, Navy)]),
+        };
+        if (buttons.Length == 1)
+        {
+            children.Add(Button($"{name}Switch", $"ui.{name.ToLowerInvariant()}Switch", Place(1, 0.5f, -170, 0, 260, 110), Orange, 55, "ui.settings", buttons[0].method, "", 50,
+                labelId: valueId));
+        }
+        else
+        {
+            children.Add(Button($"{name}Down", $"ui.{name.ToLowerInvariant()}Down", Place(1, 0.5f, -330, 0, 100, 100), Blue, 50, "ui.settings", buttons[0].method, buttons[0].text, 60));
+            children.Add(Node($"{name}Value", valueId, [Place(1, 0.5f, -190, 0, 180, 90), Label("", 44, Navy)]));
+            children.Add(Button($"{name}Up", $"ui.{name.ToLowerInvariant()}Up", Place(1, 0.5f, -50, 0, 100, 100), Blue, 50, "ui.settings", buttons[1].method, buttons[1].text, 60));
+        }
+        return Node($"{name}Row", null, [Place(0.5f, 1, 0, y, 820, 140), Image("#F4F5F9FF", 40, raycast: false)], children);
+    }
+}

@@ -94,6 +94,7 @@ public static partial class Canvas
             Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), Glass, 50, "ui.play", "ReloadScene", "RETRY", 40, Navy),
             PlayFeedback.Meter(),
             PlayFeedback.SprayCan(),
+            Hints.Node(Progress),
         ]));
 
     private static JsonObject WinPanel() => Inactive(Node("PanelWin", "ui.win",

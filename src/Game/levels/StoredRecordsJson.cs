@@ -7,4 +7,5 @@ namespace data;
 [JsonSerializable(typeof(Data), TypeInfoPropertyName = "ProgressData")]
 [JsonSerializable(typeof(engine.coin.Data), TypeInfoPropertyName = "CoinsData")]
 [JsonSerializable(typeof(store.StoreData))]
+[JsonSerializable(typeof(hints.Seen), TypeInfoPropertyName = "HintsSeen")]
 internal sealed partial class StoredRecordsJson : JsonSerializerContext;

@@ -12,7 +12,7 @@ public sealed class LevelPreparationTests
     {
         var library = new ContentLibrary(ContentRoots.Game, new TypeRegistry(ContentBinding.GameTypes.AddTo));
         var template = library.LoadTemplate("templates/levels/Level02.json");
-        string[] named = ["textures/icons/star.png", "textures/stencils/cloud.png", "textures/stencils/star.png", "textures/underlays/sunburst.png"];
+        string[] named = ["textures/stencils/cloud.png", "textures/stencils/star.png", "textures/underlays/sunburst.png"];
 
         library.Prepare(template);
         var handed = new List<Texture2D>();

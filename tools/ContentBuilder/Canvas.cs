@@ -53,7 +53,7 @@ public static partial class Canvas
             }),
             Json.Component("core.ui.PlayerSettings"),
         ],
-        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), SettingsScreen(), .. OwnLevelScreens.Screens()]);
+        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), SettingsScreen(), .. OwnLevelScreens.Screens(), Celebration.Node()]);
 
     private static JsonObject MenuPanel() => Node("PanelMenu", "ui.menu",
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],

@@ -54,8 +54,8 @@ public static partial class Canvas
             Json.Component("core.ui.PlayerSettings"),
             ScreenKeys(),
         ],
-        // The pause panel lies under the settings it opens; the quit question over every screen of the menu.
-        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), SettingsScreen(), .. OwnLevelScreens.Screens(), QuitQuestion()]);
+        // The pause panel lies under the settings it opens; the win's celebration over the panels; the quit question over everything.
+        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), SettingsScreen(), .. OwnLevelScreens.Screens(), Celebration.Node(), QuitQuestion()]);
 
     private static JsonObject MenuPanel() => Node("PanelMenu", "ui.menu",
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],
@@ -96,6 +96,7 @@ public static partial class Canvas
             Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), Glass, 50, "ui.play", "ReloadScene", "RETRY", 40, Navy),
             PlayFeedback.Meter(),
             PlayFeedback.SprayCan(),
+            Hints.Node(Progress),
         ]));
 
     private static JsonObject WinPanel() => Inactive(Node("PanelWin", "ui.win",

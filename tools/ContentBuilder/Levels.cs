@@ -12,6 +12,9 @@ public static class Levels
     /// <summary>Levels 1–3 teach the moves with two or three bold shapes; the random phase starts after them.</summary>
     public const int StartRandomLevel = 3;
 
+    /// <summary>The first level whose distractors look like its stencil (the crown beside the bell and the tree); it gets a tip.</summary>
+    public const int FirstLookAlikeLevel = 5;
+
     /// <summary>
     /// Difficulty grows with the number of distractors, with look-alike distractors, and with finer target
     /// shapes. Places stay within the safe zone for 512² stencils (x 19.9–36.8, z 48–54.2; z from 48 keeps a

@@ -7,5 +7,6 @@ namespace data;
 [JsonSerializable(typeof(Data), TypeInfoPropertyName = "ProgressData")]
 [JsonSerializable(typeof(engine.coin.Data), TypeInfoPropertyName = "CoinsData")]
 [JsonSerializable(typeof(store.StoreData))]
+[JsonSerializable(typeof(hints.Seen), TypeInfoPropertyName = "HintsSeen")]
 [JsonSerializable(typeof(player.Settings), TypeInfoPropertyName = "PlayerSettings")]
 internal sealed partial class StoredRecordsJson : JsonSerializerContext;

@@ -84,10 +84,10 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
     {
         private PaintCheck? _atWin;
 
-        public LevelPlay(int? level)
+        public LevelPlay(int? level, string? dataFolder = null)
         {
             this.level = level ?? 0;
-            world = new TestWorld(ContentRoots.Game);
+            world = new TestWorld(ContentRoots.Game, dataFolder: dataFolder);
             if (level is { } pinned)
             {
                 var settings = world.host.content.LoadAsset<GameSettings>("assets/GameSettings.json");

@@ -30,8 +30,12 @@ public static class OwnLevelTemplate
     private const float OutlineY = 1.03f;
     private const string OutlineColour = "#FFFFFFE6";
 
-    /// <summary>The placed stencil sinks this deep, into a seat no carried stencil reaches (as in the catalogue's levels).</summary>
-    private const float PlacedDepth = -0.25f;
+    /// <summary>
+    /// A carried stencil hangs at y 0 (1 below the input plane); the place sits a little deeper, so the stencil that
+    /// snaps onto it sinks into a seat no carried stencil reaches. Its sheet is raised over the board by priority, so
+    /// the depth does not show; from the Draw view it draws 0.5 % smaller, a third of a paint pixel at the edge.
+    /// </summary>
+    public const float PlacedDepth = -0.25f;
     private const float SeatHeight = 0.1f;
     private const float SeatSize = 1f;
     private const float SeatOffset = 6f;
@@ -40,7 +44,7 @@ public static class OwnLevelTemplate
     private static readonly Vector3 TriggerSize = new(6f, 4f, 4f);
 
     /// <summary>The level's template; <paramref name="stencils"/> in strip order, the target among them.</summary>
-    public static JsonObject Build(string rootName, string infoPath, Underlay underlay, int brushSize, string target, IReadOnlyList<StencilEntry> stencils, Vector3? place = null)
+    public static JsonObject Build(string rootName, string infoPath, Underlay underlay, int brushSize, string target, IReadOnlyList<StencilEntry> stencils, Vector3? place = null, string frameColour = FrameColour)
     {
         var at = place ?? Place;
         at = new Vector3(at.X, PlacedDepth, at.Z);
@@ -51,7 +55,7 @@ public static class OwnLevelTemplate
         var quad = LevelGeometry.StencilQuadFor(at);
         var (boardMin, boardMax) = LevelGeometry.BoardRect();
         var children = new JsonArray(
-            Frame(boardMin, boardMax),
+            Frame(frameColour, boardMin, boardMax),
             UnderlayObject(underlay, boardMin, boardMax),
             Board(brushSize, boardMin, boardMax),
             PlaceObject(target, at, quad),
@@ -77,12 +81,12 @@ public static class OwnLevelTemplate
         ["fields"] = new JsonObject { ["_idLevel"] = -1, ["_levelPrefab"] = templatePath },
     };
 
-    private static JsonObject Frame(Vector2 boardMin, Vector2 boardMax)
+    private static JsonObject Frame(string colour, Vector2 boardMin, Vector2 boardMax)
     {
         var margin = new Vector2(FrameMargin);
         return Json.Object("Frame", [
             Props.MeshRenderer(Props.FlatQuad(boardMin - margin, boardMax + margin, FrameY, Vector2.Zero, Vector2.One),
-                Props.Material(null, FrameColour, "Opaque"), Props.FramePriority),
+                Props.Material(null, colour, "Opaque"), Props.FramePriority),
         ]);
     }
 
@@ -154,6 +158,11 @@ public static class OwnLevelTemplate
         var (min, max) = LevelGeometry.Footprint(place, quad);
         var centre = (min + max) / 2f;
         var seat = new Vector3(centre.X + SeatOffset, place.Y - (ColliderDepth * StencilDepthScale), centre.Y);
+        float triggerReach = place.X + (TriggerSize.X / 2f);
+        if (seat.X - (SeatSize / 2f) <= triggerReach || seat.X + (SeatSize / 2f) >= max.X)
+        {
+            throw new InvalidOperationException($"The seat at x {seat.X} must lie under the placed sheet (to x {max.X}) and past the trigger (to x {triggerReach}).");
+        }
         return Json.Object("Seat", [
             Json.Component("BoxCollider", new JsonObject { ["size"] = Json.Vector(SeatSize, SeatHeight, SeatSize) }),
             Json.Component("Trace", new JsonObject { ["trace"] = "outline" }),

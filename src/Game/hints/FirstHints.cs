@@ -52,6 +52,15 @@ public sealed class FirstHints : Component
             ObjectSaver.LoadObject(ref _seen);
         }
         Listen(() => GameDelegate.onEndDraw += OnSuccess, () => GameDelegate.onEndDraw -= OnSuccess);
+        // Brought to life once and hidden, so a player's first run holds the same components as every later one.
+        foreach (var part in new Component?[] { _tip, _hand })
+        {
+            if (part is not null && !part.sceneObject.activeSelf)
+            {
+                part.sceneObject.SetActive(true);
+                part.sceneObject.SetActive(false);
+            }
+        }
     }
 
     protected override void OnLateFrame()

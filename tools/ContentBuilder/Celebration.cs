@@ -7,7 +7,7 @@ public static class Celebration
 {
     public static JsonObject Node() => Json.Object("WinCelebration",
         [
-            Stretch(),
+            Canvas.Stretch(),
             Json.Component("core.ui.WinCelebration", new JsonObject
             {
                 ["_flash"] = "ui.winFlash",
@@ -17,15 +17,7 @@ public static class Celebration
             }),
         ],
         [
-            Json.Object("WinFlash", [Stretch(), Json.Component("UiImage", new JsonObject { ["color"] = "#FFFFFF00", ["raycastTarget"] = false })], id: "ui.winFlash").Inactive(),
+            Json.Object("WinFlash", [Canvas.Stretch(), Json.Component("UiImage", new JsonObject { ["color"] = "#FFFFFF00", ["raycastTarget"] = false })], id: "ui.winFlash").Inactive(),
         ]);
 
-    private static JsonObject Stretch() => Json.Component("UiRect", new JsonObject
-    {
-        ["anchorMin"] = Json.Vector(0f, 0f),
-        ["anchorMax"] = Json.Vector(1f, 1f),
-        ["pivot"] = Json.Vector(0.5f, 0.5f),
-        ["anchoredPosition"] = Json.Vector(0f, 0f),
-        ["sizeDelta"] = Json.Vector(0f, 0f),
-    });
 }

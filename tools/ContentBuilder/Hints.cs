@@ -7,7 +7,7 @@ public static class Hints
 {
     public static JsonObject Node(string progress) => Json.Object("FirstHints",
         [
-            Stretch(),
+            Canvas.Stretch(),
             Json.Component("hints.FirstHints", new JsonObject { ["_gameData"] = progress, ["_firstLookAlikeIndex"] = Levels.FirstLookAlikeLevel - 1, ["_hand"] = "ui.hintHand", ["_tip"] = "ui.hintTip" }),
         ],
         [
@@ -19,7 +19,7 @@ public static class Hints
                 Json.Object("HandCuff", [Rect(0.5f, 0f, 0.5f, 1f, 0f, 0f, 96f, 24f), Image("#FF8A3DFF", 8f)]),
             ], id: "ui.hintHand").Inactive(),
             Json.Object("LookAlikeTip", [Rect(0.5f, 0f, 0.5f, 0.5f, 0f, 330f, 1000f, 70f), Image("#2B2D42CC", 35f)],
-                [Json.Object("LookAlikeText", [Stretch(), Label("Look closely: only one stencil fits the outline.", 40f)])],
+                [Json.Object("LookAlikeText", [Canvas.Stretch(), Label("Look closely: only one stencil fits the outline.", 40f)])],
                 id: "ui.hintTip").Inactive(),
         ]);
 
@@ -32,15 +32,6 @@ public static class Hints
             ["anchoredPosition"] = Json.Vector(x, y),
             ["sizeDelta"] = Json.Vector(width, height),
         });
-
-    private static JsonObject Stretch() => Json.Component("UiRect", new JsonObject
-    {
-        ["anchorMin"] = Json.Vector(0f, 0f),
-        ["anchorMax"] = Json.Vector(1f, 1f),
-        ["pivot"] = Json.Vector(0.5f, 0.5f),
-        ["anchoredPosition"] = Json.Vector(0f, 0f),
-        ["sizeDelta"] = Json.Vector(0f, 0f),
-    });
 
     private static JsonObject Image(string colour, float radius) =>
         Json.Component("UiImage", new JsonObject { ["color"] = colour, ["cornerRadius"] = radius, ["raycastTarget"] = false });

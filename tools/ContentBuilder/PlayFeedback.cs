@@ -18,7 +18,7 @@ public static class PlayFeedback
             [
                 Json.Object("MeterTrack", [UiRect(0f, 0.5f, Width / 2f, 0f, Width, Height), Image("#2B2D42B3", Height / 2f)],
                 [
-                    Json.Object("MeterFill", [Stretch(), Image("#7BD389FF", Height / 2f, horizontalFill: true)], id: "ui.meterFill"),
+                    Json.Object("MeterFill", [Canvas.Stretch(), Image("#7BD389FF", Height / 2f, horizontalFill: true)], id: "ui.meterFill"),
                     // The win mark, at 80 percent of the track.
                     Json.Object("MeterMark", [UiRect(0.8f, 0.5f, 0f, 0f, 8f, Height + 24f), Image("#FFFFFFFF", 4f)]),
                 ]),
@@ -32,7 +32,7 @@ public static class PlayFeedback
     /// </summary>
     public static JsonObject SprayCan() => Json.Object("SprayCan",
         [
-            Stretch(),
+            Canvas.Stretch(),
             Json.Component("main.SprayCan", new JsonObject { ["_can"] = "ui.sprayCan", ["_dot"] = "textures/ui/circle.png", ["_mistColour"] = "#FFF3E0A0" }),
         ],
         [
@@ -65,15 +65,6 @@ public static class PlayFeedback
             ["anchoredPosition"] = Json.Vector(x, y),
             ["sizeDelta"] = Json.Vector(width, height),
         });
-
-    private static JsonObject Stretch() => Json.Component("UiRect", new JsonObject
-    {
-        ["anchorMin"] = Json.Vector(0f, 0f),
-        ["anchorMax"] = Json.Vector(1f, 1f),
-        ["pivot"] = Json.Vector(0.5f, 0.5f),
-        ["anchoredPosition"] = Json.Vector(0f, 0f),
-        ["sizeDelta"] = Json.Vector(0f, 0f),
-    });
 
     private static JsonObject Image(string colour, float radius, bool horizontalFill = false)
     {

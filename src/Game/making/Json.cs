@@ -11,7 +11,11 @@ public static partial class Json
 {
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static JsonObject Object(string name, JsonArray? components = null, JsonArray? children = null, string? id = null)
+    /// <summary>
+    /// An object entry. The lists are taken as sequences, not as JSON arrays: a list written in brackets would fill a
+    /// JSON array through its generic add, which the ahead-of-time compiled game can't run.
+    /// </summary>
+    public static JsonObject Object(string name, IEnumerable<JsonNode?>? components = null, IEnumerable<JsonNode?>? children = null, string? id = null)
     {
         var entry = new JsonObject();
         if (id is not null)
@@ -21,11 +25,11 @@ public static partial class Json
         entry["name"] = name;
         if (components is not null)
         {
-            entry["components"] = components;
+            entry["components"] = ToArray(components);
         }
         if (children is not null)
         {
-            entry["children"] = children;
+            entry["children"] = ToArray(children);
         }
         return entry;
     }
@@ -40,6 +44,8 @@ public static partial class Json
     public static JsonArray Vector(Vector2 v) => Vector(v.X, v.Y);
 
     public static JsonArray Array(IEnumerable<JsonNode?> items) => new([.. items]);
+
+    private static JsonArray ToArray(IEnumerable<JsonNode?> items) => items as JsonArray ?? Array(items);
 
     /// <summary>Sets the entry's local pose; parts left out keep the object's defaults.</summary>
     public static JsonObject Pose(this JsonObject entry, Vector3? position = null, Vector3? rotation = null, Vector3? scale = null)

@@ -260,14 +260,14 @@ public sealed partial class ContentLibrary
         }
     }
 
-    internal DataAsset LoadAsset(string path, Type expected, string fromFile, string fromEntry)
+    internal DataAsset LoadAsset(string path, Type expected, string fromFile, EntryName fromEntry)
     {
         path = _paths.Resolve(path, fromFile, fromEntry);
         if (_assets.TryGetValue(path, out var cached))
         {
             return expected.IsInstanceOfType(cached)
                 ? cached
-                : throw new ContentException(fromFile, fromEntry, $"'{path}' is a {cached.GetType().Name}, not a {expected.Name}");
+                : throw new ContentException(fromFile, fromEntry.ToString(), $"'{path}' is a {cached.GetType().Name}, not a {expected.Name}");
         }
         var doc = ReadJson(path, fromFile, fromEntry);
         CheckKeys(doc, path, "type", "fields");
@@ -280,7 +280,7 @@ public sealed partial class ContentLibrary
             ?? throw new ContentException(path, "type", problem ?? "missing type");
         if (!expected.IsAssignableFrom(type))
         {
-            throw new ContentException(fromFile, fromEntry, $"'{path}' is a {type.Name}, not a {expected.Name}");
+            throw new ContentException(fromFile, fromEntry.ToString(), $"'{path}' is a {type.Name}, not a {expected.Name}");
         }
         var make = types.Bound(type)?.create ?? throw new ContentException(path, "type", $"{type.Name} cannot be made: it needs a constructor without arguments");
         var asset = (DataAsset)make();
@@ -316,14 +316,14 @@ public sealed partial class ContentLibrary
     private void StartUp(DataAsset asset) =>
         _faults.Guard(asset, static a => a.RunStartUp(), static (a, e) => $"{a.assetPath}: the start-up of {a.GetType().Name} failed: {e.Message}");
 
-    internal Template LoadTemplate(string path, string fromFile, string fromEntry)
+    internal Template LoadTemplate(string path, string fromFile, EntryName fromEntry)
     {
         path = _paths.Resolve(path, fromFile, fromEntry);
         if (!_templates.TryGetValue(path, out var template))
         {
             if (!Exists(path))
             {
-                throw new ContentException(fromFile, fromEntry, path == fromFile ? "file not found" : $"'{path}' not found");
+                throw new ContentException(fromFile, fromEntry.ToString(), path == fromFile ? "file not found" : $"'{path}' not found");
             }
             string file = path;
             template = new Template(path, () =>
@@ -337,7 +337,7 @@ public sealed partial class ContentLibrary
         return template;
     }
 
-    internal Texture2D LoadTexture(string path, string fromFile, string fromEntry)
+    internal Texture2D LoadTexture(string path, string fromFile, EntryName fromEntry)
     {
         path = _paths.Resolve(path, fromFile, fromEntry);
         if (_textures.TryGetValue(path, out var cached))
@@ -350,7 +350,7 @@ public sealed partial class ContentLibrary
             string full = Full(path);
             if (!File.Exists(full))
             {
-                throw new ContentException(fromFile, fromEntry, $"texture '{path}' not found");
+                throw new ContentException(fromFile, fromEntry.ToString(), $"texture '{path}' not found");
             }
             texture = Decode(path, full);
         }
@@ -532,12 +532,12 @@ public sealed partial class ContentLibrary
     [GeneratedRegex("\"([^\"]+\\.png)\"", RegexOptions.IgnoreCase)]
     private static partial Regex ImagePath();
 
-    private JsonObject ReadJson(string path, string fromFile, string fromEntry)
+    private JsonObject ReadJson(string path, string fromFile, EntryName fromEntry)
     {
         string full = Full(path);
         if (!File.Exists(full))
         {
-            throw new ContentException(fromFile, fromEntry, path == fromFile ? "file not found" : $"'{path}' not found");
+            throw new ContentException(fromFile, fromEntry.ToString(), path == fromFile ? "file not found" : $"'{path}' not found");
         }
         string text;
         try

@@ -12,6 +12,8 @@ internal sealed class ContentPaths(string root)
 
     private readonly string _root = root;
     private readonly ConcurrentDictionary<string, string?> _linkChecks = new(StringComparer.Ordinal);
+    // Every load names the same few hundred paths again.
+    private readonly ConcurrentDictionary<string, string?> _normalized = new(StringComparer.Ordinal);
     private string? _realRoot;
 
     /// <summary>
@@ -49,13 +51,13 @@ internal sealed class ContentPaths(string root)
     /// <summary>
     /// The normalized path, or a content error naming the file and entry that gave it when it leads outside.
     /// </summary>
-    public string Resolve(string path, string fromFile, string fromEntry)
+    public string Resolve(string path, string fromFile, EntryName fromEntry)
     {
-        string normal = Normalize(path)
-            ?? throw new ContentException(fromFile, fromEntry, $"'{path}' leads outside the content folder");
+        string normal = _normalized.GetOrAdd(path, static p => Normalize(p))
+            ?? throw new ContentException(fromFile, fromEntry.ToString(), $"'{path}' leads outside the content folder");
         if (LinkProblem(normal) is { } problem)
         {
-            throw new ContentException(fromFile, fromEntry, $"'{path}' {problem}");
+            throw new ContentException(fromFile, fromEntry.ToString(), $"'{path}' {problem}");
         }
         return normal;
     }

@@ -8,7 +8,7 @@ using Platform.Scenes;
 
 namespace Platform.Content;
 
-internal readonly record struct FieldContext(ContentLibrary library, string file, string entry, ObjectBuilder? objects);
+internal readonly record struct FieldContext(ContentLibrary library, string file, EntryName entry, ObjectBuilder? objects);
 
 /// <summary>Sets editable fields from content values, converting each to the field's type.</summary>
 public static class FieldWriter
@@ -56,8 +56,8 @@ public static class FieldWriter
         foreach (var (name, value) in fields)
         {
             var field = FindField(ctx.library.types, target.GetType(), name)
-                ?? throw new ContentException(ctx.file, ctx.entry, $"{target.GetType().Name} has no editable field '{name}'");
-            field.SetValue(target, Convert(value, field.FieldType, ctx with { entry = $"{ctx.entry} field \"{name}\"" }, field.GetValue(target)));
+                ?? throw Fault(ctx, $"{target.GetType().Name} has no editable field '{name}'");
+            field.SetValue(target, Convert(value, field.FieldType, ctx with { entry = ctx.entry.Field(name) }, field.GetValue(target)));
         }
     }
 
@@ -198,26 +198,35 @@ public static class FieldWriter
         {
             throw Fault(ctx, $"expected {Describe(type)}, got {kind}");
         }
-        var values = ((JsonArray)node).Select(n => n?.GetValueKind() == JsonValueKind.Number ? (float)n.GetValue<double>() : throw Fault(ctx, "expected numbers")).ToArray();
+        var numbers = (JsonArray)node;
+        foreach (var n in numbers)
+        {
+            if (n?.GetValueKind() != JsonValueKind.Number)
+            {
+                throw Fault(ctx, "expected numbers");
+            }
+        }
         int need = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
-        if (type == typeof(Color) && values.Length == 3)
+        if (type == typeof(Color) && numbers.Count == 3)
         {
-            return new Color(values[0], values[1], values[2]);
+            return new Color(At(numbers, 0), At(numbers, 1), At(numbers, 2));
         }
-        if (type == typeof(Quaternion) && values.Length == 3)
+        if (type == typeof(Quaternion) && numbers.Count == 3)
         {
-            return Rotations.Euler(values[0], values[1], values[2]);
+            return Rotations.Euler(At(numbers, 0), At(numbers, 1), At(numbers, 2));
         }
-        if (values.Length != need)
+        if (numbers.Count != need)
         {
-            throw Fault(ctx, $"expected {need} numbers, got {values.Length}");
+            throw Fault(ctx, $"expected {need} numbers, got {numbers.Count}");
         }
-        return type == typeof(Vector2) ? new Vector2(values[0], values[1])
-            : type == typeof(Vector3) ? new Vector3(values[0], values[1], values[2])
-            : type == typeof(Vector4) ? new Vector4(values[0], values[1], values[2], values[3])
-            : type == typeof(Color) ? new Color(values[0], values[1], values[2], values[3])
-            : new Quaternion(values[0], values[1], values[2], values[3]);
+        return type == typeof(Vector2) ? new Vector2(At(numbers, 0), At(numbers, 1))
+            : type == typeof(Vector3) ? new Vector3(At(numbers, 0), At(numbers, 1), At(numbers, 2))
+            : type == typeof(Vector4) ? new Vector4(At(numbers, 0), At(numbers, 1), At(numbers, 2), At(numbers, 3))
+            : type == typeof(Color) ? new Color(At(numbers, 0), At(numbers, 1), At(numbers, 2), At(numbers, 3))
+            : new Quaternion(At(numbers, 0), At(numbers, 1), At(numbers, 2), At(numbers, 3));
     }
+
+    private static float At(JsonArray numbers, int i) => (float)numbers[i]!.GetValue<double>();
 
     private static List<object?> Items(JsonNode node, JsonValueKind kind, Type element, FieldContext ctx)
     {
@@ -229,7 +238,7 @@ public static class FieldWriter
         int i = 0;
         foreach (var item in (JsonArray)node)
         {
-            result.Add(Convert(item, element, ctx with { entry = $"{ctx.entry}[{i++}]" }));
+            result.Add(Convert(item, element, ctx with { entry = ctx.entry.Item(i++) }));
         }
         return result;
     }
@@ -264,7 +273,7 @@ public static class FieldWriter
         return target.GetComponent(type) ?? throw Fault(ctx, $"dangling reference: '{reference}' has no {type.Name}");
     }
 
-    private static ContentException Fault(FieldContext ctx, string problem) => new(ctx.file, ctx.entry, problem);
+    private static ContentException Fault(FieldContext ctx, string problem) => new(ctx.file, ctx.entry.ToString(), problem);
 
     private static ContentException Unbound(FieldContext ctx, Type type) =>
         Fault(ctx, $"{Describe(type)} is not among the content types (its assembly's type list was not given to the registry)");

@@ -16,8 +16,8 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
 {
     private readonly Dictionary<string, SceneObject> _byId = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
-    private readonly List<(Component component, JsonObject fields, string entry)> _pendingFields = [];
-    private readonly List<(Component component, string entry)> _checks = [];
+    private readonly List<(Component component, JsonObject fields, EntryName entry)> _pendingFields = [];
+    private readonly List<(Component component, EntryName entry)> _checks = [];
 
     public IReadOnlyList<SceneObject> BuildMany(IEnumerable<JsonNode?> entries)
     {
@@ -25,9 +25,9 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
         int index = 0;
         foreach (var entry in entries)
         {
-            roots.Add(BuildObject(entry, null, $"objects[{index++}]"));
+            roots.Add(BuildObject(entry, null, EntryName.TopLevelObject(index++)));
         }
-        var context = new FieldContext(library, file, "", this);
+        var context = new FieldContext(library, file, EntryName.None, this);
         foreach (var (component, fields, entry) in _pendingFields)
         {
             FieldWriter.SetFields(component, fields, context with { entry = entry });
@@ -37,7 +37,7 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
         {
             if (((IContentCheck)component).CheckContent() is { } problem)
             {
-                throw new ContentException(file, entry, problem);
+                throw new ContentException(file, entry.ToString(), problem);
             }
         }
         return roots;
@@ -63,20 +63,19 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
         return null;
     }
 
-    private SceneObject BuildObject(JsonNode? node, SceneObject? parent, string where)
+    private SceneObject BuildObject(JsonNode? node, SceneObject? parent, EntryName where)
     {
         if (node is not JsonObject entry)
         {
-            throw new ContentException(file, where, "expected an object entry");
+            throw Fault(where, "expected an object entry");
         }
         string name = entry["name"] is JsonValue n && n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : "Object";
-        string label = parent is null ? name : $"{Label(parent)}/{name}";
-        where = $"object \"{label}\"";
+        where = EntryName.Object(parent, name);
 
         SceneObject obj;
         if (entry["template"] is { } templateNode)
         {
-            string path = templateNode.GetValueKind() == JsonValueKind.String ? templateNode.GetValue<string>() : throw new ContentException(file, where, "\"template\" must be a content path");
+            string path = templateNode.GetValueKind() == JsonValueKind.String ? templateNode.GetValue<string>() : throw Fault(where, "\"template\" must be a content path");
             obj = library.Build(library.LoadTemplate(path, file, where));
             if (entry["name"] is not null)
             {
@@ -86,7 +85,7 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
             {
                 if (key is not ("template" or "name" or "id" or "active" or "layer" or "position" or "rotation" or "scale"))
                 {
-                    throw new ContentException(file, where, $"unknown key '{key}' on a template instance");
+                    throw Fault(where, $"unknown key '{key}' on a template instance");
                 }
             }
         }
@@ -97,7 +96,7 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
             {
                 if (key is not ("name" or "id" or "active" or "layer" or "position" or "rotation" or "scale" or "components" or "children"))
                 {
-                    throw new ContentException(file, where, $"unknown key '{key}'");
+                    throw Fault(where, $"unknown key '{key}'");
                 }
             }
         }
@@ -114,12 +113,12 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
             int i = 0;
             foreach (var c in components)
             {
-                AddComponent(obj, c, $"{where} component {i++}");
+                AddComponent(obj, c, where, i++);
             }
         }
         else if (entry["components"] is not null)
         {
-            throw new ContentException(file, where, "\"components\" must be an array");
+            throw Fault(where, "\"components\" must be an array");
         }
 
         if (entry["children"] is JsonArray children)
@@ -131,44 +130,44 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
         }
         else if (entry["children"] is not null)
         {
-            throw new ContentException(file, where, "\"children\" must be an array");
+            throw Fault(where, "\"children\" must be an array");
         }
         return obj;
     }
 
-    private void ApplyPose(SceneObject obj, JsonObject entry, string where)
+    private void ApplyPose(SceneObject obj, JsonObject entry, EntryName where)
     {
         var ctx = new FieldContext(library, file, where, this);
         if (entry["active"] is { } active)
         {
-            obj.SetActive((bool)FieldWriter.Convert(active, typeof(bool), ctx with { entry = $"{where} active" })!);
+            obj.SetActive((bool)FieldWriter.Convert(active, typeof(bool), ctx with { entry = where.Then("active") })!);
         }
         if (entry["layer"] is { } layer)
         {
-            obj.layer = (int)FieldWriter.Convert(layer, typeof(int), ctx with { entry = $"{where} layer" })!;
+            obj.layer = (int)FieldWriter.Convert(layer, typeof(int), ctx with { entry = where.Then("layer") })!;
         }
         if (entry["position"] is { } position)
         {
-            obj.transform.localPosition = (Vector3)FieldWriter.Convert(position, typeof(Vector3), ctx with { entry = $"{where} position" })!;
+            obj.transform.localPosition = (Vector3)FieldWriter.Convert(position, typeof(Vector3), ctx with { entry = where.Then("position") })!;
         }
         if (entry["rotation"] is { } rotation)
         {
-            obj.transform.localEulerAngles = (Vector3)FieldWriter.Convert(rotation, typeof(Vector3), ctx with { entry = $"{where} rotation" })!;
+            obj.transform.localEulerAngles = (Vector3)FieldWriter.Convert(rotation, typeof(Vector3), ctx with { entry = where.Then("rotation") })!;
         }
         if (entry["scale"] is { } scale)
         {
-            obj.transform.localScale = (Vector3)FieldWriter.Convert(scale, typeof(Vector3), ctx with { entry = $"{where} scale" })!;
+            obj.transform.localScale = (Vector3)FieldWriter.Convert(scale, typeof(Vector3), ctx with { entry = where.Then("scale") })!;
         }
     }
 
-    private void Remember(SceneObject obj, JsonObject entry, string where)
+    private void Remember(SceneObject obj, JsonObject entry, EntryName where)
     {
         if (entry["id"] is { } idNode)
         {
-            string id = idNode.GetValueKind() == JsonValueKind.String ? idNode.GetValue<string>() : throw new ContentException(file, where, "\"id\" must be text");
+            string id = idNode.GetValueKind() == JsonValueKind.String ? idNode.GetValue<string>() : throw Fault(where, "\"id\" must be text");
             if (!_byId.TryAdd(id, obj))
             {
-                throw new ContentException(file, where, $"the id '{id}' is used twice");
+                throw Fault(where, $"the id '{id}' is used twice");
             }
         }
         if (!_byName.TryGetValue(obj.name, out var list))
@@ -178,24 +177,24 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
         list.Add(obj);
     }
 
-    private void AddComponent(SceneObject obj, JsonNode? node, string where)
+    private void AddComponent(SceneObject obj, JsonNode? node, EntryName objectWhere, int index)
     {
         if (node is not JsonObject entry)
         {
-            throw new ContentException(file, where, "expected a component entry");
+            throw Fault(objectWhere.Component(index), "expected a component entry");
         }
         string typeName = entry["type"] is JsonValue t && t.GetValueKind() == JsonValueKind.String ? t.GetValue<string>() : "";
         var type = library.types.Find(typeName, typeof(Component), out var problem)
-            ?? throw new ContentException(file, where, problem ?? "missing \"type\"");
-        where = $"{where[..where.LastIndexOf(" component ", StringComparison.Ordinal)]} component {type.Name}";
+            ?? throw Fault(objectWhere.Component(index), problem ?? "missing \"type\"");
+        var where = objectWhere.Component(type);
         foreach (var key in entry.Select(p => p.Key))
         {
             if (key is not ("type" or "enabled" or "fields"))
             {
-                throw new ContentException(file, where, $"unknown key '{key}'");
+                throw Fault(where, $"unknown key '{key}'");
             }
         }
-        var make = library.types.Bound(type)?.create ?? throw new ContentException(file, where, $"{type.Name} cannot be made: it needs a constructor without arguments");
+        var make = library.types.Bound(type)?.create ?? throw Fault(where, $"{type.Name} cannot be made: it needs a constructor without arguments");
         var component = obj.AddComponent((Component)make());
         if (component is IContentCheck)
         {
@@ -203,7 +202,7 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
         }
         if (entry["enabled"] is { } enabled)
         {
-            component.enabled = (bool)FieldWriter.Convert(enabled, typeof(bool), new FieldContext(library, file, $"{where} enabled", this))!;
+            component.enabled = (bool)FieldWriter.Convert(enabled, typeof(bool), new FieldContext(library, file, where.Then("enabled"), this))!;
         }
         switch (entry["fields"])
         {
@@ -213,10 +212,9 @@ internal sealed class ObjectBuilder(ContentLibrary library, string file)
             case null:
                 break;
             default:
-                throw new ContentException(file, where, "\"fields\" must be an object");
+                throw Fault(where, "\"fields\" must be an object");
         }
     }
 
-    private static string Label(SceneObject obj) =>
-        obj.transform.parent is { } p ? $"{Label(p.sceneObject)}/{obj.name}" : obj.name;
+    private ContentException Fault(EntryName where, string problem) => new(file, where.ToString(), problem);
 }

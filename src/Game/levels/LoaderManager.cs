@@ -52,7 +52,8 @@ public sealed class LoaderManager : DataAsset, IValidate
 
     /// <summary>
     /// Starts getting the current level ready ahead of its load: after a win the progress already names the
-    /// next one, so its template and pictures are read while the win panel shows, not in the frame that changes level.
+    /// next one, so its template and pictures are read, and the main scene's objects built, while the win panel
+    /// shows, not in the frame that changes level.
     /// </summary>
     public void PrepareLevel()
     {
@@ -61,6 +62,7 @@ public sealed class LoaderManager : DataAsset, IValidate
         {
             Host.Current.content.Prepare(template);
         }
+        Host.scenes.Prepare(_sceneName);
     }
 
     public void Validate()

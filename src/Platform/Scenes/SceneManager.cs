@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Platform.Scenes;
 
 /// <summary>
@@ -15,6 +17,7 @@ public sealed class SceneManager
     private string? _pendingLoad;
     private bool _pendingAsync;
     private IReadOnlyList<string>? _buildOrder;
+    private (string name, IReadOnlyList<SceneObject> objects)? _prepared;
 
     internal SceneManager(GameHost host) => _host = host;
 
@@ -212,6 +215,7 @@ public sealed class SceneManager
         }
         _roots.Clear();
         _survivors.Clear();
+        _prepared = null;
         activeSceneName = "";
     }
 
@@ -235,19 +239,96 @@ public sealed class SceneManager
         }
     }
 
-    private void LoadNow(string sceneName)
+    /// <summary>
+    /// Builds a scene's objects ahead of its load (the main scene again, while the win panel shows), so the frame
+    /// that loads it only brings them to life. They are built from content alone, as a load would build them; a
+    /// load of another scene drops them. A scene that can't be built is left for its load to report.
+    /// </summary>
+    public void Prepare(string sceneName)
     {
-        IReadOnlyList<SceneObject> objects;
-        try
+        if (_prepared?.name == sceneName)
         {
-            objects = _definedScenes.TryGetValue(sceneName, out var build) ? build() : _host.content.BuildScene(sceneName);
-        }
-        catch (Content.ContentException e)
-        {
-            _host.log.Error($"Scene '{sceneName}' couldn't be loaded: {e.Message}");
-            _host.ReportFatal(e);
             return;
         }
+        _prepared = null;
+        WithoutCollections(() =>
+        {
+            try
+            {
+                _prepared = (sceneName, Build(sceneName));
+            }
+            catch (Content.ContentException)
+            {
+            }
+        });
+    }
+
+    /// <summary>
+    /// What a scene load may allocate without the collector running: the main scene with its level is about 3 MB,
+    /// its new pictures included. A collection in the middle of a load finds the half-built scene alive and
+    /// moves it to an older generation, a pause of 15 ms or more inside the frame that changes level.
+    /// </summary>
+    private const long LoadAllocationBudget = 16L << 20;
+
+    // The collector is one for the whole process: of hosts loading side by side, and of a load inside a load,
+    // one holds the region.
+    private static int s_regionHeld;
+
+    private static void WithoutCollections(Action work)
+    {
+        bool held = Interlocked.CompareExchange(ref s_regionHeld, 1, 0) == 0;
+        bool inRegion = held && GC.TryStartNoGCRegion(LoadAllocationBudget, disallowFullBlockingGC: true);
+        try
+        {
+            work();
+        }
+        finally
+        {
+            // Work that outgrew the budget has ended the region itself, with a collection.
+            if (inRegion && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+            if (held)
+            {
+                Volatile.Write(ref s_regionHeld, 0);
+            }
+        }
+    }
+
+    private IReadOnlyList<SceneObject> Build(string sceneName) =>
+        _definedScenes.TryGetValue(sceneName, out var build) ? build() : _host.content.BuildScene(sceneName);
+
+    private void LoadNow(string sceneName)
+    {
+        WithoutCollections(() => Replace(sceneName));
+        // The replaced scene lived long enough to reach the oldest generation, where it would wait for the
+        // collector's own schedule and memory would climb level after level. A background collection frees it
+        // without holding up the frame.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
+    private void Replace(string sceneName)
+    {
+        IReadOnlyList<SceneObject> objects;
+        if (_prepared is { } prepared && prepared.name == sceneName)
+        {
+            objects = prepared.objects;
+        }
+        else
+        {
+            try
+            {
+                objects = Build(sceneName);
+            }
+            catch (Content.ContentException e)
+            {
+                _host.log.Error($"Scene '{sceneName}' couldn't be loaded: {e.Message}");
+                _host.ReportFatal(e);
+                return;
+            }
+        }
+        _prepared = null;
 
         foreach (var root in _roots.ToList())
         {
@@ -265,9 +346,5 @@ public sealed class SceneManager
             SceneObject.ActivateTree(root);
         }
         sceneLoaded?.Invoke(sceneName);
-        // The replaced scene lived long enough to reach the oldest generation, where it would wait for the
-        // collector's own schedule and memory would climb level after level. A background collection frees it
-        // without holding up the frame.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 }

@@ -123,4 +123,50 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Contains(_world.log.Messages(LogLevel.Error), m => m.Contains("scenes/Nowhere.json", StringComparison.Ordinal));
         Assert.NotNull(_world.host.fatalError);
     }
+
+    [Fact]
+    public void A_prepared_scene_comes_to_life_only_when_loaded_and_only_that_load_uses_it()
+    {
+        int builds = 0;
+        _world.host.scenes.Define("Three", () =>
+        {
+            builds++;
+            return [Named("three")];
+        });
+        _world.host.scenes.Load("One");
+        _world.host.scenes.Prepare("Three");
+        _world.host.scenes.Prepare("Three");
+        Assert.Equal(1, builds);
+        Assert.Equal("One", _world.host.scenes.activeSceneName);
+        Assert.DoesNotContain(s_calls, c => c.StartsWith("three.", StringComparison.Ordinal));
+
+        _world.host.scenes.Load("Three");
+        Assert.Equal(1, builds);
+        Assert.Single(s_calls, c => c.StartsWith("three.created", StringComparison.Ordinal));
+
+        _world.host.scenes.Load("Three");
+        Assert.Equal(2, builds);
+    }
+
+    [Fact]
+    public void A_load_of_another_scene_drops_what_was_prepared_and_a_scene_that_cannot_be_built_is_left_for_its_load_to_report()
+    {
+        int builds = 0;
+        _world.host.scenes.Define("Three", () =>
+        {
+            builds++;
+            return [Named("three")];
+        });
+        _world.host.scenes.Prepare("Three");
+        _world.host.scenes.Load("Two");
+        _world.host.scenes.Load("Three");
+        Assert.Equal(2, builds);
+
+        _world.host.scenes.Prepare("Nowhere");
+        Assert.Empty(_world.log.Messages(LogLevel.Error));
+        Assert.Null(_world.host.fatalError);
+        _world.host.scenes.Load("Nowhere");
+        Assert.Contains(_world.log.Messages(LogLevel.Error), m => m.Contains("scenes/Nowhere.json", StringComparison.Ordinal));
+        Assert.Equal("Three", _world.host.scenes.activeSceneName);
+    }
 }

@@ -44,12 +44,17 @@ public sealed unsafe class GpuTextures : IDisposable
     /// </summary>
     public void UploadPrepared(Platform.Content.ContentLibrary content)
     {
-        if (content.TryTakePrepared(out var texture) && !_entries.ContainsKey(texture))
+        if (!content.TryTakePrepared(out var texture))
         {
-            var entry = Create(texture);
-            entry.lastUsedFrame = long.MaxValue - ReleaseAfterFrames;
+            return;
+        }
+        if (!_entries.TryGetValue(texture, out var entry))
+        {
+            entry = Create(texture);
             _entries[texture] = entry;
         }
+        // Already up (a stencil of this level that flies off and is not drawn during the win panel): kept too.
+        entry.lastUsedFrame = long.MaxValue - ReleaseAfterFrames;
     }
 
     /// <summary>Once a frame: releases copies nothing has drawn lately.</summary>
@@ -76,7 +81,8 @@ public sealed unsafe class GpuTextures : IDisposable
         {
             total += texture.MipWidth(level) * texture.MipHeight(level) * 4;
         }
-        var all = new byte[total];
+        // Every level in one run, as the drawing library takes them, in the buffer the region uploads use.
+        var all = Buffer(total);
         int offset = 0;
         for (int level = 0; level < texture.mipCount; level++)
         {
@@ -114,12 +120,9 @@ public sealed unsafe class GpuTextures : IDisposable
                 continue;
             }
             int bytes = region.width * region.height * 4;
-            if (_buffer.Length < bytes)
-            {
-                _buffer = new byte[Math.Max(bytes, _buffer.Length * 2)];
-            }
-            texture.CopyRegion(level, region, _buffer);
-            fixed (byte* data = _buffer)
+            var buffer = Buffer(bytes);
+            texture.CopyRegion(level, region, buffer);
+            fixed (byte* data = buffer)
             {
                 if (level == 0)
                 {
@@ -134,6 +137,16 @@ public sealed unsafe class GpuTextures : IDisposable
             }
             uploadedBytes += bytes;
         }
+    }
+
+    /// <summary>The one staging buffer, grown to hold at least <paramref name="bytes"/>: a new one per upload would be garbage the size of a texture.</summary>
+    private byte[] Buffer(int bytes)
+    {
+        if (_buffer.Length < bytes)
+        {
+            _buffer = new byte[Math.Max(bytes, _buffer.Length * 2)];
+        }
+        return _buffer;
     }
 
     public void Dispose()

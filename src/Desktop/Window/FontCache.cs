@@ -2,30 +2,118 @@ using Raylib_cs;
 
 namespace Desktop.Window;
 
-/// <summary>The shipped TTF fonts, each loaded at the pixel size it is drawn at, so text stays sharp.</summary>
-public sealed class FontCache(string fontsFolder) : IDisposable
+/// <summary>
+/// The shipped TTF fonts, each loaded at the pixel size it is drawn at, so text stays sharp. The sizes a screen is
+/// about to draw are asked for together and rasterized side by side on worker threads: the first menu frame needs
+/// a dozen, one after the other they were most of the start-up. Only the atlas's upload is left to the drawing thread.
+/// </summary>
+public sealed unsafe class FontCache(string fontsFolder) : IDisposable
 {
     // Latin-1 plus the few symbols the screens use.
     private static readonly int[] s_codepoints =
         [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2022, 0x2026, 0x2713, 0x00D7, 0x25B6, 0x2212, 0x2699];
 
+    // What the drawing library pads each glyph with when it loads a font itself.
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<(bool bold, int size), Font> _fonts = [];
+    private readonly Dictionary<(bool bold, int size), Task<Rasterized?>> _rasterizing = [];
+    private readonly byte[]?[] _files = new byte[]?[2];
+    private readonly bool[] _read = new bool[2];
+
+    /// <summary>Starts rasterizing every size not yet loaded; <see cref="Get"/> then only waits for it.</summary>
+    public void Prepare(int pixelSize, bool bold)
+    {
+        var key = (bold, Clamp(pixelSize));
+        if (_fonts.ContainsKey(key) || _rasterizing.ContainsKey(key) || File(bold) is not { } file)
+        {
+            return;
+        }
+        _rasterizing[key] = Task.Run(() => Rasterize(file, key.Item2));
+    }
 
     public Font Get(int pixelSize, bool bold = false)
     {
-        int size = Math.Clamp(pixelSize, 6, 256);
-        if (!_fonts.TryGetValue((bold, size), out var font))
+        var key = (bold, Clamp(pixelSize));
+        if (_fonts.TryGetValue(key, out var font))
         {
-            string path = Path.Combine(fontsFolder, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
-            font = File.Exists(path) ? Raylib.LoadFontEx(path, size, s_codepoints, s_codepoints.Length) : Raylib.GetFontDefault();
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            _fonts[(bold, size)] = font;
+            return font;
         }
+        var rasterized = _rasterizing.Remove(key, out var task) ? task.GetAwaiter().GetResult()
+            : File(bold) is { } file ? Rasterize(file, key.Item2)
+            : null;
+        font = rasterized is { } r ? Upload(r) : Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[key] = font;
         return font;
+    }
+
+    private static int Clamp(int pixelSize) => Math.Clamp(pixelSize, 6, 256);
+
+    /// <summary>The font file's bytes, read once; none when it is missing or unreadable (the library's own font is drawn instead).</summary>
+    private byte[]? File(bool bold)
+    {
+        int i = bold ? 1 : 0;
+        if (!_read[i])
+        {
+            _read[i] = true;
+            string path = Path.Combine(fontsFolder, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+            try
+            {
+                _files[i] = System.IO.File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _files[i] = null;
+            }
+        }
+        return _files[i];
+    }
+
+    /// <summary>The glyphs and their atlas, made on the CPU alone: safe on any thread.</summary>
+    private static Rasterized? Rasterize(byte[] file, int size)
+    {
+        fixed (byte* data = file)
+        fixed (int* codepoints = s_codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, s_codepoints.Length, FontType.Default);
+            if (glyphs is null)
+            {
+                return null;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, size, GlyphPadding, 0);
+            return new Rasterized(size, glyphs, recs, atlas);
+        }
+    }
+
+    private static Font Upload(Rasterized r)
+    {
+        var texture = Raylib.LoadTextureFromImage(r.atlas);
+        Raylib.UnloadImage(r.atlas);
+        return new Font
+        {
+            BaseSize = r.size,
+            GlyphCount = s_codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = r.recs,
+            Glyphs = r.glyphs,
+        };
     }
 
     public void Dispose()
     {
+        foreach (var task in _rasterizing.Values)
+        {
+            if (task.GetAwaiter().GetResult() is { } r)
+            {
+                Raylib.UnloadImage(r.atlas);
+                Raylib.UnloadFontData(r.glyphs, s_codepoints.Length);
+                Raylib.MemFree(r.recs);
+            }
+        }
+        _rasterizing.Clear();
         foreach (var font in _fonts.Values)
         {
             if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
@@ -34,5 +122,16 @@ public sealed class FontCache(string fontsFolder) : IDisposable
             }
         }
         _fonts.Clear();
+    }
+
+    private sealed class Rasterized(int size, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public int size { get; } = size;
+
+        public GlyphInfo* glyphs { get; } = glyphs;
+
+        public Rectangle* recs { get; } = recs;
+
+        public Image atlas { get; } = atlas;
     }
 }

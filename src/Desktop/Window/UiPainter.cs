@@ -13,8 +13,10 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
 
     public void DrawCanvas(ScreenCanvas canvas)
     {
+        var drawList = canvas.BuildDrawList();
+        PrepareFonts(drawList);
         ScreenRect? activeClip = null;
-        foreach (var (element, _, clip) in canvas.BuildDrawList())
+        foreach (var (element, _, clip) in drawList)
         {
             if (clip != activeClip)
             {
@@ -50,6 +52,31 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
             Rlgl.DisableScissorTest();
         }
     }
+
+    /// <summary>Every font size the canvas draws is asked for before the first is drawn, so new ones are made side by side.</summary>
+    private void PrepareFonts(List<UiDrawItem> drawList)
+    {
+        foreach (var (element, _, _) in drawList)
+        {
+            switch (element)
+            {
+                case UiLabel label:
+                    var runs = label.runs;
+                    for (int i = 0; i < runs.Count; i++)
+                    {
+                        fonts.Prepare(PixelSize(runs[i].size, label.scale), runs[i].bold);
+                    }
+                    break;
+                case TextInput input:
+                    fonts.Prepare(PixelSize(input.fontSize, input.scale), false);
+                    break;
+            }
+        }
+    }
+
+    private static float DrawnSize(float size, float scale) => MathF.Max(6, size * scale);
+
+    private static int PixelSize(float size, float scale) => (int)MathF.Round(DrawnSize(size, scale));
 
     public void DrawScreenLabel(ScreenLabel label)
     {
@@ -118,8 +145,8 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
                 {
                     continue;
                 }
-                float px = MathF.Max(6, run.size * scale);
-                var font = fonts.Get((int)MathF.Round(px), run.bold);
+                float px = DrawnSize(run.size, scale);
+                var font = fonts.Get(PixelSize(run.size, scale), run.bold);
                 lines[^1].Add((run with { text = parts[i] }, font, px, Raylib.MeasureTextEx(font, parts[i], px, 0)));
             }
         }

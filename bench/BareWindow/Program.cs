@@ -26,8 +26,9 @@ for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
     Rlgl.DrawRenderBatchActive();
     GlFinish();
     times.Add(watch.Elapsed.TotalMilliseconds);
-    Raylib.EndDrawing();
+    // Taken where the game takes its own: the first frame drawn, before it is shown and the frame cap waits.
     startup ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    Raylib.EndDrawing();
 }
 Raylib.UnloadTexture(texture);
 Raylib.CloseWindow();

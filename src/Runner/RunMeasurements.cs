@@ -6,7 +6,7 @@ namespace Runner;
 
 /// <summary>
 /// Figures a run reports at its end: frame-time percentiles (each frame's work, not the wait for the frame cap),
-/// start-up to the first frame of the main scene, the frames that load a scene (pressing next loads the level),
+/// start-up to the first frame of the main scene, the frames that load a scene after it (pressing next loads the level),
 /// and peak resident memory. Only runs with --measure keep them; what they keep does not grow with the run.
 /// </summary>
 public sealed class RunMeasurements
@@ -36,12 +36,13 @@ public sealed class RunMeasurements
             _firstFramesAfterLoad.Add(ms);
             _afterLoad = false;
         }
-        if (_loadedThisFrame)
+        // The load that opens the main scene at start-up belongs to the start-up; the rest are level changes.
+        if (_loadedThisFrame && _startupMilliseconds is not null)
         {
             _loadFrames.Add(ms);
-            _loadedThisFrame = false;
             _afterLoad = true;
         }
+        _loadedThisFrame = false;
         if (_startupMilliseconds is null && mainSceneOpen)
         {
             _startupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -80,7 +81,7 @@ public sealed class RunMeasurements
         }
         if (_loadFrames.count > 0)
         {
-            Log.Info($"Scene loads: {_loadFrames.count}; the loading frame took p50 {_loadFrames.Percentile(50):F2} ms, max {_loadFrames.max:F2} ms; "
+            Log.Info($"Scene loads after start-up: {_loadFrames.count}; the loading frame took p50 {_loadFrames.Percentile(50):F2} ms, p99 {_loadFrames.Percentile(99):F2} ms, max {_loadFrames.max:F2} ms; "
                 + $"the first frame after it p50 {_firstFramesAfterLoad.Percentile(50):F2} ms, max {_firstFramesAfterLoad.max:F2} ms.");
         }
         Log.Info($"Peak resident memory: {PeakResidentMiB():F1} MiB.");

@@ -4,8 +4,9 @@ using Platform.Timing;
 using Runner;
 using TestSupport;
 
-// Next level, as pressing next does it: the main scene is reloaded (its level built anew) and the frame that
-// does it is timed, over many loads in one process, with the first (cold) load apart. Headless, real content.
+// Next level, as a win and pressing next do it: the win prepares the next level (its pictures, the main scene's
+// objects), the win panel shows for a while, then the main scene is reloaded (its level brought to life) and the
+// frame that does it is timed, over many loads in one process, with the first (cold) load apart. Headless, real content.
 //   dotnet run -c Release --project bench/LoadBench [-- LOADS [FRAMES_BETWEEN [PAUSE_MS]]]
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 int loads = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 100;
@@ -21,8 +22,10 @@ double first = 0;
 long allocated = GC.GetTotalAllocatedBytes();
 for (int i = 0; i <= loads; i++)
 {
-    var core = host.content.LoadAsset<core.level.LoaderManager>("assets/LoaderManager.json");
-    core.LoadMainScene();
+    var loader = host.content.LoadAsset<core.level.LoaderManager>("assets/LoaderManager.json");
+    loader.PrepareLevel();
+    host.RunFrames(between);
+    loader.LoadMainScene();
     long t0 = Stopwatch.GetTimestamp();
     host.RunFrame();
     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -44,6 +47,6 @@ long perLoad = (GC.GetTotalAllocatedBytes() - allocated) / loads;
 times.Sort();
 double P(double p) => times[Math.Clamp((int)Math.Ceiling((p / 100.0 * times.Count) - 1), 0, times.Count - 1)];
 Console.WriteLine($"Next level: the frame that reloads the main scene, {loads} loads after a first one of {first:F2} ms:");
-Console.WriteLine($"  p50 {P(50):F2} ms, p90 {P(90):F2} ms, p99 {P(99):F2} ms, max {P(100):F2} ms; one frame is 16.67 ms; {perLoad / 1024} KiB allocated per load and the {between} frames after it");
+Console.WriteLine($"  p50 {P(50):F2} ms, p90 {P(90):F2} ms, p99 {P(99):F2} ms, max {P(100):F2} ms; one frame is 16.67 ms; {perLoad / 1024} KiB allocated per level (its preparation, its load and the {2 * between} frames around them)");
 host.Dispose();
 Directory.Delete(data, recursive: true);

@@ -67,7 +67,23 @@ public static class GameStart
             host.Dispose();
             return null;
         }
+        PrepareWhatTheLoadingScreenOpens(host, options.firstScene);
         return host;
+    }
+
+    /// <summary>
+    /// The build order starts with the loading screen, whose one job is to open the scene after it: that scene is
+    /// built here, while the window opens, its pictures decoded side by side and handed to the window, so the first
+    /// menu frame only brings it to life.
+    /// </summary>
+    private static void PrepareWhatTheLoadingScreenOpens(GameHost host, string firstScene)
+    {
+        var order = host.scenes.buildOrder;
+        if (order.Count > 1 && order[0] == firstScene)
+        {
+            host.content.PrepareImagesOf(order[1]);
+            host.scenes.Prepare(order[1]);
+        }
     }
 
     /// <summary>Lets the caller wire its services into the host, then opens the first scene.</summary>

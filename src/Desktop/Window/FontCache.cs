@@ -32,6 +32,22 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
         _rasterizing[key] = Task.Run(() => Rasterize(file, key.Item2));
     }
 
+    /// <summary>Whether sizes asked for are still being made.</summary>
+    public bool rasterizing
+    {
+        get
+        {
+            foreach (var task in _rasterizing.Values)
+            {
+                if (!task.IsCompleted)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     public Font Get(int pixelSize, bool bold = false)
     {
         var key = (bold, Clamp(pixelSize));

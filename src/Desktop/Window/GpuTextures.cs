@@ -44,10 +44,23 @@ public sealed unsafe class GpuTextures : IDisposable
     /// </summary>
     public void UploadPrepared(Platform.Content.ContentLibrary content)
     {
-        if (!content.TryTakePrepared(out var texture))
+        if (content.TryTakePrepared(out var texture))
         {
-            return;
+            KeepPrepared(texture);
         }
+    }
+
+    /// <summary>Puts up prepared textures for as long as <paramref name="waiting"/> says this thread would otherwise wait.</summary>
+    public void UploadPreparedWhile(Platform.Content.ContentLibrary content, Func<bool> waiting)
+    {
+        while (waiting() && content.TryTakePrepared(out var texture))
+        {
+            KeepPrepared(texture);
+        }
+    }
+
+    private void KeepPrepared(GameTexture texture)
+    {
         if (!_entries.TryGetValue(texture, out var entry))
         {
             entry = Create(texture);

@@ -12,6 +12,10 @@ public static class NoticePainter
 
     public static void Draw(Notices notices, FontCache fonts, int width)
     {
+        if (notices.showing.Count == 0)
+        {
+            return;
+        }
         var font = fonts.Get(FontSize);
         float y = 12;
         foreach (string text in notices.showing)

@@ -40,6 +40,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly int _cutoffLocation;
     private readonly List<(Renderer renderer, float distance, int order)> _drawList = [];
     private readonly UiPainter _ui;
+    private readonly List<List<UiDrawItem>> _canvasDrawLists = [];
+    private readonly Func<bool> _fontsBeingMade;
 
     public SceneRenderer(string fontsFolder)
     {
@@ -47,6 +49,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _cutOut = Raylib.LoadShaderFromMemory(null, CutOutShader);
         _cutoffLocation = Raylib.GetShaderLocation(_cutOut, "cutoff");
         _ui = new UiPainter(_textures, _fonts);
+        _fontsBeingMade = () => _fonts.rasterizing;
     }
 
     /// <summary>Where in the window the game is drawn; the window sets it before each frame.</summary>
@@ -61,6 +64,21 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         var v = view;
         _ui.view = v;
+        // Every font this frame draws is asked for first: new sizes are made on worker threads meanwhile, and while
+        // they are, the pictures prepared for what comes next go up (the menu's during the loading screen).
+        _canvasDrawLists.Clear();
+        foreach (var canvas in host.ui.canvases.OrderBy(c => c.sortOrder))
+        {
+            var drawList = canvas.BuildDrawList();
+            _ui.PrepareFonts(drawList);
+            _canvasDrawLists.Add(drawList);
+        }
+        var labels = host.labels.Collect();
+        foreach (var label in labels)
+        {
+            _fonts.Prepare(label.style.fontSize, false);
+        }
+        _textures.UploadPreparedWhile(host.content, _fontsBeingMade);
         BeginWindowPixels(v);
         if (host.cameras.main is { } camera)
         {
@@ -70,11 +88,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         // The 2D layers are placed in game pixels from the view's top-left corner.
         Rlgl.Translatef(v.x, v.y, 0);
-        foreach (var canvas in host.ui.canvases.OrderBy(c => c.sortOrder))
+        foreach (var drawList in _canvasDrawLists)
         {
-            _ui.DrawCanvas(canvas);
+            _ui.DrawCanvas(drawList);
         }
-        foreach (var label in host.labels.Collect())
+        foreach (var label in labels)
         {
             _ui.DrawScreenLabel(label);
         }

@@ -11,10 +11,9 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
     /// <summary>The view of this frame: game pixels are placed from its top-left corner, clips are cut in window pixels.</summary>
     public GameView view { get; set; } = GameView.Fit(GameView.DesignWidth, GameView.DesignHeight);
 
-    public void DrawCanvas(ScreenCanvas canvas)
+    /// <summary>Draws a canvas's draw list, whose fonts <see cref="PrepareFonts"/> has asked for.</summary>
+    public void DrawCanvas(List<UiDrawItem> drawList)
     {
-        var drawList = canvas.BuildDrawList();
-        PrepareFonts(drawList);
         ScreenRect? activeClip = null;
         foreach (var (element, _, clip) in drawList)
         {
@@ -53,8 +52,8 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
         }
     }
 
-    /// <summary>Every font size the canvas draws is asked for before the first is drawn, so new ones are made side by side.</summary>
-    private void PrepareFonts(List<UiDrawItem> drawList)
+    /// <summary>Every font size a canvas draws is asked for before the first is drawn, so new ones are made side by side.</summary>
+    public void PrepareFonts(List<UiDrawItem> drawList)
     {
         foreach (var (element, _, _) in drawList)
         {

@@ -465,6 +465,15 @@ public sealed partial class ContentLibrary
         }
     }
 
+    /// <summary>The images a scene's file names, decoded on other threads and handed to the renderer as <see cref="Prepare"/> does.</summary>
+    public void PrepareImagesOf(string sceneName)
+    {
+        if (SceneProblem(sceneName) is null)
+        {
+            PrepareImagesNamedIn(SceneFile(sceneName));
+        }
+    }
+
     /// <summary>
     /// Reads a template and decodes the images it names on other threads, so building it later (the next level,
     /// while the win panel shows) finds them ready; <see cref="TryTakePrepared"/> hands each decoded image to
@@ -473,7 +482,12 @@ public sealed partial class ContentLibrary
     public void Prepare(Template template)
     {
         _ = Task.Run(() => template.root);
-        string full = FullPath(template.path);
+        PrepareImagesNamedIn(template.path);
+    }
+
+    private void PrepareImagesNamedIn(string file)
+    {
+        string full = FullPath(file);
         if (!File.Exists(full))
         {
             return;

@@ -54,7 +54,14 @@ public sealed class SceneManager
     }
 
     /// <summary>Lets tests and tools define a scene in code instead of content.</summary>
-    public void Define(string sceneName, Func<IReadOnlyList<SceneObject>> build) => _definedScenes[sceneName] = build;
+    public void Define(string sceneName, Func<IReadOnlyList<SceneObject>> build)
+    {
+        _definedScenes[sceneName] = build;
+        if (_prepared?.name == sceneName)
+        {
+            _prepared = null;
+        }
+    }
 
     public void Load(string sceneName, bool async = false)
     {
@@ -240,9 +247,10 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// Builds a scene's objects ahead of its load (the main scene again, while the win panel shows), so the frame
-    /// that loads it only brings them to life. They are built from content alone, as a load would build them; a
-    /// load of another scene drops them. A scene that can't be built is left for its load to report.
+    /// Builds a scene's objects ahead of its load (the menu while the window opens, the main scene again while the
+    /// win panel shows), so the frame that loads it only brings them to life. They are built from content alone, as a
+    /// load would build them, and wait for that scene's load; preparing another scene replaces them. A scene that
+    /// can't be built is left for its load to report.
     /// </summary>
     public void Prepare(string sceneName)
     {
@@ -314,6 +322,7 @@ public sealed class SceneManager
         if (_prepared is { } prepared && prepared.name == sceneName)
         {
             objects = prepared.objects;
+            _prepared = null;
         }
         else
         {
@@ -328,7 +337,6 @@ public sealed class SceneManager
                 return;
             }
         }
-        _prepared = null;
 
         foreach (var root in _roots.ToList())
         {

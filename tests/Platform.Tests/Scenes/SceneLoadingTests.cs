@@ -149,7 +149,7 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_load_of_another_scene_drops_what_was_prepared_and_a_scene_that_cannot_be_built_is_left_for_its_load_to_report()
+    public void A_prepared_scene_waits_through_loads_of_others_and_a_scene_that_cannot_be_built_is_left_for_its_load_to_report()
     {
         int builds = 0;
         _world.host.scenes.Define("Three", () =>
@@ -160,11 +160,15 @@ public sealed class SceneLoadingTests : IDisposable
         _world.host.scenes.Prepare("Three");
         _world.host.scenes.Load("Two");
         _world.host.scenes.Load("Three");
-        Assert.Equal(2, builds);
+        Assert.Equal(1, builds);
 
+        // Preparing another scene replaces what was prepared.
+        _world.host.scenes.Prepare("Three");
         _world.host.scenes.Prepare("Nowhere");
         Assert.Empty(_world.log.Messages(LogLevel.Error));
         Assert.Null(_world.host.fatalError);
+        _world.host.scenes.Load("Three");
+        Assert.Equal(3, builds);
         _world.host.scenes.Load("Nowhere");
         Assert.Contains(_world.log.Messages(LogLevel.Error), m => m.Contains("scenes/Nowhere.json", StringComparison.Ordinal));
         Assert.Equal("Three", _world.host.scenes.activeSceneName);

@@ -25,7 +25,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     public void Prepare(int pixelSize, bool bold)
     {
         var key = (bold, Clamp(pixelSize));
-        if (_fonts.ContainsKey(key) || _rasterizing.ContainsKey(key) || File(bold) is not { } file)
+        if (_fonts.ContainsKey(key) || _rasterizing.ContainsKey(key) || Bytes(bold) is not { } file)
         {
             return;
         }
@@ -56,7 +56,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
             return font;
         }
         var rasterized = _rasterizing.Remove(key, out var task) ? task.GetAwaiter().GetResult()
-            : File(bold) is { } file ? Rasterize(file, key.Item2)
+            : Bytes(bold) is { } file ? Rasterize(file, key.Item2)
             : null;
         font = rasterized is { } r ? Upload(r) : Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -67,7 +67,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     private static int Clamp(int pixelSize) => Math.Clamp(pixelSize, 6, 256);
 
     /// <summary>The font file's bytes, read once; none when it is missing or unreadable (the library's own font is drawn instead).</summary>
-    private byte[]? File(bool bold)
+    private byte[]? Bytes(bool bold)
     {
         int i = bold ? 1 : 0;
         if (!_read[i])
@@ -76,7 +76,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
             string path = Path.Combine(fontsFolder, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
             try
             {
-                _files[i] = System.IO.File.ReadAllBytes(path);
+                _files[i] = File.ReadAllBytes(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -124,43 +124,42 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.NotNull(_world.host.fatalError);
     }
 
+    private int _builds;
+
+    /// <summary>A scene of one probe, "three", counting how often it is built.</summary>
+    private void DefineCountedScene(string sceneName) => _world.host.scenes.Define(sceneName, () =>
+    {
+        _builds++;
+        return [Named("three")];
+    });
+
     [Fact]
     public void A_prepared_scene_comes_to_life_only_when_loaded_and_only_that_load_uses_it()
     {
-        int builds = 0;
-        _world.host.scenes.Define("Three", () =>
-        {
-            builds++;
-            return [Named("three")];
-        });
+        DefineCountedScene("Three");
         _world.host.scenes.Load("One");
         _world.host.scenes.Prepare("Three");
         _world.host.scenes.Prepare("Three");
-        Assert.Equal(1, builds);
+        Assert.Equal(1, _builds);
         Assert.Equal("One", _world.host.scenes.activeSceneName);
         Assert.DoesNotContain(s_calls, c => c.StartsWith("three.", StringComparison.Ordinal));
 
         _world.host.scenes.Load("Three");
-        Assert.Equal(1, builds);
+        Assert.Equal(1, _builds);
         Assert.Single(s_calls, c => c.StartsWith("three.created", StringComparison.Ordinal));
 
         _world.host.scenes.Load("Three");
-        Assert.Equal(2, builds);
+        Assert.Equal(2, _builds);
     }
 
     [Fact]
     public void A_prepared_scene_waits_through_loads_of_others_and_a_scene_that_cannot_be_built_is_left_for_its_load_to_report()
     {
-        int builds = 0;
-        _world.host.scenes.Define("Three", () =>
-        {
-            builds++;
-            return [Named("three")];
-        });
+        DefineCountedScene("Three");
         _world.host.scenes.Prepare("Three");
         _world.host.scenes.Load("Two");
         _world.host.scenes.Load("Three");
-        Assert.Equal(1, builds);
+        Assert.Equal(1, _builds);
 
         // Preparing another scene replaces what was prepared.
         _world.host.scenes.Prepare("Three");
@@ -168,7 +167,7 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Empty(_world.log.Messages(LogLevel.Error));
         Assert.Null(_world.host.fatalError);
         _world.host.scenes.Load("Three");
-        Assert.Equal(3, builds);
+        Assert.Equal(3, _builds);
         _world.host.scenes.Load("Nowhere");
         Assert.Contains(_world.log.Messages(LogLevel.Error), m => m.Contains("scenes/Nowhere.json", StringComparison.Ordinal));
         Assert.Equal("Three", _world.host.scenes.activeSceneName);

@@ -159,7 +159,7 @@ public static partial class Canvas
                                 [
                                     Place(0.5f, 0.5f, 0, -120, 1000, 540),
                                     Image("#00000000", 0),
-                                    Json.Component("ScrollView", new JsonObject { ["content"] = "ui.storeContents", ["horizontal"] = true, ["clipContent"] = true }),
+                                    SidewaysScroll("ui.storeContents"),
                                     Json.Component("store.StoreViewPanel", new JsonObject
                                     {
                                         ["_store"] = "assets/store/Store.json",
@@ -213,6 +213,10 @@ public static partial class Canvas
         ]);
 
     internal static JsonObject Backdrop(string name) => Node(name, null, [Stretch(), Image(Dim, 0)]);
+
+    /// <summary>A list that scrolls sideways (drag or wheel), its contents clipped to it.</summary>
+    internal static JsonObject SidewaysScroll(string contentsId) =>
+        Json.Component("ScrollView", new JsonObject { ["content"] = contentsId, ["horizontal"] = true, ["clipContent"] = true });
 
     private static JsonObject Star(string name, float x, float y, float size) =>
         Node(name, null, [Place(0.5f, 1, x, y, size, size), Sprite("textures/ui/star.png", Gold)]);

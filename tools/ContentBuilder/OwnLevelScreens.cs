@@ -119,7 +119,7 @@ public static class OwnLevelScreens
                         [
                             Place(0.5f, 1, 0, -660, 1040, 760),
                             Image("#00000000", 0),
-                            Json.Component("ScrollView", new JsonObject { ["content"] = "ui.myLevelsContents", ["horizontal"] = true, ["clipContent"] = true }),
+                            SidewaysScroll("ui.myLevelsContents"),
                         ],
                         [
                             Node("MyLevelsContents", "ui.myLevelsContents",
@@ -166,7 +166,7 @@ public static class OwnLevelScreens
                         [
                             Place(0.5f, 1, 0, -860, 1040, 1230),
                             Image("#00000000", 0),
-                            Json.Component("ScrollView", new JsonObject { ["content"] = "ui.galleryContents", ["horizontal"] = true, ["clipContent"] = true }),
+                            SidewaysScroll("ui.galleryContents"),
                         ],
                         [Node("GalleryContents", "ui.galleryContents", [Rect([0, 0], [0, 1], [0, 0.5f], [0, 0], [100, 0])])]),
                     Inactive(Node("GalleryLarge", "ui.galleryLarge", [Stretch(), Image(White, 64)],

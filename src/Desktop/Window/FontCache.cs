@@ -18,8 +18,9 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
 
     private readonly Dictionary<(bool bold, int size), Font> _fonts = [];
     private readonly Dictionary<(bool bold, int size), Task<Rasterized?>> _rasterizing = [];
-    private readonly byte[]?[] _files = new byte[]?[2];
-    private readonly bool[] _read = new bool[2];
+    // Each font file's bytes, read at first need; none when it is missing or unreadable (the library's own font is drawn instead).
+    private readonly Lazy<byte[]?> _regular = new(() => Read(Path.Combine(fontsFolder, "DejaVuSans.ttf")));
+    private readonly Lazy<byte[]?> _bold = new(() => Read(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf")));
 
     /// <summary>Starts rasterizing every size not yet loaded; <see cref="Get"/> then only waits for it.</summary>
     public void Prepare(int pixelSize, bool bold)
@@ -66,24 +67,18 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
 
     private static int Clamp(int pixelSize) => Math.Clamp(pixelSize, 6, 256);
 
-    /// <summary>The font file's bytes, read once; none when it is missing or unreadable (the library's own font is drawn instead).</summary>
-    private byte[]? Bytes(bool bold)
+    private byte[]? Bytes(bool bold) => (bold ? _bold : _regular).Value;
+
+    private static byte[]? Read(string path)
     {
-        int i = bold ? 1 : 0;
-        if (!_read[i])
+        try
         {
-            _read[i] = true;
-            string path = Path.Combine(fontsFolder, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
-            try
-            {
-                _files[i] = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _files[i] = null;
-            }
+            return File.ReadAllBytes(path);
         }
-        return _files[i];
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The glyphs and their atlas, made on the CPU alone: safe on any thread.</summary>

@@ -232,7 +232,12 @@ public sealed class GameHost : IDisposable
 
         RunStage("late frame", static c => c.isRunning && c.isStarted, static c => c.OnLateFrame());
 
-        renderer?.Draw(this);
+        // A frame that ends in a scene change is not drawn: its picture would show for one frame only before the
+        // new scene's. At start-up that is the loading screen, whose one job is to open the menu.
+        if (!scenes.isLoading)
+        {
+            renderer?.Draw(this);
+        }
         routines.RunDue(endOfFrame: true);
         CommitDestroys();
         // A synchronous load asked for during the frame replaces the scene here, once no callback is running.

@@ -9,6 +9,8 @@ namespace Runner;
 /// <summary>Builds the host, checks the content and opens the first scene.</summary>
 public static class GameStart
 {
+    private const string LoaderManagerAsset = "assets/LoaderManager.json";
+
     /// <summary>None when the content is broken; the reason has been printed.</summary>
     public static GameHost? CreateHost(GameOptions options, ITimeSource time, Platform.Input.IPointerDevice? pointer = null, Action<GameHost>? prepare = null)
     {
@@ -72,9 +74,9 @@ public static class GameStart
     }
 
     /// <summary>
-    /// The build order starts with the loading screen, whose one job is to open the scene after it: that scene is
-    /// built here, while the window opens, its pictures decoded side by side and handed to the window, so the first
-    /// menu frame only brings it to life.
+    /// The build order starts with the loading screen, whose one job is to open the main scene with the player's
+    /// current level: both are got ready here, while the window opens (the scene built, the level read, their
+    /// pictures decoded side by side and handed to the window), so the first menu frame only brings them to life.
     /// </summary>
     private static void PrepareWhatTheLoadingScreenOpens(GameHost host, string firstScene)
     {
@@ -82,7 +84,7 @@ public static class GameStart
         if (order.Count > 1 && order[0] == firstScene)
         {
             host.content.PrepareImagesOf(order[1]);
-            host.scenes.Prepare(order[1]);
+            host.content.LoadAsset<core.level.LoaderManager>(LoaderManagerAsset).PrepareLevel();
         }
     }
 
@@ -96,7 +98,7 @@ public static class GameStart
     /// <summary>Testing mode on one catalogue level, for the command line's --level; false (explained) for a level the catalogue lacks.</summary>
     private static bool PinLevel(GameHost host, int level)
     {
-        int total = host.content.LoadAsset<core.level.LoaderManager>("assets/LoaderManager.json").totalLevels;
+        int total = host.content.LoadAsset<core.level.LoaderManager>(LoaderManagerAsset).totalLevels;
         if (level < 0 || level >= total)
         {
             Console.Error.WriteLine($"--level wants a catalogue level from 0 to {total - 1}; there is no level {level}.");

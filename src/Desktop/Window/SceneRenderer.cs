@@ -60,8 +60,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Drawn last, over everything (ad overlays).</summary>
     public List<Action> overlays { get; } = [];
 
+    /// <summary>Whether a frame has been drawn since the window last cleared it: one that ends in a scene change is not.</summary>
+    public bool drewFrame { get; set; }
+
     public void Draw(GameHost host)
     {
+        drewFrame = true;
         var v = view;
         _ui.view = v;
         // Every font this frame draws is asked for first: new sizes are made on worker threads meanwhile, and while

@@ -37,6 +37,8 @@ public sealed class WindowDriver : IGameDriver
     private WindowState? _stored;
     private int _steadyFrames;
     private bool _handCursor;
+    private bool _presentedFrame;
+    private bool _audioOpened;
     private readonly WindowKeys _keys = new();
 
     public int defaultFrames => 0;
@@ -118,7 +120,6 @@ public sealed class WindowDriver : IGameDriver
         host.keys.device = _keys;
         host.quitting += StoreState;
         _textEntry = new TextEntry(host);
-        _audio = Audio.WindowAudio.Open(host, _contentFolder);
         PlaceWindow(host);
         UpdateView(host);
     }
@@ -142,7 +143,15 @@ public sealed class WindowDriver : IGameDriver
         host.isPaused = !_scripted && !Raylib.IsWindowFocused();
         ShowHandOverButtons(host);
         _textEntry?.Poll();
+        // The device opens once the first picture is up: looking for one can take longer than a frame, and nothing
+        // sounds before the player has seen the menu (a loop already running starts when the output plugs in).
+        if (_presentedFrame && !_audioOpened)
+        {
+            _audioOpened = true;
+            _audio = Audio.WindowAudio.Open(host, _contentFolder);
+        }
         _audio?.Update(host);
+        _renderer!.drewFrame = false;
         Raylib.BeginDrawing();
     }
 
@@ -156,7 +165,19 @@ public sealed class WindowDriver : IGameDriver
         }
     }
 
-    public void Present() => Raylib.EndDrawing();
+    /// <summary>Shows the frame; one the game did not draw leaves the last picture up, and only the input is read.</summary>
+    public void Present()
+    {
+        if (_renderer!.drewFrame)
+        {
+            Raylib.EndDrawing();
+            _presentedFrame = true;
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
+    }
 
     /// <summary>The last frame, drawn once more and read back from the window: the game's view, at the window's pixel size.</summary>
     public void SaveScreenshot(GameHost host, string path)

@@ -75,6 +75,32 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal(["one.frame@2", "one.late@2", "one.destroyed@" + (async ? 3 : 2), "two.created@" + (async ? 3 : 2), "two.first@3", "two.frame@3", "two.late@3"], s_calls);
     }
 
+    /// <summary>Records the scene each drawn frame showed.</summary>
+    private sealed class DrawnScenes : Platform.Rendering.IFrameRenderer
+    {
+        public List<string> drawn { get; } = [];
+
+        public void Draw(GameHost host) => drawn.Add($"{host.scenes.activeSceneName}@{host.clock.frameCount}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_frame_that_ends_in_a_scene_change_is_not_drawn(bool async)
+    {
+        var renderer = new DrawnScenes();
+        _world.host.renderer = renderer;
+        _world.host.scenes.Load("One");
+        _world.RunFrames(1);
+        ProbeOf("one").loadOnFrame = "Two";
+        ProbeOf("one").async = async;
+
+        _world.RunFrames(2);
+
+        // Frame 2 asked for the load: its picture of the old scene would have shown for one frame only.
+        Assert.Equal(["One@1", "Two@3"], renderer.drawn);
+    }
+
     [Fact]
     public void Load_between_frames_replaces_the_scene_at_once_and_the_latest_request_wins()
     {

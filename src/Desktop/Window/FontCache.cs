@@ -81,7 +81,11 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
         }
     }
 
-    /// <summary>The glyphs and their atlas, made on the CPU alone: safe on any thread.</summary>
+    /// <summary>
+    /// The glyphs and their atlas, made on the CPU alone: safe on any thread. The drawing library's atlas holds a
+    /// white channel beside the coverage and leaves rows unused below the last glyph; only the coverage of the rows
+    /// in use is kept, a third to half of the bytes the drawing thread would otherwise upload.
+    /// </summary>
     private static Rasterized? Rasterize(byte[] file, int size)
     {
         fixed (byte* data = file)
@@ -94,14 +98,44 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
             }
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, size, GlyphPadding, 0);
-            return new Rasterized(size, glyphs, recs, atlas);
+            float bottom = 0;
+            for (int i = 0; i < s_codepoints.Length; i++)
+            {
+                bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+            }
+            int width = atlas.Width;
+            int height = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding);
+            var coverage = new byte[width * height];
+            var grayAlpha = (byte*)atlas.Data;
+            for (int i = 0; i < coverage.Length; i++)
+            {
+                coverage[i] = grayAlpha[(i * 2) + 1];
+            }
+            Raylib.UnloadImage(atlas);
+            return new Rasterized(size, glyphs, recs, coverage, width, height);
         }
     }
 
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlTextureSwizzleR = 0x8E42;
+    private const int GlOne = 1;
+    private const int GlRed = 0x1903;
+
     private static Font Upload(Rasterized r)
     {
-        var texture = Raylib.LoadTextureFromImage(r.atlas);
-        Raylib.UnloadImage(r.atlas);
+        uint id;
+        fixed (byte* data = r.coverage)
+        {
+            id = Rlgl.LoadTexture(data, r.width, r.height, PixelFormat.UncompressedGrayscale, 1);
+        }
+        // Drawn as white with the coverage as alpha, as the drawing library's own two-channel atlas is.
+        Gl.BindTexture(GlTexture2D, id);
+        Gl.TexParameteri(GlTexture2D, GlTextureSwizzleR, GlOne);
+        Gl.TexParameteri(GlTexture2D, GlTextureSwizzleR + 1, GlOne);
+        Gl.TexParameteri(GlTexture2D, GlTextureSwizzleR + 2, GlOne);
+        Gl.TexParameteri(GlTexture2D, GlTextureSwizzleR + 3, GlRed);
+        Gl.BindTexture(GlTexture2D, 0);
+        var texture = new Texture2D { Id = id, Width = r.width, Height = r.height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         return new Font
         {
             BaseSize = r.size,
@@ -119,7 +153,6 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
         {
             if (task.GetAwaiter().GetResult() is { } r)
             {
-                Raylib.UnloadImage(r.atlas);
                 Raylib.UnloadFontData(r.glyphs, s_codepoints.Length);
                 Raylib.MemFree(r.recs);
             }
@@ -135,7 +168,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
         _fonts.Clear();
     }
 
-    private sealed class Rasterized(int size, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    private sealed class Rasterized(int size, GlyphInfo* glyphs, Rectangle* recs, byte[] coverage, int width, int height)
     {
         public int size { get; } = size;
 
@@ -143,6 +176,10 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
 
         public Rectangle* recs { get; } = recs;
 
-        public Image atlas { get; } = atlas;
+        public byte[] coverage { get; } = coverage;
+
+        public int width { get; } = width;
+
+        public int height { get; } = height;
     }
 }

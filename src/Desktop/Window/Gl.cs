@@ -1,9 +1,10 @@
 namespace Desktop.Window;
 
-/// <summary>The few GL calls the drawing library does not offer: mip-level updates, depth ranges and waiting for the GPU.</summary>
+/// <summary>The few GL calls the drawing library does not offer: mip-level updates, texture swizzles, depth ranges and waiting for the GPU.</summary>
 internal static unsafe class Gl
 {
     private static delegate* unmanaged<int, uint, void> s_bindTexture;
+    private static delegate* unmanaged<int, int, int, void> s_texParameteri;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> s_texSubImage2D;
     private static delegate* unmanaged<void> s_finish;
     private static delegate* unmanaged<double, double, void> s_depthRange;
@@ -24,6 +25,15 @@ internal static unsafe class Gl
             s_texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlEntryPoints.Resolve("glTexSubImage2D");
         }
         s_texSubImage2D(target, level, x, y, width, height, format, type, pixels);
+    }
+
+    public static void TexParameteri(int target, int name, int value)
+    {
+        if (s_texParameteri == null)
+        {
+            s_texParameteri = (delegate* unmanaged<int, int, int, void>)GlEntryPoints.Resolve("glTexParameteri");
+        }
+        s_texParameteri(target, name, value);
     }
 
     /// <summary>Maps the depth of what is drawn next into [near, far]; both alike give every fragment that one depth.</summary>

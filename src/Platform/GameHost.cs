@@ -284,9 +284,52 @@ public sealed class GameHost : IDisposable
     /// <summary>Builds a fresh hierarchy from a template; it lives under the parent, or at the scene root.</summary>
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {
-        var root = content.Build(template);
+        var root = TakeBuiltAhead(template) ?? content.Build(template);
         Place(root, parent);
         return root;
+    }
+
+    private (Template template, SceneObject root)? _builtAhead;
+
+    /// <summary>
+    /// Builds a copy of the template now, with its components' <see cref="IPrepareAhead"/> work, for the template's
+    /// next instantiation to take: the player's level is built while the window opens, not in the first menu frame.
+    /// Not while frames run on another thread (building reads the content, which is not shared safely). A template
+    /// that can't be built is left for its instantiation to report; another build ahead replaces this one.
+    /// </summary>
+    public void BuildAhead(Template template)
+    {
+        SceneObject root;
+        try
+        {
+            root = content.Build(template);
+        }
+        catch (ContentException)
+        {
+            _builtAhead = null;
+            return;
+        }
+        foreach (var obj in root.SelfAndDescendants())
+        {
+            foreach (var component in obj.components)
+            {
+                if (component is IPrepareAhead ahead)
+                {
+                    faults.Guard(ahead, static a => a.PrepareAhead(), static (a, e) => $"{a} failed getting ready ahead: {e}");
+                }
+            }
+        }
+        _builtAhead = (template, root);
+    }
+
+    private SceneObject? TakeBuiltAhead(Template template)
+    {
+        if (_builtAhead is not { } ahead || ahead.template != template)
+        {
+            return null;
+        }
+        _builtAhead = null;
+        return ahead.root;
     }
 
     /// <summary>Instantiates the template a prototype component came from and returns the copy's component.</summary>

@@ -84,7 +84,9 @@ public static class GameStart
         if (order.Count > 1 && order[0] == firstScene)
         {
             host.content.PrepareImagesOf(order[1]);
-            host.content.LoadAsset<core.level.LoaderManager>(LoaderManagerAsset).PrepareLevel();
+            var loader = host.content.LoadAsset<core.level.LoaderManager>(LoaderManagerAsset);
+            loader.PrepareLevel();
+            loader.BuildLevelAhead();
         }
     }
 

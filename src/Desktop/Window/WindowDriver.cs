@@ -78,15 +78,21 @@ public sealed class WindowDriver : IGameDriver
             flags |= ConfigFlags.HighDpiWindow;
         }
         Raylib.SetConfigFlags(flags);
+        _contentFolder = ContentFolder.Resolve(options.contentDir);
+        // Decoded while the window opens; only handing it over needs the window.
+        var icon = Task.Run(() => LoadIcon(_contentFolder));
         Raylib.InitWindow(options.windowWidth, options.windowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game's window could not be opened. " + DisplayCheck.Advice);
+            if (icon.GetAwaiter().GetResult() is { } unused)
+            {
+                Raylib.UnloadImage(unused);
+            }
             return false;
         }
         _open = true;
-        _contentFolder = ContentFolder.Resolve(options.contentDir);
-        SetIcon(_contentFolder);
+        SetIcon(icon.GetAwaiter().GetResult());
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -94,17 +100,21 @@ public sealed class WindowDriver : IGameDriver
         return true;
     }
 
-    /// <summary>The game's icon in the title bar and task switcher; a missing one leaves the system's.</summary>
-    private static void SetIcon(string contentFolder)
+    /// <summary>The game's icon, decoded on the CPU alone; none when it is missing (the system's icon stays).</summary>
+    private static Image? LoadIcon(string contentFolder)
     {
         string path = Path.Combine(contentFolder, "textures", "app", "icon.png");
-        if (!File.Exists(path))
+        return File.Exists(path) ? Raylib.LoadImage(path) : null;
+    }
+
+    /// <summary>The game's icon in the title bar and task switcher.</summary>
+    private static void SetIcon(Image? icon)
+    {
+        if (icon is { } image)
         {
-            return;
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
         }
-        var icon = Raylib.LoadImage(path);
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
     }
 
     public void Attach(GameHost host)

@@ -38,16 +38,13 @@ public sealed class LoaderManager : DataAsset, IValidate
             Log.Error($"LoaderManager '{name}' has no game data; no level can be chosen.");
             return null;
         }
-        if (_levels is null)
-        {
-            return null;
-        }
-        int id = _gameData.GetIDLevel();
-        if (id < 0 || id >= _levels.Length || _levels[id]?.levelPrefab is not { } template)
-        {
-            return null;
-        }
-        return Host.Current.Instantiate(template);
+        return CurrentTemplate() is { } template ? Host.Current.Instantiate(template) : null;
+    }
+
+    private Template? CurrentTemplate()
+    {
+        int id = _gameData?.GetIDLevel() ?? -1;
+        return _levels is not null && id >= 0 && id < _levels.Length ? _levels[id]?.levelPrefab : null;
     }
 
     /// <summary>
@@ -57,12 +54,23 @@ public sealed class LoaderManager : DataAsset, IValidate
     /// </summary>
     public void PrepareLevel()
     {
-        int id = _gameData?.GetIDLevel() ?? -1;
-        if (_levels is not null && id >= 0 && id < _levels.Length && _levels[id]?.levelPrefab is { } template)
+        if (CurrentTemplate() is { } template)
         {
             Host.Current.content.Prepare(template);
         }
         Host.scenes.Prepare(_sceneName);
+    }
+
+    /// <summary>
+    /// Builds the current level now, for its load to take (see <see cref="GameHost.BuildAhead"/>): at start-up,
+    /// while the window opens, so the first menu frame does not build it.
+    /// </summary>
+    public void BuildLevelAhead()
+    {
+        if (CurrentTemplate() is { } template)
+        {
+            Host.Current.BuildAhead(template);
+        }
     }
 
     public void Validate()

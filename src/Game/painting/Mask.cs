@@ -11,7 +11,7 @@ namespace main;
 /// One stencil: measures its opening once at creation, answers the paint gate's texel lookups, keeps the
 /// pixels credited to it and its home position. It registers itself with <see cref="Masks"/> and starts hidden.
 /// </summary>
-public sealed class Mask : Component, IContentCheck
+public sealed class Mask : Component, IContentCheck, IPrepareAhead
 {
     public SpriteRenderer? sprite;
 
@@ -38,6 +38,15 @@ public sealed class Mask : Component, IContentCheck
         sprite?.sprite?.texture is { } t && t.width != t.height
             ? $"the stencil texture '{t.name}' is {t.width}x{t.height} pixels; a stencil texture must be square"
             : null;
+
+    /// <summary>The opening's texels are counted once per texture: counted here, the level's load finds the count.</summary>
+    public void PrepareAhead()
+    {
+        if (sceneObject.GetComponent<SpriteRenderer>()?.sprite?.texture is { } texture)
+        {
+            Masks.GetAllPixelsWithAlphaZero(texture);
+        }
+    }
 
     protected override void OnCreated()
     {

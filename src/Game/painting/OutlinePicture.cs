@@ -7,8 +7,8 @@ namespace main;
 /// border between open texels (alpha below one half, where paint passes) and the sheet, and a faint fill over
 /// the rest of the opening, so the drawing covers the opening exactly. Same size and layout as the stencil
 /// texture, so it is drawn with the stencil's own texture coordinates. Works for any stencil texture, generated
-/// or imported. Made anew with each level (under a millisecond, inside the frame that changes level) and gone
-/// with it: kept, the outlines of every stencil ever shown would stay in memory.
+/// or imported. Made anew with each level (about a millisecond, inside the frame that changes level, or ahead of
+/// it when the level is built ahead) and gone with it: kept, the outlines of every stencil ever shown would stay in memory.
 /// </summary>
 public static class OutlinePicture
 {
@@ -29,6 +29,20 @@ public static class OutlinePicture
     /// whole factor to at most <see cref="MaxSize"/> (a shrunk texel is open when most of its block is).
     /// </summary>
     public static Texture2D Make(Texture2D stencil)
+    {
+        var ahead = Interlocked.Exchange(ref s_madeAhead, null);
+        return ahead is not null && ahead.stencil == stencil && ahead.version == stencil.version ? ahead.outline : MakeNow(stencil);
+    }
+
+    /// <summary>Makes the outline now, on this thread, for the next <see cref="Make"/> of the same stencil to take (one is kept).</summary>
+    public static void MakeAhead(Texture2D stencil) =>
+        Volatile.Write(ref s_madeAhead, new MadeAhead(stencil, stencil.version, MakeNow(stencil)));
+
+    private sealed record MadeAhead(Texture2D stencil, int version, Texture2D outline);
+
+    private static MadeAhead? s_madeAhead;
+
+    private static Texture2D MakeNow(Texture2D stencil)
     {
         int step = Math.Max(1, (Math.Max(stencil.width, stencil.height) + MaxSize - 1) / MaxSize);
         int w = Math.Max(1, stencil.width / step);

@@ -9,13 +9,21 @@ namespace main;
 /// Shows the outline of a stencil's opening on its object's mesh: the picture is made from the stencil's own
 /// texture when the level loads, so every stencil, generated or imported, has one.
 /// </summary>
-public sealed class StencilOutline : Component
+public sealed class StencilOutline : Component, IPrepareAhead
 {
     [Editable]
     private Mask? _stencil;
 
     /// <summary>The stencil whose outline this shows.</summary>
     public Mask? stencil => _stencil;
+
+    public void PrepareAhead()
+    {
+        if (_stencil?.sprite?.sprite?.texture is { } texture)
+        {
+            OutlinePicture.MakeAhead(texture);
+        }
+    }
 
     protected override void OnCreated()
     {

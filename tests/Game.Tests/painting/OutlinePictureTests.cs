@@ -51,4 +51,23 @@ public sealed class OutlinePictureTests
         Assert.Equal(OutlinePicture.FillAlpha, outline.GetAlpha(128, 128), 0.02f);
         Assert.Equal(0f, outline.GetAlpha(63, 128));
     }
+
+    [Fact]
+    public void An_outline_made_ahead_is_taken_once_by_its_own_stencil_and_never_by_another_or_a_changed_one()
+    {
+        var stencil = SquareOpening();
+        OutlinePicture.MakeAhead(stencil);
+        var ahead = OutlinePicture.Make(stencil);
+        Assert.NotSame(ahead, OutlinePicture.Make(stencil));
+
+        // Made for another stencil, or for this one before it changed: the outline is made anew, and right.
+        OutlinePicture.MakeAhead(PaintFixture.WithOpenTexels(20, 20, 0));
+        Assert.Equal((40, 40), (OutlinePicture.Make(stencil).width, OutlinePicture.Make(stencil).height));
+        OutlinePicture.MakeAhead(stencil);
+        stencil.SetPixel(20, 20, Color.white);
+        stencil.Apply();
+        var remade = OutlinePicture.Make(stencil);
+        Assert.Equal(0f, remade.GetAlpha(20, 20));
+        Assert.Equal(ahead.pixels, OutlinePicture.Make(SquareOpening()).pixels);
+    }
 }

@@ -70,6 +70,9 @@ public static class GameStart
             return null;
         }
         PrepareWhatTheLoadingScreenOpens(host, options.firstScene);
+        // What the check and the preparation leave is collected here, beside the window's opening: left for later,
+        // the first collection would fall in the first frames, with all of it to go through.
+        GC.Collect();
         return host;
     }
 

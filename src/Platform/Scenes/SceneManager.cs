@@ -309,11 +309,16 @@ public sealed class SceneManager
 
     private void LoadNow(string sceneName)
     {
+        bool replacing = _roots.Count > 0;
         WithoutCollections(() => Replace(sceneName));
         // The replaced scene lived long enough to reach the oldest generation, where it would wait for the
         // collector's own schedule and memory would climb level after level. A background collection frees it
-        // without holding up the frame.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // without holding up the frame. The first load replaces nothing: a collection then would only still be
+        // running when the next load starts (the menu's, one frame later), which would wait for it.
+        if (replacing)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
     }
 
     private void Replace(string sceneName)

@@ -63,6 +63,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Whether a frame has been drawn since the window last cleared it: one that ends in a scene change is not.</summary>
     public bool drewFrame { get; set; }
 
+    /// <summary>A frame not drawn still puts up one prepared picture, as a drawn one does after its drawing.</summary>
+    public void UploadPrepared(GameHost host) => _textures.UploadPrepared(host.content);
+
     public void Draw(GameHost host)
     {
         drewFrame = true;

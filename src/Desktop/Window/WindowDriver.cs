@@ -185,6 +185,7 @@ public sealed class WindowDriver : IGameDriver
         }
         else
         {
+            _renderer.UploadPrepared(_host!);
             Raylib.PollInputEvents();
         }
     }

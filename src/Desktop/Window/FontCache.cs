@@ -116,11 +116,6 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
         }
     }
 
-    private const int GlTexture2D = 0x0DE1;
-    private const int GlTextureSwizzleR = 0x8E42;
-    private const int GlOne = 1;
-    private const int GlRed = 0x1903;
-
     private static Font Upload(Rasterized r)
     {
         uint id;
@@ -129,12 +124,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
             id = Rlgl.LoadTexture(data, r.width, r.height, PixelFormat.UncompressedGrayscale, 1);
         }
         // Drawn as white with the coverage as alpha, as the drawing library's own two-channel atlas is.
-        Gl.BindTexture(GlTexture2D, id);
-        Gl.TexParameteri(GlTexture2D, GlTextureSwizzleR, GlOne);
-        Gl.TexParameteri(GlTexture2D, GlTextureSwizzleR + 1, GlOne);
-        Gl.TexParameteri(GlTexture2D, GlTextureSwizzleR + 2, GlOne);
-        Gl.TexParameteri(GlTexture2D, GlTextureSwizzleR + 3, GlRed);
-        Gl.BindTexture(GlTexture2D, 0);
+        Gl.SwizzleToWhiteWithRedAsAlpha(id);
         var texture = new Texture2D { Id = id, Width = r.width, Height = r.height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         return new Font
         {

@@ -3,6 +3,11 @@ namespace Desktop.Window;
 /// <summary>The few GL calls the drawing library does not offer: mip-level updates, texture swizzles, depth ranges and waiting for the GPU.</summary>
 internal static unsafe class Gl
 {
+    public const int Texture2D = 0x0DE1;
+    private const int TextureSwizzleR = 0x8E42;
+    private const int One = 1;
+    private const int Red = 0x1903;
+
     private static delegate* unmanaged<int, uint, void> s_bindTexture;
     private static delegate* unmanaged<int, int, int, void> s_texParameteri;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> s_texSubImage2D;
@@ -34,6 +39,17 @@ internal static unsafe class Gl
             s_texParameteri = (delegate* unmanaged<int, int, int, void>)GlEntryPoints.Resolve("glTexParameteri");
         }
         s_texParameteri(target, name, value);
+    }
+
+    /// <summary>Makes a one-channel texture sample as white with that channel as alpha.</summary>
+    public static void SwizzleToWhiteWithRedAsAlpha(uint texture)
+    {
+        BindTexture(Texture2D, texture);
+        TexParameteri(Texture2D, TextureSwizzleR, One);
+        TexParameteri(Texture2D, TextureSwizzleR + 1, One);
+        TexParameteri(Texture2D, TextureSwizzleR + 2, One);
+        TexParameteri(Texture2D, TextureSwizzleR + 3, Red);
+        BindTexture(Texture2D, 0);
     }
 
     /// <summary>Maps the depth of what is drawn next into [near, far]; both alike give every fragment that one depth.</summary>

@@ -10,7 +10,6 @@ namespace Desktop.Window;
 /// </summary>
 public sealed unsafe class GpuTextures : IDisposable
 {
-    private const int GlTexture2D = 0x0DE1;
     private const int GlRgba = 0x1908;
     private const int GlUnsignedByte = 0x1401;
     private const int ReleaseAfterFrames = 120;
@@ -143,9 +142,9 @@ public sealed unsafe class GpuTextures : IDisposable
                 }
                 else
                 {
-                    Gl.BindTexture(GlTexture2D, gpu.Id);
-                    Gl.TexSubImage2D(GlTexture2D, level, region.x, region.y, region.width, region.height, GlRgba, GlUnsignedByte, data);
-                    Gl.BindTexture(GlTexture2D, 0);
+                    Gl.BindTexture(Gl.Texture2D, gpu.Id);
+                    Gl.TexSubImage2D(Gl.Texture2D, level, region.x, region.y, region.width, region.height, GlRgba, GlUnsignedByte, data);
+                    Gl.BindTexture(Gl.Texture2D, 0);
                 }
             }
             uploadedBytes += bytes;

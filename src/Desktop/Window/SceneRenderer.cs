@@ -111,7 +111,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.LoadIdentity();
         // After the frame's own drawing, so a prepared upload never delays what the player sees now.
-        _textures.UploadPrepared(host.content);
+        UploadPrepared(host);
         _textures.EndFrame();
     }
 

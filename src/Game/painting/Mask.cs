@@ -39,10 +39,13 @@ public sealed class Mask : Component, IContentCheck, IPrepareAhead
             ? $"the stencil texture '{t.name}' is {t.width}x{t.height} pixels; a stencil texture must be square"
             : null;
 
+    /// <summary>The texture whose open texels are the stencil's opening: its object's sprite's.</summary>
+    internal Texture2D? openingTexture => sceneObject.GetComponent<SpriteRenderer>()?.sprite?.texture;
+
     /// <summary>The opening's texels are counted once per texture: counted here, the level's load finds the count.</summary>
     public void PrepareAhead()
     {
-        if (sceneObject.GetComponent<SpriteRenderer>()?.sprite?.texture is { } texture)
+        if (openingTexture is { } texture)
         {
             Masks.GetAllPixelsWithAlphaZero(texture);
         }

@@ -79,7 +79,7 @@ public sealed class Masks : Component
         s_IsPlacing = true;
         foreach (var mask in _masks)
         {
-            var texture = mask.sceneObject.GetComponent<SpriteRenderer>()?.sprite?.texture;
+            var texture = mask.openingTexture;
             if (texture is null)
             {
                 Log.Error($"{mask}: no sprite texture on the stencil's object; its opening counts 0.");

@@ -10,9 +10,6 @@ namespace Runner;
 /// </summary>
 public sealed class DataFolderClaim : IDisposable
 {
-    public const int AlreadyRunningExitCode = 5;
-    public const int UnusableFolderExitCode = 6;
-
     private readonly DataFolderLock? _lock;
 
     private DataFolderClaim(string folder, DataFolderLock? held, string? notSavedBecause = null, string? notSavedDetail = null)
@@ -32,16 +29,16 @@ public sealed class DataFolderClaim : IDisposable
     public string? notSavedDetail { get; }
 
     /// <summary>The claim, or none with the exit code after the one line that says why.</summary>
-    public static DataFolderClaim? Take(string? commandLineChoice, out int exitCode)
+    public static DataFolderClaim? Take(string? commandLineChoice, out ExitCode exitCode)
     {
-        exitCode = 0;
+        exitCode = ExitCode.Normal;
         var (folder, chosen) = DataFolder.Choose(commandLineChoice);
         if (DataFolder.Prepare(folder) is { } unusable)
         {
             if (chosen)
             {
                 Console.Error.WriteLine($"The data folder {folder} can't be used: {unusable}.");
-                exitCode = UnusableFolderExitCode;
+                exitCode = ExitCode.UnusableDataFolder;
                 return null;
             }
             // The user's own folder is missing (no home, say): play, and say that nothing will be kept.
@@ -51,7 +48,7 @@ public sealed class DataFolderClaim : IDisposable
         if (result.heldElsewhere)
         {
             Console.Error.WriteLine($"The game is already running with this data folder ({folder}).");
-            exitCode = AlreadyRunningExitCode;
+            exitCode = ExitCode.AlreadyRunning;
             return null;
         }
         return result.problem is { } problem

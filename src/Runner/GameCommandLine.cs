@@ -44,7 +44,7 @@ public static class GameCommandLine
             if (size is not null && !WindowSize.TryParse(size, out width, out height))
             {
                 Console.Error.WriteLine("--window wants a size like 540x960.");
-                return 1;
+                return (int)ExitCode.RefusedOption;
             }
             var options = new GameOptions
             {
@@ -64,14 +64,14 @@ public static class GameCommandLine
                 seed = parse.GetValue(seed),
                 play = parse.GetValue(play),
             };
-            return GameLoop.Run(options, options.headless ? new HeadlessDriver() : window());
+            return (int)GameLoop.Run(options, options.headless ? new HeadlessDriver() : window());
         });
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
             // One line for what was refused, rather than the whole help after it.
             Console.Error.WriteLine($"{string.Join(" ", parsed.Errors.Select(e => e.Message))} (--help lists the options)");
-            return 1;
+            return (int)ExitCode.RefusedOption;
         }
         return parsed.Invoke();
     }

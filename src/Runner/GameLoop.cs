@@ -7,20 +7,20 @@ namespace Runner;
 /// <summary>The one game loop: start-up, frames until done, measurements and the exit code; the driver brings the rest.</summary>
 public static class GameLoop
 {
-    public static int Run(GameOptions options, IGameDriver driver)
+    public static ExitCode Run(GameOptions options, IGameDriver driver)
     {
         using var stopSignals = new StopSignals();
         using (driver)
         {
             // The data folder first: a second copy on it must leave it untouched, log and all.
-            using var claim = DataFolderClaim.Take(options.dataDir, out int refused);
+            using var claim = DataFolderClaim.Take(options.dataDir, out var refused);
             if (claim is null)
             {
                 return refused;
             }
             if (!driver.CanStart())
             {
-                return 3;
+                return ExitCode.NoWindow;
             }
             var bot = options.autoplay > 0 ? new BotRun(options.autoplay, options.seed) : null;
             var time = driver.CreateTimeSource(scripted: bot is not null);
@@ -30,12 +30,12 @@ public static class GameLoop
             if (!driver.Open(options))
             {
                 checking.GetAwaiter().GetResult()?.Dispose();
-                return 3;
+                return ExitCode.NoWindow;
             }
             using var host = checking.GetAwaiter().GetResult();
             if (host is null)
             {
-                return 2;
+                return ExitCode.BrokenContent;
             }
             GameStart.Open(host, options, prepare: h =>
             {
@@ -64,9 +64,9 @@ public static class GameLoop
                 driver.SaveScreenshot(host, path);
             }
             measurements?.Report();
-            int code = GameStart.Finish(host);
-            int botCode = bot?.Finish(host, stopSignals.received) ?? 0;
-            return code != 0 ? code : botCode;
+            var code = GameStart.Finish(host);
+            var botCode = bot?.Finish(host, stopSignals.received) ?? ExitCode.Normal;
+            return code != ExitCode.Normal ? code : botCode;
         }
     }
 }

@@ -117,14 +117,14 @@ public static class GameStart
     }
 
     /// <summary>The exit code of a finished run.</summary>
-    public static int Finish(GameHost host)
+    public static ExitCode Finish(GameHost host)
     {
         if (host.fatalError is { } fatal)
         {
             Console.Error.WriteLine($"The game stopped: {fatal.Message}");
-            return 2;
+            return ExitCode.BrokenContent;
         }
         Log.Info($"Stopped after {host.clock.frameCount} frames.");
-        return 0;
+        return ExitCode.Normal;
     }
 }

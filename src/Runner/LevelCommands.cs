@@ -127,12 +127,12 @@ public static class LevelCommands
         try
         {
             action();
-            return 0;
+            return (int)ExitCode.Normal;
         }
         catch (LevelRefusal e)
         {
             Console.Error.WriteLine(e.Message);
-            return 1;
+            return (int)ExitCode.RefusedOption;
         }
     }
 

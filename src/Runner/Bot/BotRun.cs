@@ -47,7 +47,7 @@ public sealed class BotRun
     }
 
     /// <summary>Prints the summary; the exit code is 0 only when every level was won.</summary>
-    public int Finish(GameHost host, string? stoppedBy = null)
+    public ExitCode Finish(GameHost host, string? stoppedBy = null)
     {
         var results = _player?.results ?? [];
         string? reason = pointer.failure
@@ -63,6 +63,6 @@ public sealed class BotRun
             // Memory after level 10 against the last level: a leak shows as growth between them.
             Console.WriteLine($"Bot memory: resident {_residentMiB[9]:F1} MiB after level 10, {_residentMiB[^1]:F1} MiB after level {_residentMiB.Count}.");
         }
-        return reason is null ? 0 : 4;
+        return reason is null ? ExitCode.Normal : ExitCode.BotLost;
     }
 }

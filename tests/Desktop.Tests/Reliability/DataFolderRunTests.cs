@@ -49,7 +49,7 @@ public sealed class DataFolderRunTests : IDisposable
 
             var refused = runs.Where(r => r.exitCode != 0).ToList();
             var refusal = Assert.Single(refused);
-            Assert.Equal(Runner.DataFolderClaim.AlreadyRunningExitCode, refusal.exitCode);
+            Assert.Equal((int)Runner.ExitCode.AlreadyRunning, refusal.exitCode);
             Assert.Equal([$"The game is already running with this data folder ({folder})."], Lines(refusal.all));
             if (refusal != runs[0])
             {
@@ -77,7 +77,7 @@ public sealed class DataFolderRunTests : IDisposable
 
         var run = GameProcess.Run("--headless", "--frames", "10", "--data-dir", folder);
 
-        Assert.Equal(Runner.DataFolderClaim.UnusableFolderExitCode, run.exitCode);
+        Assert.Equal((int)Runner.ExitCode.UnusableDataFolder, run.exitCode);
         string line = Assert.Single(Lines(run.all));
         Assert.StartsWith($"The data folder {folder} can't be used: ", line, StringComparison.Ordinal);
         Assert.Equal("mine", File.ReadAllText(file));

@@ -262,47 +262,79 @@ public sealed class StoredSettings
 
     private void Load()
     {
-        // A temp file left by a crash mid-write is an unfinished write: the real file still holds the last one.
+        RemoveUnfinishedWrites();
+        if (ReadFile() is not { } text || ReadMembers(text) is not { } found)
+        {
+            return;
+        }
+        if (found.namedTwice.Count > 0)
+        {
+            KeepFileAsFoundAside(found.namedTwice);
+        }
+        foreach (var odd in found.odd)
+        {
+            KeepOddMemberAside(odd);
+        }
+        if (found.odd.Count > 0 || found.namedTwice.Count > 0)
+        {
+            RewriteWithoutDropped();
+        }
+    }
+
+    /// <summary>A temp file left by a crash mid-write is an unfinished write: the real file still holds the last one.</summary>
+    private void RemoveUnfinishedWrites()
+    {
         foreach (string problem in AtomicFile.RemoveStaleTemps(path))
         {
             _log.Warning(problem);
         }
+    }
+
+    /// <summary>The file's text; none when there is no file or it can't be used, which has then been dealt with.</summary>
+    private string? ReadFile()
+    {
         if (Directory.Exists(path))
         {
             StartFromDefaults("is a folder, not a file");
-            return;
+            return null;
         }
         if (!File.Exists(path))
         {
-            return;
+            return null;
         }
-        string text;
         try
         {
             long size = new FileInfo(AtomicFile.FinalTarget(Path.GetFullPath(path))).Length;
             if (size > MaxFileBytes)
             {
                 StartFromDefaults($"is {size / (1024 * 1024)} MB, far beyond the {MaxFileBytes / (1024 * 1024)} MB any settings take");
-                return;
+                return null;
             }
             StorageFaults.CheckRead(path);
-            text = File.ReadAllText(path, s_strictUtf8);
+            return File.ReadAllText(path, s_strictUtf8);
         }
         catch (DecoderFallbackException e)
         {
             StartFromDefaults($"could not be read ({e.Message})");
-            return;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Not damage: the file may be sound, only out of reach. It stays, and nothing replaces it.
             StopSaving($"{Path.GetFileName(path)} can't be read");
             _log.Warning($"Stored settings {path} can't be read ({e.Message}); they are left as they are, and nothing is saved in this run.");
-            return;
+            return null;
         }
-        var odd = new List<(string key, string text, string why)>();
+    }
+
+    /// <summary>
+    /// Takes every member a write could give back into the settings and lists the rest; none when the text is no
+    /// JSON object, which starts the settings from defaults.
+    /// </summary>
+    private FoundMembers? ReadMembers(string text)
+    {
+        var found = new FoundMembers([], []);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var twice = new List<string>();
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -314,69 +346,80 @@ public sealed class StoredSettings
             {
                 if (!seen.Add(member.Name))
                 {
-                    twice.Add(member.Name);
+                    found.namedTwice.Add(member.Name);
                 }
-                var v = member.Value;
-                Entry? entry = v.ValueKind switch
-                {
-                    JsonValueKind.String => new Entry(EntryKind.Text, v.GetString(), 0),
-                    JsonValueKind.Number => v.TryGetInt64(out long whole) ? new Entry(EntryKind.Whole, null, whole) : new Entry(EntryKind.Fraction, null, v.GetDouble()),
-                    _ => null,
-                };
-                if (entry is { } e && Writable(e))
-                {
-                    _values[member.Name] = e;
-                }
-                else
-                {
-                    _values.Remove(member.Name);
-                    odd.Add((member.Name, member.Value.GetRawText(), entry is null ? "is neither text nor a number" : "holds a value no write could store"));
-                }
+                Take(member, found.odd);
             }
         }
         catch (JsonException e)
         {
             StartFromDefaults($"could not be read ({e.Message})");
-            return;
+            return null;
         }
-        if (twice.Count > 0)
+        return found;
+    }
+
+    /// <summary>One member into the settings (the last of a name counts), or among the odd ones when no write could store it.</summary>
+    private void Take(JsonProperty member, List<OddMember> odd)
+    {
+        var v = member.Value;
+        Entry? entry = v.ValueKind switch
         {
-            // The writer never names a key twice: the file as found is kept whole, and the last value counts, as in a record.
-            try
-            {
-                string aside = AtomicFile.AsideName(path, _wallClock);
-                File.Copy(path, aside, overwrite: true);
-                AtomicFile.PruneAside(path);
-                _log.Warning($"Stored settings {path} name {string.Join(", ", twice.Distinct().Select(k => $"'{k}'"))} more than once; the last value counts, and the file as it was is kept aside as {aside}.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"Stored settings {path} name {string.Join(", ", twice.Distinct().Select(k => $"'{k}'"))} more than once; the last value counts (the file as it was could not be kept aside: {e.Message}).");
-            }
+            JsonValueKind.String => new Entry(EntryKind.Text, v.GetString(), 0),
+            JsonValueKind.Number => v.TryGetInt64(out long whole) ? new Entry(EntryKind.Whole, null, whole) : new Entry(EntryKind.Fraction, null, v.GetDouble()),
+            _ => null,
+        };
+        if (entry is { } e && Writable(e))
+        {
+            _values[member.Name] = e;
         }
-        foreach (var (key, raw, why) in odd)
+        else
         {
-            try
-            {
-                string aside = WriteAside(key, raw);
-                _log.Warning($"Stored setting '{key}' in {path} {why}; kept aside as {aside} and dropped.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"Stored setting '{key}' in {path} {why}; it was dropped (it could not be kept aside: {e.Message}).");
-            }
+            _values.Remove(member.Name);
+            odd.Add(new OddMember(member.Name, v.GetRawText(), entry is null ? "is neither text nor a number" : "holds a value no write could store"));
         }
-        if (odd.Count > 0 || twice.Count > 0)
+    }
+
+    /// <summary>The writer never names a key twice: the file as found is kept whole, and the last value counts, as in a record.</summary>
+    private void KeepFileAsFoundAside(List<string> namedTwice)
+    {
+        string names = string.Join(", ", namedTwice.Distinct().Select(k => $"'{k}'"));
+        try
         {
-            // Written out at once, so the next start does not meet the dropped members again.
-            try
-            {
-                Write();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"Stored settings {path} could not be rewritten without the dropped members ({e.Message}).");
-            }
+            string aside = AtomicFile.AsideName(path, _wallClock);
+            File.Copy(path, aside, overwrite: true);
+            AtomicFile.PruneAside(path);
+            _log.Warning($"Stored settings {path} name {names} more than once; the last value counts, and the file as it was is kept aside as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Stored settings {path} name {names} more than once; the last value counts (the file as it was could not be kept aside: {e.Message}).");
+        }
+    }
+
+    private void KeepOddMemberAside(OddMember odd)
+    {
+        try
+        {
+            string aside = WriteAside(odd.key, odd.raw);
+            _log.Warning($"Stored setting '{odd.key}' in {path} {odd.why}; kept aside as {aside} and dropped.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Stored setting '{odd.key}' in {path} {odd.why}; it was dropped (it could not be kept aside: {e.Message}).");
+        }
+    }
+
+    /// <summary>Written out at once, so the next start does not meet the dropped members again.</summary>
+    private void RewriteWithoutDropped()
+    {
+        try
+        {
+            Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Stored settings {path} could not be rewritten without the dropped members ({e.Message}).");
         }
     }
 
@@ -439,6 +482,12 @@ public sealed class StoredSettings
         Whole,
         Fraction,
     }
+
+    /// <summary>A member of the file that the settings can't hold: its raw JSON and why.</summary>
+    private readonly record struct OddMember(string key, string raw, string why);
+
+    /// <summary>What reading the file's members found beside the values taken.</summary>
+    private sealed record FoundMembers(List<OddMember> odd, List<string> namedTwice);
 
     private readonly record struct Entry(EntryKind kind, string? text, double number)
     {

@@ -1,7 +1,5 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Platform.Rendering;
 using Platform.Scenes;
 using StbImageSharp;
@@ -13,7 +11,7 @@ namespace Platform.Content;
 /// Paths are relative to the content root and use '/'; none may lead outside it. Any fault is a
 /// <see cref="ContentException"/> naming file and entry.
 /// </summary>
-public sealed partial class ContentLibrary
+public sealed class ContentLibrary
 {
     private const string ScenesFolder = "scenes/";
     private const string FontsFolder = "fonts";
@@ -21,12 +19,11 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Task<Texture2D?>> _prefetched = new(StringComparer.Ordinal);
-    private readonly ConcurrentQueue<Texture2D> _prepared = new();
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private readonly FaultPolicy _faults;
     private readonly ContentPaths _paths;
+    private readonly PicturePrefetch _prefetch;
     private List<DataAsset>? _deferredStartUps;
     private readonly List<(string prefix, string folder, ContentPaths paths)> _mounts = [];
 
@@ -38,6 +35,7 @@ public sealed partial class ContentLibrary
     {
         this.root = Path.GetFullPath(root);
         _paths = new ContentPaths(this.root);
+        _prefetch = new PicturePrefetch(_paths, Full, _textures);
         this.types = types ?? new TypeRegistry();
         _faults = faults ?? new FaultPolicy(new Logging.HostLog(new Logging.StandardErrorSink()), rethrow: false);
     }
@@ -218,7 +216,7 @@ public sealed partial class ContentLibrary
         try
         {
             var files = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
-            PrefetchTextures(files);
+            _prefetch.DecodeNamedIn(files, root);
             foreach (var file in files)
             {
                 string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
@@ -244,14 +242,14 @@ public sealed partial class ContentLibrary
         catch
         {
             _deferredStartUps = null;
-            DropPrefetched();
+            _prefetch.Drop();
             _assets.Clear();
             _templates.Clear();
             _scenes.Clear();
             throw;
         }
         // Images named only in text the check never loads stay with their files.
-        DropPrefetched();
+        _prefetch.Drop();
         var startUps = _deferredStartUps;
         _deferredStartUps = null;
         foreach (var asset in startUps)
@@ -344,7 +342,7 @@ public sealed partial class ContentLibrary
         {
             return cached;
         }
-        var texture = _prefetched.TryRemove(path, out var decoding) ? decoding.Result : null;
+        var texture = _prefetch.Take(path);
         if (texture is null)
         {
             string full = Full(path);
@@ -358,7 +356,7 @@ public sealed partial class ContentLibrary
         return texture;
     }
 
-    private static Texture2D Decode(string path, string full)
+    internal static Texture2D Decode(string path, string full)
     {
         ImageResult image;
         try
@@ -436,35 +434,6 @@ public sealed partial class ContentLibrary
         }
     }
 
-    /// <summary>
-    /// Starts decoding, side by side on all cores, the images the content files name, while the check goes on
-    /// with the files themselves: decoded one after the other, the images would be most of the start-up. An image
-    /// that fails is decoded again by its load, which reports it.
-    /// </summary>
-    private void PrefetchTextures(IEnumerable<string> jsonFiles)
-    {
-        foreach (var file in jsonFiles)
-        {
-            // A file reached through a link leading outside is not read here; its load refuses it.
-            if (!_paths.IsInside(Path.GetRelativePath(root, file)))
-            {
-                continue;
-            }
-            foreach (Match m in ImagePath().Matches(File.ReadAllText(file)))
-            {
-                // A path leading outside is never read; its load names it.
-                if (ContentPaths.Normalize(m.Groups[1].Value) is not { } path || !_paths.IsInside(path))
-                {
-                    continue;
-                }
-                if (!_textures.ContainsKey(path) && !_prefetched.ContainsKey(path) && File.Exists(Full(path)))
-                {
-                    _prefetched[path] = Task.Run(() => TryDecode(path));
-                }
-            }
-        }
-    }
-
     /// <summary>The images a scene's file names, decoded on other threads and handed to the renderer as <see cref="Prepare"/> does.</summary>
     public void PrepareImagesOf(string sceneName)
     {
@@ -485,66 +454,17 @@ public sealed partial class ContentLibrary
         PrepareImagesNamedIn(template.path);
     }
 
+    /// <summary>An image <see cref="Prepare"/> found or decoded, once, for the renderer; none when all were taken.</summary>
+    public bool TryTakePrepared([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Texture2D texture) => _prefetch.TryTakePrepared(out texture);
+
     private void PrepareImagesNamedIn(string file)
     {
         string full = FullPath(file);
-        if (!File.Exists(full))
+        if (File.Exists(full))
         {
-            return;
-        }
-        foreach (Match m in ImagePath().Matches(File.ReadAllText(full)))
-        {
-            // A path leading outside is never read; its load names it.
-            if (ContentPaths.Normalize(m.Groups[1].Value) is not { } path || !_paths.IsInside(path))
-            {
-                continue;
-            }
-            if (_textures.TryGetValue(path, out var decoded))
-            {
-                _prepared.Enqueue(decoded);
-            }
-            else if (!_prefetched.ContainsKey(path) && File.Exists(Full(path)))
-            {
-                _prefetched[path] = Task.Run(() =>
-                {
-                    var texture = TryDecode(path);
-                    if (texture is not null)
-                    {
-                        _prepared.Enqueue(texture);
-                    }
-                    return texture;
-                });
-            }
+            _prefetch.PrepareNamedIn(full);
         }
     }
-
-    /// <summary>An image <see cref="Prepare"/> found or decoded, once, for the renderer; none when all were taken.</summary>
-    public bool TryTakePrepared([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Texture2D texture) => _prepared.TryDequeue(out texture);
-
-    private Texture2D? TryDecode(string path)
-    {
-        try
-        {
-            return Decode(path, Full(path));
-        }
-        catch (ContentException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>Waits for decodes the check did not need, so none runs on after it.</summary>
-    private void DropPrefetched()
-    {
-        foreach (var task in _prefetched.Values)
-        {
-            task.Wait();
-        }
-        _prefetched.Clear();
-    }
-
-    [GeneratedRegex("\"([^\"]+\\.png)\"", RegexOptions.IgnoreCase)]
-    private static partial Regex ImagePath();
 
     private JsonObject ReadJson(string path, string fromFile, EntryName fromEntry)
     {

@@ -7,7 +7,7 @@ public static class Celebration
 {
     public static JsonObject Node() => Json.Object("WinCelebration",
         [
-            Canvas.Stretch(),
+            UiKit.Stretch(),
             Json.Component("core.ui.WinCelebration", new JsonObject
             {
                 ["_flash"] = "ui.winFlash",
@@ -17,7 +17,7 @@ public static class Celebration
             }),
         ],
         [
-            Json.Object("WinFlash", [Canvas.Stretch(), Json.Component("UiImage", new JsonObject { ["color"] = "#FFFFFF00", ["raycastTarget"] = false })], id: "ui.winFlash").Inactive(),
+            Json.Object("WinFlash", [UiKit.Stretch(), Json.Component("UiImage", new JsonObject { ["color"] = "#FFFFFF00", ["raycastTarget"] = false })], id: "ui.winFlash").Inactive(),
         ]);
 
 }

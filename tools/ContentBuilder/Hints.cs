@@ -7,7 +7,7 @@ public static class Hints
 {
     public static JsonObject Node(string progress) => Json.Object("FirstHints",
         [
-            Canvas.Stretch(),
+            UiKit.Stretch(),
             Json.Component("hints.FirstHints", new JsonObject { ["_gameData"] = progress, ["_firstLookAlikeIndex"] = Levels.FirstLookAlikeLevel - 1, ["_hand"] = "ui.hintHand", ["_tip"] = "ui.hintTip" }),
         ],
         [
@@ -19,7 +19,7 @@ public static class Hints
                 Json.Object("HandCuff", [Rect(0.5f, 0f, 0.5f, 1f, 0f, 0f, 96f, 24f), Image("#FF8A3DFF", 8f)]),
             ], id: "ui.hintHand").Inactive(),
             Json.Object("LookAlikeTip", [Rect(0.5f, 0f, 0.5f, 0.5f, 0f, 330f, 1000f, 70f), Image("#2B2D42CC", 35f)],
-                [Json.Object("LookAlikeText", [Canvas.Stretch(), Label("Look closely: only one stencil fits the outline.", 40f)])],
+                [Json.Object("LookAlikeText", [UiKit.Stretch(), Label("Look closely: only one stencil fits the outline.", 40f)])],
                 id: "ui.hintTip").Inactive(),
         ]);
 

@@ -18,7 +18,7 @@ public static class PlayFeedback
             [
                 Json.Object("MeterTrack", [UiRect(0f, 0.5f, Width / 2f, 0f, Width, Height), Image("#2B2D42B3", Height / 2f)],
                 [
-                    Json.Object("MeterFill", [Canvas.Stretch(), Image("#7BD389FF", Height / 2f, horizontalFill: true)], id: "ui.meterFill"),
+                    Json.Object("MeterFill", [UiKit.Stretch(), Image("#7BD389FF", Height / 2f, horizontalFill: true)], id: "ui.meterFill"),
                     // The win mark, at 80 percent of the track.
                     Json.Object("MeterMark", [UiRect(0.8f, 0.5f, 0f, 0f, 8f, Height + 24f), Image("#FFFFFFFF", 4f)]),
                 ]),
@@ -32,7 +32,7 @@ public static class PlayFeedback
     /// </summary>
     public static JsonObject SprayCan() => Json.Object("SprayCan",
         [
-            Canvas.Stretch(),
+            UiKit.Stretch(),
             Json.Component("main.SprayCan", new JsonObject { ["_can"] = "ui.sprayCan", ["_dot"] = "textures/ui/circle.png", ["_mistColour"] = "#FFF3E0A0" }),
         ],
         [

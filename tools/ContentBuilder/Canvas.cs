@@ -43,7 +43,7 @@ public static partial class Canvas
             ScreenKeys(),
         ],
         // The pause panel lies under the settings it opens; the win's celebration over the panels; the quit question over everything.
-        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), SettingsScreen(), .. OwnLevelScreens.Screens(), Celebration.Node(), QuitQuestion()]);
+        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), SettingsScreen(), .. OwnLevelScreens.Screens(), Celebration.Build(), QuitQuestion()]);
 
     private static JsonObject MenuPanel() => Node("PanelMenu", "ui.menu",
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],
@@ -84,7 +84,7 @@ public static partial class Canvas
             Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), "RETRY", 40, onClick: ("ui.play", "ReloadScene"), colour: Glass, textColour: Navy),
             PlayFeedback.Meter(),
             PlayFeedback.SprayCan(),
-            Hints.Node(Progress),
+            Hints.Build(Progress),
         ], active: false);
 
     private static JsonObject WinPanel() => Node("PanelWin", "ui.win",

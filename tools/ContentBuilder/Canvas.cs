@@ -49,7 +49,7 @@ public static partial class Canvas
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],
         [
             CoinsPill("MenuCoins", "ui.menuCoins"),
-            Node("Title", null, [Place(0.5f, 1, 0, -360, 1000, 320), Label("<color=#FF8A3D>STENCIL</color>\nPAINTER", 128, White)]),
+            Node("Title", null, [Place(0.5f, 1, 0, -360, 1000, 320), Label($"{InColour("STENCIL", Orange)}\nPAINTER", 128)]),
             Node("Tagline", null, [Place(0.5f, 1, 0, -560, 900, 60), Label("Place the stencil. Paint the shape.", 40, Mist, bold: false)]),
             Node("LevelProgress", "ui.levelsProgress",
                 [
@@ -65,7 +65,7 @@ public static partial class Canvas
                     }),
                 ],
                 [
-                    Node("Bar", null, [Place(0.5f, 0.5f, 0, 0, 700, 26), Image("#E3E6EDFF", 13, raycast: false)],
+                    Node("Bar", null, [Place(0.5f, 0.5f, 0, 0, 700, 26), Image(Track, 13, raycast: false)],
                         [Node("Fill", "ui.levelFill", [Stretch(), Image(Orange, 13, raycast: false, horizontalFill: 0.1f)])]),
                     Node("Icons", "ui.levelIcons",
                         [Place(0.5f, 0.5f, 0, 0, 100, 140), Json.Component("LayoutRow", new JsonObject { ["spacing"] = 44, ["fitContent"] = true })]),
@@ -93,12 +93,12 @@ public static partial class Canvas
             Backdrop("WinBackdrop"),
             Node("WinCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 1120), Image(White, 64)],
                 [
-                    Node("WinTitle", null, [Place(0.5f, 1, 0, -140, 800, 140), Label("<color=#FF8A3D>GREAT</color> JOB!", 104, Navy)]),
+                    Node("WinTitle", null, [Place(0.5f, 1, 0, -140, 800, 140), Label($"{InColour("GREAT", Orange)} JOB!", 104, Navy)]),
                     Star("StarLeft", -190, -330, 150),
                     Star("StarMiddle", 0, -300, 190),
                     Star("StarRight", 190, -330, 150),
                     Node("Earned", null, [Place(0.5f, 1, 0, -480, 700, 60), Label("LEVEL REWARD", 40, Grey)]),
-                    Node("RewardRow", null, [Place(0.5f, 1, 0, -590, 480, 130), Image("#F4F5F9FF", 65, raycast: false)],
+                    Node("RewardRow", null, [Place(0.5f, 1, 0, -590, 480, 130), Image(Field, 65, raycast: false)],
                         [
                             Node("RewardCoin", null, [Place(0, 0.5f, 80, 0, 96, 96), Sprite("textures/ui/coin.png")]),
                             Node("RewardText", "ui.rewardText", [Place(0.5f, 0.5f, 50, 0, 280, 120), Label("0", 96, Navy)]),
@@ -115,7 +115,7 @@ public static partial class Canvas
             Backdrop("LoseBackdrop"),
             Node("LoseCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 720), Image(White, 64)],
                 [
-                    Node("LoseTitle", null, [Place(0.5f, 1, 0, -150, 800, 160), Label("<color=#FF6B6B>OOPS!</color>", 120, Navy)]),
+                    Node("LoseTitle", null, [Place(0.5f, 1, 0, -150, 800, 160), Label(InColour("OOPS!", "#FF6B6BFF"), 120, Navy)]),
                     Node("LoseText", null, [Place(0.5f, 1, 0, -290, 800, 70), Label("That one got away. Give it another go!", 40, Grey, bold: false)]),
                     Button("LoseRetryButton", "ui.loseRetryButton", Place(0.5f, 0, 0, 150, 680, 160), "TRY AGAIN", 64, onClick: ("ui.lose", "ReloadScene")),
                 ]),
@@ -145,7 +145,7 @@ public static partial class Canvas
                             Node("PaintsPanel", "ui.storePanel",
                                 [
                                     Place(0.5f, 0.5f, 0, -120, 1000, 540),
-                                    Image("#00000000", 0),
+                                    Image(Clear, 0),
                                     SidewaysScroll("ui.storeContents"),
                                     Json.Component("store.StoreViewPanel", new JsonObject
                                     {

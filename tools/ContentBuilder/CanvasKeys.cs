@@ -28,8 +28,8 @@ public static partial class Canvas
                     Node("PauseTitle", null, [Place(0.5f, 1, 0, -150, 800, 150), Label("PAUSED", 112, Navy)]),
                     Node("PauseText", null, [Place(0.5f, 1, 0, -275, 800, 60), Label("Esc to play on", 40, Grey, bold: false)]),
                     Button("ResumeButton", "ui.resumeButton", Place(0.5f, 0, 0, 470, 680, 160), "RESUME", 64, onClick: ("ui.pause", "Resume")),
-                    Button("RestartButton", "ui.restartButton", Place(0.5f, 0, 0, 290, 680, 130), "RESTART LEVEL", 48, onClick: ("ui.pause", "Restart"), colour: "#EEF0F5FF", textColour: Navy),
-                    Button("PauseSettingsButton", "ui.pauseSettingsButton", Place(0.5f, 0, 0, 130, 680, 130), "SETTINGS", 48, onClick: ("ui.settings", "Open"), colour: "#EEF0F5FF", textColour: Navy),
+                    Button("RestartButton", "ui.restartButton", Place(0.5f, 0, 0, 290, 680, 130), "RESTART LEVEL", 48, onClick: ("ui.pause", "Restart"), colour: Soft, textColour: Navy),
+                    Button("PauseSettingsButton", "ui.pauseSettingsButton", Place(0.5f, 0, 0, 130, 680, 130), "SETTINGS", 48, onClick: ("ui.settings", "Open"), colour: Soft, textColour: Navy),
                 ]),
         ], active: false);
 
@@ -42,7 +42,7 @@ public static partial class Canvas
                     Node("QuitTitle", null, [Place(0.5f, 1, 0, -140, 800, 130), Label("QUIT GAME?", 96, Navy)]),
                     Node("QuitText", null, [Place(0.5f, 1, 0, -255, 800, 60), Label("Your progress and coins are saved.", 40, Grey, bold: false)]),
                     Button("QuitButton", "ui.quitButton", Place(0.5f, 0, -170, 140, 320, 150), "QUIT", 60, onClick: ("ui.quit", "Quit")),
-                    Button("StayButton", "ui.stayButton", Place(0.5f, 0, 170, 140, 320, 150), "STAY", 60, onClick: ("ui.quit", "Stay"), colour: "#EEF0F5FF", textColour: Navy),
+                    Button("StayButton", "ui.stayButton", Place(0.5f, 0, 170, 140, 320, 150), "STAY", 60, onClick: ("ui.quit", "Stay"), colour: Soft, textColour: Navy),
                 ]),
         ], active: false);
 }

@@ -19,7 +19,7 @@ public static class Hints
             [
                 Node("HandFinger", null, [Place(0.5f, 1, 0, 0, 44, 110, pivot: (0.5f, 1)), Image(Skin, 22, raycast: false)]),
                 Node("HandPalm", null, [Place(0.5f, 0, 0, 0, 120, 100, pivot: (0.5f, 0)), Image(Skin, 40, raycast: false)]),
-                Node("HandCuff", null, [Place(0.5f, 0, 0, 0, 96, 24, pivot: (0.5f, 1)), Image("#FF8A3DFF", 8, raycast: false)]),
+                Node("HandCuff", null, [Place(0.5f, 0, 0, 0, 96, 24, pivot: (0.5f, 1)), Image(Orange, 8, raycast: false)]),
             ]).Inactive(),
             Node("LookAlikeTip", "ui.hintTip", [Place(0.5f, 0, 0, 330, 1000, 70), Image("#2B2D42CC", 35, raycast: false)],
                 [Node("LookAlikeText", null, [Stretch(), Label("Look closely: only one stencil fits the outline.", 40)])]).Inactive(),

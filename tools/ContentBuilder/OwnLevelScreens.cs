@@ -108,7 +108,7 @@ public static class OwnLevelScreens
                     Node("MyLevelsList", "ui.myLevelsList",
                         [
                             Place(0.5f, 1, 0, -660, 1040, 760),
-                            Image("#00000000", 0),
+                            Image(Clear, 0),
                             SidewaysScroll("ui.myLevelsContents"),
                         ],
                         [
@@ -155,7 +155,7 @@ public static class OwnLevelScreens
                     Node("GalleryGrid", "ui.galleryGrid",
                         [
                             Place(0.5f, 1, 0, -860, 1040, 1230),
-                            Image("#00000000", 0),
+                            Image(Clear, 0),
                             SidewaysScroll("ui.galleryContents"),
                         ],
                         [Node("GalleryContents", "ui.galleryContents", [Rect((0, 0), (0, 1), (0, 0.5f), (0, 0), (100, 0))])]),
@@ -204,9 +204,9 @@ public static class OwnLevelScreens
     private static JsonObject Row(string name, float y, string labelId, string text, string down, string up) => Node(name, null,
         [Place(1, 1, -245, y, 430, 84)],
         [
-            Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 42, 0, 84, 84), "-", 56, onClick: ("ui.create", down), colour: "#EEF0F5FF", textColour: "#2B2D42FF"),
-            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 262, 84), Label(text, 28, "#2B2D42FF")]),
-            Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -42, 0, 84, 84), "+", 50, onClick: ("ui.create", up), colour: "#EEF0F5FF", textColour: "#2B2D42FF"),
+            Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 42, 0, 84, 84), "-", 56, onClick: ("ui.create", down), colour: Soft, textColour: Navy),
+            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 262, 84), Label(text, 28, Navy)]),
+            Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -42, 0, 84, 84), "+", 50, onClick: ("ui.create", up), colour: Soft, textColour: Navy),
         ]);
 
     private static JsonObject Slider(float y) => Node("CreateThreshold", "ui.createThreshold",
@@ -215,8 +215,8 @@ public static class OwnLevelScreens
             Json.Component("making.ValueSlider", new JsonObject { ["_track"] = "ui.createThresholdTrack", ["_fill"] = "ui.createThresholdFill" }),
         ],
         [
-            Node("Track", "ui.createThresholdTrack", [Stretch(), Image("#E3E6EDFF", 22)],
-                [Node("Fill", "ui.createThresholdFill", [Stretch(), Image("#FF8A3DFF", 22, raycast: false, horizontalFill: 0.1f)])]),
+            Node("Track", "ui.createThresholdTrack", [Stretch(), Image(Track, 22)],
+                [Node("Fill", "ui.createThresholdFill", [Stretch(), Image(Orange, 22, raycast: false, horizontalFill: 0.1f)])]),
         ]);
 
     private static JsonObject Input(string name, string id, JsonObject place, string placeholder, int limit) => Node(name, id,

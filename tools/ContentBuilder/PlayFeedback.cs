@@ -22,7 +22,7 @@ public static class PlayFeedback
                 [
                     Node("MeterFill", "ui.meterFill", [Stretch(), Image("#7BD389FF", Height / 2, raycast: false, horizontalFill: 0)]),
                     // The win mark, at 80 percent of the track.
-                    Node("MeterMark", null, [Place(0.8f, 0.5f, 0, 0, 8, Height + 24), Image("#FFFFFFFF", 4, raycast: false)]),
+                    Node("MeterMark", null, [Place(0.8f, 0.5f, 0, 0, 8, Height + 24), Image(White, 4, raycast: false)]),
                 ]),
                 Node("MeterText", "ui.meterText", [Place(1, 0.5f, -80, 0, 150, 70), Label("0%", 46)]),
             ]).Inactive(),
@@ -43,7 +43,7 @@ public static class PlayFeedback
                 Node("CanNozzle", null, [Place(0.18f, 1, 0, 0, 22, 16, pivot: (0.18f, 1)), Image(Metal, 4, raycast: false)]),
                 Node("CanCap", null, [Place(0.5f, 0.9f, 0, 0, 56, 34, pivot: (0.5f, 1)), Image(Metal, 12, raycast: false)]),
                 Node("CanBody", null, [Place(0.5f, 0, 0, 0, 84, 126, pivot: (0.5f, 0)), Image("#E9EAF0FF", 22, raycast: false)]),
-                Node("CanBand", null, [Place(0.5f, 0.3f, 0, 0, 84, 38, pivot: (0.5f, 0)), Image("#FF8A3DFF", 4, raycast: false)]),
+                Node("CanBand", null, [Place(0.5f, 0.3f, 0, 0, 84, 38, pivot: (0.5f, 0)), Image(Orange, 4, raycast: false)]),
             ]).Inactive(),
         ]);
 }

@@ -52,6 +52,6 @@ public static partial class Canvas
             children.Add(Node($"{name}Value", valueId, [Place(1, 0.5f, -190, 0, 180, 90), Label("", 44, Navy)]));
             children.Add(Button($"{name}Up", $"ui.{name.ToLowerInvariant()}Up", Place(1, 0.5f, -50, 0, 100, 100), buttons[1].text, 60, onClick: ("ui.settings", buttons[1].method), colour: Blue));
         }
-        return Node($"{name}Row", null, [Place(0.5f, 1, 0, y, 820, 140), Image("#F4F5F9FF", 40, raycast: false)], children);
+        return Node($"{name}Row", null, [Place(0.5f, 1, 0, y, 820, 140), Image(Field, 40, raycast: false)], children);
     }
 }

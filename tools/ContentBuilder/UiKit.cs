@@ -102,8 +102,8 @@ public static class UiKit
     }
 
     /// <summary>
-    /// An image: a colour rounded by the radius, or a sprite. A part left out keeps the element's default; a null
-    /// <paramref name="raycast"/> too (the image catches the pointer). A horizontal fill starts at the share given.
+    /// An image: a colour rounded by the radius, or a sprite. A part left out, or a null <paramref name="raycast"/>,
+    /// keeps the element's default (images catch the pointer). A horizontal fill starts at the share given.
     /// </summary>
     public static JsonObject Image(string? colour = null, float? radius = null, bool? raycast = true, float? horizontalFill = null,
         string? sprite = null, bool preserveAspect = false)

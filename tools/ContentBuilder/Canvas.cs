@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using static ContentBuilder.UiKit;
 
 namespace ContentBuilder;
 
@@ -11,19 +12,6 @@ namespace ContentBuilder;
 /// </summary>
 public static partial class Canvas
 {
-    private const string Navy = "#2B2D42FF";
-    private const string NavyGlass = "#2B2D42D9";
-    private const string Grey = "#8A8FA3FF";
-    private const string White = "#FFFFFFFF";
-    private const string Card = "#FFFFFFFF";
-    private const string Glass = "#FFFFFFEB";
-    private const string Mist = "#C9CCD6FF";
-    private const string Dim = "#14182BB8";
-    private const string Orange = "#FF8A3DFF";
-    private const string Blue = "#4C6EF5FF";
-    private const string Purple = "#8E5CF7FF";
-    private const string Gold = "#FFBF1FFF";
-
     private const string Wallet = "assets/CoinsData.json";
     private const string Progress = "assets/GameData.json";
 
@@ -55,13 +43,13 @@ public static partial class Canvas
             ScreenKeys(),
         ],
         // The pause panel lies under the settings it opens; the win's celebration over the panels; the quit question over everything.
-        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), SettingsScreen(), .. OwnLevelScreens.Screens(), Celebration.Node(), QuitQuestion()]);
+        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), SettingsScreen(), .. OwnLevelScreens.Screens(), Celebration.Build(), QuitQuestion()]);
 
     private static JsonObject MenuPanel() => Node("PanelMenu", "ui.menu",
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],
         [
             CoinsPill("MenuCoins", "ui.menuCoins"),
-            Node("Title", null, [Place(0.5f, 1, 0, -360, 1000, 320), Label("<color=#FF8A3D>STENCIL</color>\nPAINTER", 128, White)]),
+            Node("Title", null, [Place(0.5f, 1, 0, -360, 1000, 320), Label($"{InColour("STENCIL", Orange)}\nPAINTER", 128)]),
             Node("Tagline", null, [Place(0.5f, 1, 0, -560, 900, 60), Label("Place the stencil. Paint the shape.", 40, Mist, bold: false)]),
             Node("LevelProgress", "ui.levelsProgress",
                 [
@@ -77,73 +65,72 @@ public static partial class Canvas
                     }),
                 ],
                 [
-                    Node("Bar", null, [Place(0.5f, 0.5f, 0, 0, 700, 26), Image("#E3E6EDFF", 13, raycast: false)],
-                        [Node("Fill", "ui.levelFill", [Stretch(), Image(Orange, 13, raycast: false, horizontalFill: true)])]),
+                    Node("Bar", null, [Place(0.5f, 0.5f, 0, 0, 700, 26), Image(Track, 13, raycast: false)],
+                        [Node("Fill", "ui.levelFill", [Stretch(), Image(Orange, 13, raycast: false, horizontalFill: 0.1f)])]),
                     Node("Icons", "ui.levelIcons",
                         [Place(0.5f, 0.5f, 0, 0, 100, 140), Json.Component("LayoutRow", new JsonObject { ["spacing"] = 44, ["fitContent"] = true })]),
                 ]),
-            Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 660, 180), Orange, 90, "ui.menu", "StartGame", "PLAY", 88),
-            Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), Blue, 60, "ui.store", "Open", "PAINT STORE", 50),
+            Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 660, 180), "PLAY", 88, onClick: ("ui.menu", "StartGame")),
+            Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), "PAINT STORE", 50, onClick: ("ui.store", "Open"), colour: Blue),
             OwnLevelScreens.MenuRow(),
             SettingsButton(),
         ]);
 
-    private static JsonObject PlayPanel() => Inactive(Node("PanelPlay", "ui.play",
+    private static JsonObject PlayPanel() => Node("PanelPlay", "ui.play",
         [Stretch(), Json.Component("core.ui.PanelPlay", new JsonObject { ["_gameData"] = Progress, ["_textLevel"] = "ui.levelText" })],
         [
             Node("LevelPill", null, [Place(0.5f, 1, 0, -110, 400, 110), Image(NavyGlass, 55, raycast: false)],
                 [Node("LevelText", "ui.levelText", [Stretch(), Label("LEVEL 01", 58, White)])]),
-            Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), Glass, 50, "ui.play", "ReloadScene", "RETRY", 40, Navy),
+            Button("RetryButton", "ui.retryButton", Place(1, 1, -150, -110, 220, 100), "RETRY", 40, onClick: ("ui.play", "ReloadScene"), colour: Glass, textColour: Navy),
             PlayFeedback.Meter(),
             PlayFeedback.SprayCan(),
-            Hints.Node(Progress),
-        ]));
+            Hints.Build(Progress),
+        ], active: false);
 
-    private static JsonObject WinPanel() => Inactive(Node("PanelWin", "ui.win",
+    private static JsonObject WinPanel() => Node("PanelWin", "ui.win",
         [Stretch(), Json.Component("core.ui.PanelWin", new JsonObject { ["_winReward"] = "ui.canvas" })],
         [
             Backdrop("WinBackdrop"),
-            Node("WinCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 1120), Image(Card, 64)],
+            Node("WinCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 1120), Image(White, 64)],
                 [
-                    Node("WinTitle", null, [Place(0.5f, 1, 0, -140, 800, 140), Label("<color=#FF8A3D>GREAT</color> JOB!", 104, Navy)]),
+                    Node("WinTitle", null, [Place(0.5f, 1, 0, -140, 800, 140), Label($"{InColour("GREAT", Orange)} JOB!", 104, Navy)]),
                     Star("StarLeft", -190, -330, 150),
                     Star("StarMiddle", 0, -300, 190),
                     Star("StarRight", 190, -330, 150),
                     Node("Earned", null, [Place(0.5f, 1, 0, -480, 700, 60), Label("LEVEL REWARD", 40, Grey)]),
-                    Node("RewardRow", null, [Place(0.5f, 1, 0, -590, 480, 130), Image("#F4F5F9FF", 65, raycast: false)],
+                    Node("RewardRow", null, [Place(0.5f, 1, 0, -590, 480, 130), Image(Field, 65, raycast: false)],
                         [
                             Node("RewardCoin", null, [Place(0, 0.5f, 80, 0, 96, 96), Sprite("textures/ui/coin.png")]),
                             Node("RewardText", "ui.rewardText", [Place(0.5f, 0.5f, 50, 0, 280, 120), Label("0", 96, Navy)]),
                         ]),
-                    Button("RewardButton", "ui.rewardButton", Place(0.5f, 0, 0, 330, 680, 150), Purple, 75, "ui.canvas", "WinReward.Multiply", "×3  WATCH AD", 54,
-                        labelId: "ui.rewardButtonText"),
-                    Button("NextButton", "ui.nextButton", Place(0.5f, 0, 0, 140, 680, 150), Orange, 75, "ui.win", "NextLevel", "NEXT ▶", 64),
+                    Button("RewardButton", "ui.rewardButton", Place(0.5f, 0, 0, 330, 680, 150), "×3  WATCH AD", 54, onClick: ("ui.canvas", "WinReward.Multiply"), colour: Purple, labelId: "ui.rewardButtonText"),
+                    Button("NextButton", "ui.nextButton", Place(0.5f, 0, 0, 140, 680, 150), "NEXT ▶", 64, onClick: ("ui.win", "NextLevel")),
                 ]),
             CoinsPill("WinCoins", "ui.winCoins"),
-        ]));
+        ], active: false);
 
-    private static JsonObject LosePanel() => Inactive(Node("PanelLose", "ui.lose",
+    private static JsonObject LosePanel() => Node("PanelLose", "ui.lose",
         [Stretch(), Json.Component("core.ui.PanelLose")],
         [
             Backdrop("LoseBackdrop"),
-            Node("LoseCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 720), Image(Card, 64)],
+            Node("LoseCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 720), Image(White, 64)],
                 [
-                    Node("LoseTitle", null, [Place(0.5f, 1, 0, -150, 800, 160), Label("<color=#FF6B6B>OOPS!</color>", 120, Navy)]),
+                    Node("LoseTitle", null, [Place(0.5f, 1, 0, -150, 800, 160), Label(InColour("OOPS!", "#FF6B6BFF"), 120, Navy)]),
                     Node("LoseText", null, [Place(0.5f, 1, 0, -290, 800, 70), Label("That one got away. Give it another go!", 40, Grey, bold: false)]),
-                    Button("LoseRetryButton", "ui.loseRetryButton", Place(0.5f, 0, 0, 150, 680, 160), Orange, 80, "ui.lose", "ReloadScene", "TRY AGAIN", 64),
+                    Button("LoseRetryButton", "ui.loseRetryButton", Place(0.5f, 0, 0, 150, 680, 160), "TRY AGAIN", 64, onClick: ("ui.lose", "ReloadScene")),
                 ]),
-        ]));
+        ], active: false);
 
-    private static JsonObject StoreScreen() => Inactive(Node("StoreScreen", "ui.store",
+    private static JsonObject StoreScreen() => Node("StoreScreen", "ui.store",
         [Stretch(), Json.Component("store.StoreScreen", new JsonObject { ["_panelsManager"] = "ui.storeTabs" })],
         [
             Backdrop("StoreBackdrop"),
-            Node("StoreCard", null, [Place(0.5f, 0.5f, 0, 60, 1000, 1240), Image(Card, 64)],
+            Node("StoreCard", null, [Place(0.5f, 0.5f, 0, 60, 1000, 1240), Image(White, 64)],
                 [
                     Node("StoreTitle", null, [Place(0.5f, 1, 0, -120, 760, 120), Label("PAINT STORE", 80, Navy)]),
                     Node("StoreText", null, [Place(0.5f, 1, 0, -205, 860, 60), Label("Pick the colour your stencils reveal", 38, Grey, bold: false)]),
                     CoinsPill("StoreCoins", "ui.storeCoins", Place(0.5f, 1, 0, -310, 300, 100)),
-                    Button("StoreCloseButton", "ui.storeCloseButton", Place(1, 1, -90, -90, 116, 116), "#EEF0F5FF", 58, "ui.store", "Close", "×", 76, Navy),
+                    CloseButton("StoreCloseButton", "ui.storeCloseButton", "ui.store"),
                     Node("StoreTabs", "ui.storeTabs",
                         [
                             Stretch(),
@@ -158,7 +145,7 @@ public static partial class Canvas
                             Node("PaintsPanel", "ui.storePanel",
                                 [
                                     Place(0.5f, 0.5f, 0, -120, 1000, 540),
-                                    Image("#00000000", 0),
+                                    Image(Clear, 0),
                                     SidewaysScroll("ui.storeContents"),
                                     Json.Component("store.StoreViewPanel", new JsonObject
                                     {
@@ -170,7 +157,7 @@ public static partial class Canvas
                                 [
                                     Node("Products", "ui.storeContents",
                                         [
-                                            Rect([0, 0.5f], [0, 0.5f], [0, 0.5f], [0, 0], [100, 500]),
+                                            Rect((0, 0.5f), (0, 0.5f), (0, 0.5f), (0, 0), (100, 500)),
                                             Json.Component("LayoutRow", new JsonObject
                                             {
                                                 ["spacing"] = 30,
@@ -183,7 +170,7 @@ public static partial class Canvas
                         ]),
                     Node("SwipeHint", null, [Place(0.5f, 0, 0, 80, 800, 60), Label("Swipe for more colours  ▶", 36, Grey, bold: false)]),
                 ]),
-        ]));
+        ], active: false);
 
     private static JsonObject CoinsPill(string name, string labelId, JsonObject? place = null) => Node(name, null,
         [place ?? Place(1, 1, -170, -110, 290, 100), Image(NavyGlass, 50, raycast: false)],
@@ -197,89 +184,6 @@ public static partial class Canvas
                 ]),
         ]);
 
-    internal static JsonObject Button(string name, string id, JsonObject place, string colour, float radius, string target, string method, string text, float fontSize,
-        string textColour = White, string? labelId = null) => Node(name, id,
-        [
-            place,
-            Image(colour, radius),
-            Json.Component("UiButton", new JsonObject
-            {
-                ["clickTargets"] = new JsonArray(new JsonObject { ["target"] = target, ["method"] = method }),
-            }),
-        ],
-        [
-            Node($"{name}Shine", null, [Rect([0, 0.5f], [1, 1], [0.5f, 1], [0, -8], [-40, -8]), Image("#FFFFFF17", radius - 8, raycast: false)]),
-            Node($"{name}Label", labelId, [Stretch(), Label(text, fontSize, textColour)]),
-        ]);
-
-    internal static JsonObject Backdrop(string name) => Node(name, null, [Stretch(), Image(Dim, 0)]);
-
-    /// <summary>A list that scrolls sideways (drag or wheel), its contents clipped to it.</summary>
-    internal static JsonObject SidewaysScroll(string contentsId) =>
-        Json.Component("ScrollView", new JsonObject { ["content"] = contentsId, ["horizontal"] = true, ["clipContent"] = true });
-
     private static JsonObject Star(string name, float x, float y, float size) =>
         Node(name, null, [Place(0.5f, 1, x, y, size, size), Sprite("textures/ui/star.png", Gold)]);
-
-    internal static JsonObject Node(string name, string? id, JsonArray components, JsonArray? children = null) =>
-        Json.Object(name, components, children, id);
-
-    internal static JsonObject Inactive(JsonObject entry)
-    {
-        // "active" sits with the other keys of the object, ahead of its components.
-        var ordered = new JsonObject();
-        foreach (var (key, value) in entry.ToList())
-        {
-            entry.Remove(key);
-            ordered[key] = value;
-            if (key == "name")
-            {
-                ordered["active"] = false;
-            }
-        }
-        return ordered;
-    }
-
-    internal static JsonObject Stretch() => Rect([0, 0], [1, 1], [0.5f, 0.5f], [0, 0], [0, 0]);
-
-    /// <summary>A fixed-size rectangle whose centre sits at an offset from an anchor point of its parent.</summary>
-    internal static JsonObject Place(float anchorX, float anchorY, float x, float y, float width, float height) =>
-        Rect([anchorX, anchorY], [anchorX, anchorY], [0.5f, 0.5f], [x, y], [width, height]);
-
-    internal static JsonObject Rect(float[] anchorMin, float[] anchorMax, float[] pivot, float[] position, float[] size) =>
-        Json.Component("UiRect", new JsonObject
-        {
-            ["anchorMin"] = Json.Vector(anchorMin),
-            ["anchorMax"] = Json.Vector(anchorMax),
-            ["pivot"] = Json.Vector(pivot),
-            ["anchoredPosition"] = Json.Vector(position),
-            ["sizeDelta"] = Json.Vector(size),
-        });
-
-    internal static JsonObject Image(string colour, float radius, bool raycast = true, bool horizontalFill = false)
-    {
-        var fields = new JsonObject { ["color"] = colour, ["cornerRadius"] = radius, ["raycastTarget"] = raycast };
-        if (horizontalFill)
-        {
-            fields["horizontalFill"] = true;
-            fields["_fillAmount"] = 0.1f;
-        }
-        return Json.Component("UiImage", fields);
-    }
-
-    internal static JsonObject Sprite(string texture, string colour = White) => Json.Component("UiImage", new JsonObject
-    {
-        ["sprite"] = texture,
-        ["color"] = colour,
-        ["preserveAspect"] = true,
-        ["raycastTarget"] = false,
-    });
-
-    internal static JsonObject Label(string text, float fontSize, string colour, bool bold = true) => Json.Component("UiLabel", new JsonObject
-    {
-        ["_text"] = text,
-        ["fontSize"] = fontSize,
-        ["bold"] = bold,
-        ["color"] = colour,
-    });
 }

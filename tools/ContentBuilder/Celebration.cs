@@ -1,13 +1,14 @@
 using System.Text.Json.Nodes;
+using static ContentBuilder.UiKit;
 
 namespace ContentBuilder;
 
 /// <summary>The win's flash, confetti and flying coins, over every panel; the pieces are made at run time.</summary>
 public static class Celebration
 {
-    public static JsonObject Node() => Json.Object("WinCelebration",
+    public static JsonObject Build() => Node("WinCelebration", null,
         [
-            Canvas.Stretch(),
+            Stretch(),
             Json.Component("core.ui.WinCelebration", new JsonObject
             {
                 ["_flash"] = "ui.winFlash",
@@ -17,7 +18,6 @@ public static class Celebration
             }),
         ],
         [
-            Json.Object("WinFlash", [Canvas.Stretch(), Json.Component("UiImage", new JsonObject { ["color"] = "#FFFFFF00", ["raycastTarget"] = false })], id: "ui.winFlash").Inactive(),
+            Node("WinFlash", "ui.winFlash", [Stretch(), Image("#FFFFFF00", raycast: false)]).Inactive(),
         ]);
-
 }

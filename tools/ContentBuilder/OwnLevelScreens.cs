@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using static ContentBuilder.Canvas;
+using static ContentBuilder.UiKit;
 
 namespace ContentBuilder;
 
@@ -12,16 +12,6 @@ public static class OwnLevelScreens
     public const string CardTemplate = "templates/ui/OwnLevelCard.json";
     public const string TileTemplate = "templates/ui/GalleryTile.json";
 
-    private const string Navy = "#2B2D42FF";
-    private const string Grey = "#8A8FA3FF";
-    private const string White = "#FFFFFFFF";
-    private const string Soft = "#EEF0F5FF";
-    private const string Field = "#F4F5F9FF";
-    private const string Orange = "#FF8A3DFF";
-    private const string Green = "#2EC4B6FF";
-    private const string Blue = "#4C6EF5FF";
-    private const string Red = "#E5484DFF";
-    private const string Purple = "#8E5CF7FF";
 
     /// <summary>On the canvas root, which lives as long as the scene.</summary>
     public static JsonObject[] CanvasComponents() =>
@@ -35,9 +25,9 @@ public static class OwnLevelScreens
     /// <summary>Between the level progress and the play button.</summary>
     public static JsonObject MenuRow() => Node("OwnLevelsRow", null, [Place(0.5f, 0, 0, 800, 1000, 120)],
         [
-            Button("CreateButton", "ui.createButton", Place(0.5f, 0.5f, -340, 0, 310, 110), Green, 55, "ui.create", "Open", "CREATE", 44),
-            Button("MyLevelsButton", "ui.myLevelsButton", Place(0.5f, 0.5f, 0, 0, 310, 110), Purple, 55, "ui.myLevels", "Open", "MY LEVELS", 44),
-            Button("GalleryButton", "ui.galleryButton", Place(0.5f, 0.5f, 340, 0, 310, 110), Blue, 55, "ui.gallery", "Open", "GALLERY", 44),
+            Button("CreateButton", "ui.createButton", Place(0.5f, 0.5f, -340, 0, 310, 110), "CREATE", 44, onClick: ("ui.create", "Open"), colour: Green),
+            Button("MyLevelsButton", "ui.myLevelsButton", Place(0.5f, 0.5f, 0, 0, 310, 110), "MY LEVELS", 44, onClick: ("ui.myLevels", "Open"), colour: Purple),
+            Button("GalleryButton", "ui.galleryButton", Place(0.5f, 0.5f, 340, 0, 310, 110), "GALLERY", 44, onClick: ("ui.gallery", "Open"), colour: Blue),
         ]);
 
     public static void WriteTemplates(string contentRoot)
@@ -46,7 +36,7 @@ public static class OwnLevelScreens
         Json.WriteFile(Path.Combine(contentRoot, TileTemplate), new JsonObject { ["root"] = Tile() });
     }
 
-    private static JsonObject Create() => Inactive(Node("CreateScreen", "ui.create",
+    private static JsonObject Create() => Node("CreateScreen", "ui.create",
         [
             Stretch(),
             Json.Component("making.CreateScreen", new JsonObject
@@ -70,31 +60,31 @@ public static class OwnLevelScreens
             Node("CreateCard", null, [Place(0.5f, 0.5f, 0, 90, 1040, 1720), Image(White, 64)],
                 [
                     Node("CreateTitle", null, [Place(0.5f, 1, 0, -90, 760, 100), Label("CREATE A LEVEL", 72, Navy)]),
-                    CloseButton("CreateClose", "ui.create"),
+                    CloseButton("CreateClose", "ui.createClose", "ui.create"),
                     Input("CreatePath", "ui.createPath", Place(0.5f, 1, -110, -200, 760, 90), "Picture path: type, paste, or drop a file", 500),
-                    Button("CreateLoad", "ui.createLoad", Place(0.5f, 1, 395, -200, 190, 90), Blue, 45, "ui.create", "LoadPicture", "LOAD", 40),
+                    Button("CreateLoad", "ui.createLoad", Place(0.5f, 1, 395, -200, 190, 90), "LOAD", 40, onClick: ("ui.create", "LoadPicture"), colour: Blue),
                     Node("CreatePreview", "ui.createPreview", [Place(0, 1, 290, -540, 500, 500), Image("#D9D4C8FF", 0, raycast: false)]),
                     Row("CreateThresholdRow", -300, "ui.createThresholdText", "THRESHOLD 50%", "ThresholdDown", "ThresholdUp"),
                     Slider(-380),
                     Node("CreateInvert", null, [Place(1, 1, -245, -470, 430, 84)],
-                        [Button("CreateInvertButton", "ui.createInvert", Stretch(), Soft, 42, "ui.create", "ToggleInvert", "INVERT: OFF", 36, Navy, labelId: "ui.createInvertText")]),
+                        [Button("CreateInvertButton", "ui.createInvert", Stretch(), "INVERT: OFF", 36, onClick: ("ui.create", "ToggleInvert"), colour: Soft, textColour: Navy, radius: 42, labelId: "ui.createInvertText")]),
                     Row("CreateUnderlayRow", -570, "ui.createUnderlayText", "UNDER: SUNSET", "PreviousUnderlay", "NextUnderlay"),
                     Row("CreateBrushRow", -670, "ui.createBrushText", "BRUSH 6", "BrushDown", "BrushUp"),
                     Node("CreateDistractors", null, [Place(0.5f, 1, 0, -850, 960, 180), Image(Field, 36, raycast: false)],
                         [
                             Node("CreateDistractorsTitle", null, [Place(0.5f, 1, 0, -34, 900, 50), Label("DISTRACTORS: shown one, then chosen", 30, Grey, bold: false)]),
-                            Node("CreateDistractorsText", "ui.createDistractorsText", [Place(0.5f, 0.5f, -130, -20, 660, 80), Aligned(Label("+ star", 32, Navy), "Left")]),
-                            Button("CreateDistractorNext", "ui.createDistractorNext", Place(1, 0.5f, -220, -20, 120, 80), Soft, 40, "ui.create", "NextDistractor", "▶", 40, Navy),
-                            Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(1, 0.5f, -85, -20, 130, 80), Green, 40, "ui.create", "ToggleDistractor", "±", 44),
+                            Node("CreateDistractorsText", "ui.createDistractorsText", [Place(0.5f, 0.5f, -130, -20, 660, 80), Label("+ star", 32, Navy, alignment: "Left")]),
+                            Button("CreateDistractorNext", "ui.createDistractorNext", Place(1, 0.5f, -220, -20, 120, 80), "▶", 40, onClick: ("ui.create", "NextDistractor"), colour: Soft, textColour: Navy),
+                            Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(1, 0.5f, -85, -20, 130, 80), "±", 44, onClick: ("ui.create", "ToggleDistractor"), colour: Green),
                         ]),
                     Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1060, 960, 200), Image("#FFF4E5FF", 30, raycast: false), Label("", 32, Navy, bold: false)]),
                     Input("CreateName", "ui.createName", Place(0.5f, 0, 0, 330, 960, 90), "Level name", 40),
-                    Button("CreateTest", "ui.createTest", Place(0.5f, 0, -245, 170, 450, 140), Purple, 70, "ui.create", "Test", "TEST", 60),
-                    Button("CreateSave", "ui.createSave", Place(0.5f, 0, 245, 170, 450, 140), Orange, 70, "ui.create", "Save", "SAVE", 60),
+                    Button("CreateTest", "ui.createTest", Place(0.5f, 0, -245, 170, 450, 140), "TEST", 60, onClick: ("ui.create", "Test"), colour: Purple),
+                    Button("CreateSave", "ui.createSave", Place(0.5f, 0, 245, 170, 450, 140), "SAVE", 60, onClick: ("ui.create", "Save")),
                 ]),
-        ]));
+        ], active: false);
 
-    private static JsonObject MyLevels() => Inactive(Node("MyLevelsScreen", "ui.myLevels",
+    private static JsonObject MyLevels() => Node("MyLevelsScreen", "ui.myLevels",
         [
             Stretch(),
             Json.Component("making.MyLevelsScreen", new JsonObject
@@ -113,33 +103,33 @@ public static class OwnLevelScreens
             Node("MyLevelsCard", null, [Place(0.5f, 0.5f, 0, 90, 1040, 1560), Image(White, 64)],
                 [
                     Node("MyLevelsTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("MY LEVELS", 80, Navy)]),
-                    CloseButton("MyLevelsClose", "ui.myLevels"),
+                    CloseButton("MyLevelsClose", "ui.myLevelsClose", "ui.myLevels"),
                     Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -215, 960, 100), Label("", 32, Grey, bold: false)]),
                     Node("MyLevelsList", "ui.myLevelsList",
                         [
                             Place(0.5f, 1, 0, -660, 1040, 760),
-                            Image("#00000000", 0),
+                            Image(Clear, 0),
                             SidewaysScroll("ui.myLevelsContents"),
                         ],
                         [
                             Node("MyLevelsContents", "ui.myLevelsContents",
                             [
-                                Rect([0, 0.5f], [0, 0.5f], [0, 0.5f], [0, 0], [100, 720]),
+                                Rect((0, 0.5f), (0, 0.5f), (0, 0.5f), (0, 0), (100, 720)),
                                 Json.Component("LayoutRow", new JsonObject { ["spacing"] = 30, ["paddingLeft"] = 40, ["paddingRight"] = 40, ["fitContent"] = true }),
                             ]),
                         ]),
-                    Inactive(Node("MyLevelsRename", "ui.myLevelsRename", [Place(0.5f, 0, 0, 330, 960, 110), Image(Field, 40, raycast: false)],
+                    Node("MyLevelsRename", "ui.myLevelsRename", [Place(0.5f, 0, 0, 330, 960, 110), Image(Field, 40, raycast: false)],
                         [
                             Input("MyLevelsRenameInput", "ui.myLevelsRenameInput", Place(0, 0.5f, 300, 0, 560, 84), "New name", 40),
-                            Button("MyLevelsRenameOk", "ui.myLevelsRenameOk", Place(1, 0.5f, -250, 0, 150, 84), Green, 42, "ui.myLevels", "ConfirmRename", "OK", 40),
-                            Button("MyLevelsRenameCancel", "ui.myLevelsRenameCancel", Place(1, 0.5f, -85, 0, 150, 84), Soft, 42, "ui.myLevels", "CancelRename", "×", 50, Navy),
-                        ])),
+                            Button("MyLevelsRenameOk", "ui.myLevelsRenameOk", Place(1, 0.5f, -250, 0, 150, 84), "OK", 40, onClick: ("ui.myLevels", "ConfirmRename"), colour: Green),
+                            Button("MyLevelsRenameCancel", "ui.myLevelsRenameCancel", Place(1, 0.5f, -85, 0, 150, 84), "×", 50, onClick: ("ui.myLevels", "CancelRename"), colour: Soft, textColour: Navy),
+                        ], active: false),
                     Input("MyLevelsPack", "ui.myLevelsPack", Place(0.5f, 0, -130, 170, 700, 90), "Pack file to import (or drop it here)", 500),
-                    Button("MyLevelsImport", "ui.myLevelsImport", Place(0.5f, 0, 365, 170, 230, 90), Blue, 45, "ui.myLevels", "ImportPack", "IMPORT", 40),
+                    Button("MyLevelsImport", "ui.myLevelsImport", Place(0.5f, 0, 365, 170, 230, 90), "IMPORT", 40, onClick: ("ui.myLevels", "ImportPack"), colour: Blue),
                 ]),
-        ]));
+        ], active: false);
 
-    private static JsonObject Gallery() => Inactive(Node("GalleryScreen", "ui.gallery",
+    private static JsonObject Gallery() => Node("GalleryScreen", "ui.gallery",
         [
             Stretch(),
             Json.Component("gallery.GalleryScreen", new JsonObject
@@ -160,30 +150,30 @@ public static class OwnLevelScreens
             Node("GalleryCard", null, [Place(0.5f, 0.5f, 0, 90, 1040, 1600), Image(White, 64)],
                 [
                     Node("GalleryTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("GALLERY", 80, Navy)]),
-                    CloseButton("GalleryClose", "ui.gallery"),
+                    CloseButton("GalleryClose", "ui.galleryClose", "ui.gallery"),
                     Node("GalleryMessage", "ui.galleryMessage", [Place(0.5f, 1, 0, -210, 960, 80), Label("", 34, Grey, bold: false)]),
                     Node("GalleryGrid", "ui.galleryGrid",
                         [
                             Place(0.5f, 1, 0, -860, 1040, 1230),
-                            Image("#00000000", 0),
+                            Image(Clear, 0),
                             SidewaysScroll("ui.galleryContents"),
                         ],
-                        [Node("GalleryContents", "ui.galleryContents", [Rect([0, 0], [0, 1], [0, 0.5f], [0, 0], [100, 0])])]),
-                    Inactive(Node("GalleryLarge", "ui.galleryLarge", [Stretch(), Image(White, 64)],
+                        [Node("GalleryContents", "ui.galleryContents", [Rect((0, 0), (0, 1), (0, 0.5f), (0, 0), (100, 0))])]),
+                    Node("GalleryLarge", "ui.galleryLarge", [Stretch(), Image(White, 64)],
                         [
                             Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -600, 800, 940), Sprite("textures/ui/circle.png")]),
                             Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 470, 960, 60), Label("", 38, Navy)]),
                             Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 400, 960, 60), Label("", 28, Grey, bold: false)]),
                             Input("GallerySavePath", "ui.gallerySavePath", Place(0.5f, 0, 0, 300, 960, 90), "File or folder for the copy", 500),
-                            Button("GallerySaveCopy", "ui.gallerySaveCopy", Place(0.5f, 0, -240, 150, 440, 130), Orange, 65, "ui.gallery", "SaveCopy", "SAVE A COPY", 46),
-                            Button("GalleryBack", "ui.galleryBack", Place(0.5f, 0, 240, 150, 440, 130), Soft, 65, "ui.gallery", "CloseLarge", "BACK", 46, Navy),
-                        ])),
+                            Button("GallerySaveCopy", "ui.gallerySaveCopy", Place(0.5f, 0, -240, 150, 440, 130), "SAVE A COPY", 46, onClick: ("ui.gallery", "SaveCopy")),
+                            Button("GalleryBack", "ui.galleryBack", Place(0.5f, 0, 240, 150, 440, 130), "BACK", 46, onClick: ("ui.gallery", "CloseLarge"), colour: Soft, textColour: Navy),
+                        ], active: false),
                 ]),
-        ]));
+        ], active: false);
 
     /// <summary>An own level's card: its stencil, name and result, and its four buttons (the screen binds them).</summary>
     private static JsonObject Card() => Node("OwnLevelCard", null,
-        [Json.Component("UiRect", new JsonObject { ["sizeDelta"] = Json.Vector(420, 720) }), Image(Field, 48, raycast: false)],
+        [Size(420, 720), Image(Field, 48, raycast: false)],
         [
             Node("Stencil", null, [Place(0.5f, 1, 0, -200, 340, 340), Sprite("textures/ui/circle.png")]),
             Node("Name", null, [Place(0.5f, 1, 0, -410, 400, 60), Label("", 44, Navy)]),
@@ -197,27 +187,26 @@ public static class OwnLevelScreens
     /// <summary>A gallery tile: the painting and its caption; the screen places it in the grid.</summary>
     private static JsonObject Tile() => Node("GalleryTile", null,
         [
-            Json.Component("UiRect", new JsonObject { ["sizeDelta"] = Json.Vector(290, 380) }),
+            Size(290, 380),
             Image(Field, 28),
             Json.Component("UiButton"),
         ],
         [
-            Node("Picture", null, [Rect([0, 0], [1, 1], [0.5f, 1], [0, -12], [-24, -84]), Sprite("textures/ui/circle.png")]),
-            Node("Caption", null, [Rect([0, 0], [1, 0], [0.5f, 0], [0, 8], [-16, 60]), Label("", 22, Grey, bold: false)]),
+            Node("Picture", null, [Rect((0, 0), (1, 1), (0.5f, 1), (0, -12), (-24, -84)), Sprite("textures/ui/circle.png")]),
+            Node("Caption", null, [Rect((0, 0), (1, 0), (0.5f, 0), (0, 8), (-16, 60)), Label("", 22, Grey, bold: false)]),
         ]);
 
     /// <summary>A card's button without click targets: the screen adds the level's action in code.</summary>
-    private static JsonObject CardButton(string name, JsonObject place, string colour, string text, string textColour) => Node(name, null,
-        [place, Image(colour, 38), Json.Component("UiButton")],
-        [Node($"{name}Label", null, [Stretch(), Label(text, text.Length > 2 ? 34 : 48, textColour)])]);
+    private static JsonObject CardButton(string name, JsonObject place, string colour, string text, string textColour) =>
+        Button(name, null, place, text, text.Length > 2 ? 34 : 48, colour: colour, textColour: textColour, radius: 38, shine: false);
 
     /// <summary>A label between − and + buttons, on the right of the preview.</summary>
     private static JsonObject Row(string name, float y, string labelId, string text, string down, string up) => Node(name, null,
         [Place(1, 1, -245, y, 430, 84)],
         [
-            Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 42, 0, 84, 84), "#EEF0F5FF", 42, "ui.create", down, "-", 56, "#2B2D42FF"),
-            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 262, 84), Label(text, 28, "#2B2D42FF")]),
-            Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -42, 0, 84, 84), "#EEF0F5FF", 42, "ui.create", up, "+", 50, "#2B2D42FF"),
+            Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 42, 0, 84, 84), "-", 56, onClick: ("ui.create", down), colour: Soft, textColour: Navy),
+            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 262, 84), Label(text, 28, Navy)]),
+            Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -42, 0, 84, 84), "+", 50, onClick: ("ui.create", up), colour: Soft, textColour: Navy),
         ]);
 
     private static JsonObject Slider(float y) => Node("CreateThreshold", "ui.createThreshold",
@@ -226,12 +215,9 @@ public static class OwnLevelScreens
             Json.Component("making.ValueSlider", new JsonObject { ["_track"] = "ui.createThresholdTrack", ["_fill"] = "ui.createThresholdFill" }),
         ],
         [
-            Node("Track", "ui.createThresholdTrack", [Stretch(), Image("#E3E6EDFF", 22)],
-                [Node("Fill", "ui.createThresholdFill", [Stretch(), Image("#FF8A3DFF", 22, raycast: false, horizontalFill: true)])]),
+            Node("Track", "ui.createThresholdTrack", [Stretch(), Image(Track, 22)],
+                [Node("Fill", "ui.createThresholdFill", [Stretch(), Image(Orange, 22, raycast: false, horizontalFill: 0.1f)])]),
         ]);
-
-    private static JsonObject CloseButton(string name, string target) =>
-        Button(name, $"{target}Close", Place(1, 1, -90, -90, 116, 116), "#EEF0F5FF", 58, target, "Close", "×", 76, "#2B2D42FF");
 
     private static JsonObject Input(string name, string id, JsonObject place, string placeholder, int limit) => Node(name, id,
         [
@@ -239,10 +225,4 @@ public static class OwnLevelScreens
             Image(Field, 30),
             Json.Component("TextInput", new JsonObject { ["placeholder"] = placeholder, ["fontSize"] = 32, ["characterLimit"] = limit, ["textColor"] = Navy }),
         ]);
-
-    private static JsonObject Aligned(JsonObject label, string alignment)
-    {
-        label["fields"]!["alignment"] = alignment;
-        return label;
-    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using static ContentBuilder.UiKit;
 
 namespace ContentBuilder;
 
@@ -6,9 +7,9 @@ namespace ContentBuilder;
 public static partial class Canvas
 {
     private static JsonObject SettingsButton() =>
-        Button("SettingsButton", "ui.settingsButton", Place(0, 1, 110, -110, 120, 110), NavyGlass, 55, "ui.settings", "Open", "⚙", 64);
+        Button("SettingsButton", "ui.settingsButton", Place(0, 1, 110, -110, 120, 110), "⚙", 64, onClick: ("ui.settings", "Open"), colour: NavyGlass);
 
-    private static JsonObject SettingsScreen() => Inactive(Node("SettingsScreen", "ui.settings",
+    private static JsonObject SettingsScreen() => Node("SettingsScreen", "ui.settings",
         [
             Stretch(),
             Json.Component("core.ui.SettingsScreen", new JsonObject
@@ -22,17 +23,17 @@ public static partial class Canvas
         ],
         [
             Backdrop("SettingsBackdrop"),
-            Node("SettingsCard", null, [Place(0.5f, 0.5f, 0, 60, 900, 1000), Image(Card, 64)],
+            Node("SettingsCard", null, [Place(0.5f, 0.5f, 0, 60, 900, 1000), Image(White, 64)],
                 [
                     Node("SettingsTitle", null, [Place(0.5f, 1, 0, -120, 700, 120), Label("SETTINGS", 80, Navy)]),
-                    Button("SettingsCloseButton", "ui.settingsCloseButton", Place(1, 1, -90, -90, 116, 116), "#EEF0F5FF", 58, "ui.settings", "Close", "×", 76, Navy),
+                    CloseButton("SettingsCloseButton", "ui.settingsCloseButton", "ui.settings"),
                     SettingRow("Sound", "SOUND", -300, "ui.soundText", ("ToggleSound", "")),
                     SettingRow("Music", "MUSIC", -470, "ui.musicText", ("ToggleMusic", "")),
                     SettingRow("Volume", "VOLUME", -640, "ui.volumeText", ("VolumeDown", "−"), ("VolumeUp", "+")),
                     SettingRow("Motion", "LESS MOTION", -810, "ui.motionText", ("ToggleMotion", "")),
                     Node("SettingsHint", null, [Place(0.5f, 0, 0, 70, 800, 50), Label("Press M to mute at any time", 34, Grey, bold: false)]),
                 ]),
-        ]));
+        ], active: false);
 
     /// <summary>One row: its name on the left, its value on the right; the value itself is the switch, or − and + flank it.</summary>
     private static JsonObject SettingRow(string name, string title, float y, string valueId, params (string method, string text)[] buttons)
@@ -43,15 +44,14 @@ public static partial class Canvas
         };
         if (buttons.Length == 1)
         {
-            children.Add(Button($"{name}Switch", $"ui.{name.ToLowerInvariant()}Switch", Place(1, 0.5f, -170, 0, 260, 110), Orange, 55, "ui.settings", buttons[0].method, "", 50,
-                labelId: valueId));
+            children.Add(Button($"{name}Switch", $"ui.{name.ToLowerInvariant()}Switch", Place(1, 0.5f, -170, 0, 260, 110), "", 50, onClick: ("ui.settings", buttons[0].method), labelId: valueId));
         }
         else
         {
-            children.Add(Button($"{name}Down", $"ui.{name.ToLowerInvariant()}Down", Place(1, 0.5f, -330, 0, 100, 100), Blue, 50, "ui.settings", buttons[0].method, buttons[0].text, 60));
+            children.Add(Button($"{name}Down", $"ui.{name.ToLowerInvariant()}Down", Place(1, 0.5f, -330, 0, 100, 100), buttons[0].text, 60, onClick: ("ui.settings", buttons[0].method), colour: Blue));
             children.Add(Node($"{name}Value", valueId, [Place(1, 0.5f, -190, 0, 180, 90), Label("", 44, Navy)]));
-            children.Add(Button($"{name}Up", $"ui.{name.ToLowerInvariant()}Up", Place(1, 0.5f, -50, 0, 100, 100), Blue, 50, "ui.settings", buttons[1].method, buttons[1].text, 60));
+            children.Add(Button($"{name}Up", $"ui.{name.ToLowerInvariant()}Up", Place(1, 0.5f, -50, 0, 100, 100), buttons[1].text, 60, onClick: ("ui.settings", buttons[1].method), colour: Blue));
         }
-        return Node($"{name}Row", null, [Place(0.5f, 1, 0, y, 820, 140), Image("#F4F5F9FF", 40, raycast: false)], children);
+        return Node($"{name}Row", null, [Place(0.5f, 1, 0, y, 820, 140), Image(Field, 40, raycast: false)], children);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using static ContentBuilder.UiKit;
 
 namespace ContentBuilder;
 
@@ -16,21 +17,16 @@ public static class StripButton
 
     public static JsonObject Build()
     {
-        var icon = Json.Object("Icon", [
-            Json.Component("UiRect", new JsonObject
-            {
-                ["anchorMin"] = Json.Vector(0f, 0f),
-                ["anchorMax"] = Json.Vector(1f, 1f),
-                ["sizeDelta"] = Json.Vector(-2f * IconInset, -2f * IconInset),
-            }),
-            Json.Component("UiImage", new JsonObject { ["preserveAspect"] = true, ["cornerRadius"] = 18f, ["raycastTarget"] = false }),
-        ], id: "icon");
-        var root = Json.Object("StripButton", [
-            Json.Component("UiRect", new JsonObject { ["sizeDelta"] = Json.Vector(Size, Size) }),
-            Json.Component("UiImage", new JsonObject { ["color"] = "#2E3446FF", ["cornerRadius"] = 30f }),
-            Json.Component("UiButton", new JsonObject { ["pressedTint"] = "#B8C2FFFF" }),
-            Json.Component("ButtonToSpawnMask", new JsonObject { ["_sprite"] = "icon" }),
-        ], [icon]);
+        // The icon's sprite is the stencil's, set at run time.
+        var icon = Node("Icon", "icon", [Inset(IconInset), Image(radius: 18, raycast: false, preserveAspect: true)]);
+        var root = Node("StripButton", null,
+            [
+                UiKit.Size(Size, Size),
+                Image("#2E3446FF", 30, raycast: null),
+                Json.Component("UiButton", new JsonObject { ["pressedTint"] = "#B8C2FFFF" }),
+                Json.Component("ButtonToSpawnMask", new JsonObject { ["_sprite"] = "icon" }),
+            ],
+            [icon]);
         return new JsonObject { ["root"] = root };
     }
 }

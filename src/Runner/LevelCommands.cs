@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Authoring;
 using making;
 using Platform;
 using Platform.Content;

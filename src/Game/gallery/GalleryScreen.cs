@@ -1,4 +1,5 @@
 using System.Numerics;
+using Authoring;
 using making;
 using Platform.Content;
 using Platform.Rendering;

@@ -1,4 +1,4 @@
-using making;
+using Authoring;
 
 namespace gallery;
 

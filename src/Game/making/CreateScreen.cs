@@ -1,4 +1,5 @@
 using System.Globalization;
+using Authoring;
 using core.level;
 using Platform;
 using Platform.Content;

@@ -1,3 +1,5 @@
+using Authoring;
+
 namespace making;
 
 /// <summary>What the editor holds: the picture, how it is cut, and the level's choices.</summary>
@@ -16,11 +18,11 @@ public sealed record EditorState
 
     public int brushSize { get; init; } = 6;
 
-    public static int UnderlayCount => making.Underlay.Patterns.Count + making.Underlay.Colours.Count;
+    public static int UnderlayCount => Authoring.Underlay.Patterns.Count + Authoring.Underlay.Colours.Count;
 
-    public Underlay ChosenUnderlay() => underlay < making.Underlay.Patterns.Count
-        ? making.Underlay.Pattern(making.Underlay.Patterns[underlay])
-        : making.Underlay.Plain(making.Underlay.Colours[underlay - making.Underlay.Patterns.Count]);
+    public Underlay ChosenUnderlay() => underlay < Authoring.Underlay.Patterns.Count
+        ? Authoring.Underlay.Pattern(Authoring.Underlay.Patterns[underlay])
+        : Authoring.Underlay.Plain(Authoring.Underlay.Colours[underlay - Authoring.Underlay.Patterns.Count]);
 
     public OwnLevelPlan Plan() => new(name) { underlay = ChosenUnderlay(), distractors = distractors, brushSize = brushSize };
 }

@@ -1,3 +1,4 @@
+using Authoring;
 using core.level;
 using gallery;
 using Platform.Content;

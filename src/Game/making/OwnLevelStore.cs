@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Authoring;
 using Platform;
 using Platform.Content;
 
@@ -154,7 +155,11 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     }
 
     /// <summary>One zip of the level's folder, written beside the target and moved over it.</summary>
-    public void Export(string name, string packFile) => LevelPack.Write(Find(name), packFile);
+    public void Export(string name, string packFile)
+    {
+        var level = Find(name);
+        LevelPack.Write(level.name, level.folder, packFile);
+    }
 
     /// <summary>Brings in a level from a pack; its name is the pack's folder name.</summary>
     public OwnLevel Import(string packFile)
@@ -260,9 +265,9 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     {
         if (!d.own)
         {
-            if (!making.Distractor.Shipped.Contains(d.name))
+            if (!Authoring.Distractor.Shipped.Contains(d.name))
             {
-                throw new LevelRefusal($"There is no shipped stencil \"{d.name}\"; choose from {string.Join(", ", making.Distractor.Shipped)}.");
+                throw new LevelRefusal($"There is no shipped stencil \"{d.name}\"; choose from {string.Join(", ", Authoring.Distractor.Shipped)}.");
             }
             string shipped = LevelName.ObjectName(d.name.Replace('_', ' '));
             return names.Add(shipped) ? new StencilEntry(shipped, $"textures/stencils/{d.name}.png") : throw new LevelRefusal($"The stencil \"{d.name}\" is chosen twice.");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Authoring;
 using engine;
 using input;
 using Platform.Content;
@@ -103,18 +104,7 @@ public sealed class Brush : Component
     }
 
     /// <summary>The world → paint-pixel mapping of <see cref="GetCrossPoints"/>, for a given rows-per-unit scale.</summary>
-    public static Vector3 ToPaintSpace(Vector3 world, float scale)
-    {
-        float x = world.X;
-        float a = x < 50f
-            ? (Math.Clamp(x / 50f, 0f, 1f) * 21f) + -21f + 3f
-            : 26f - (Math.Clamp(50f / x, 0f, 1f) * 26f);
-        float zr = world.Z + -17f;
-        float b = zr < 50f
-            ? (Math.Clamp(zr / 50f, 0f, 1f) * 10f) + -10f + 3f
-            : 10f - (Math.Clamp(50f / zr, 0f, 1f) * 10f);
-        return new Vector3((x + a) * 435f / 100f, world.Y, (zr + b) * scale);
-    }
+    public static Vector3 ToPaintSpace(Vector3 world, float scale) => BoardGeometry.ToPaintSpace(world, scale);
 
     private void OnWin()
     {

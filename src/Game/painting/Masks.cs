@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using app;
+using Authoring;
 using core.level;
 using engine;
 using input;
@@ -241,7 +242,7 @@ public sealed class Masks : Component
         {
             return known.count;
         }
-        int result = CountOpenPixels(_texture);
+        int result = OpeningCount.Of(_texture);
         s_openCounts.AddOrUpdate(_texture, new OpenCount(_texture.version, result));
         return result;
     }
@@ -249,39 +250,6 @@ public sealed class Masks : Component
     private sealed record OpenCount(int version, int count);
 
     private static readonly ConditionalWeakTable<Texture2D, OpenCount> s_openCounts = [];
-
-    private static int CountOpenPixels(Texture2D _texture)
-    {
-        int w = _texture.width;
-        int rows = Math.Min(w, _texture.height);
-        byte[] rgba = _texture.pixels;
-        int count = 0;
-        for (int j = 0; j < rows; j++)
-        {
-            int rowBase = j * w * 4;
-            for (int i = 0; i < w; i++)
-            {
-                // alpha / 255 below 0.5: 127 and less
-                if (rgba[rowBase + (i * 4) + 3] < 128)
-                {
-                    count++;
-                }
-            }
-        }
-        // Each step rounds to single precision, in this order.
-        float f = count;
-        f = (float)(f * 256f);
-        f = (float)(f / 1067f);
-        f = (float)(f * 3f);
-        f = (float)(f / 20f);
-        f = (float)(f * 61f);
-        f = (float)(f / 100f);
-        f = (float)(f * 45f);
-        f = (float)(f / 100f);
-        f = (float)(f * 132f);
-        f = (float)(f / 100f);
-        return (int)f;
-    }
 
     /// <summary>Coverage in whole percent, truncated; an opening of 0 (no finite result) counts as 0.</summary>
     internal static int CoveragePercent(float progres, int freePixels)
@@ -295,11 +263,7 @@ public sealed class Masks : Component
     }
 
     /// <summary>The depth scale of a stencil at local z: 2 at 0, 4 at 35.</summary>
-    internal static Vector3 DepthScale(float z)
-    {
-        float k = 2f * (35f / (35f - (z * 0.5f)));
-        return new Vector3(k, k, 10f);
-    }
+    internal static Vector3 DepthScale(float z) => BoardGeometry.DepthScale(z);
 
     /// <summary>A straight step toward the target of at most <paramref name="maxStep"/>, landing on it when within reach.</summary>
     internal static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxStep)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Authoring;
 using Platform.Rendering;
 
 namespace main;
@@ -36,15 +37,13 @@ internal sealed class StencilLookup
     internal bool reachesPlane;
 
     /// <summary>Correction of the column centre from the stencil's world x.</summary>
-    internal static float Correction(float worldX) => worldX < 50f
-        ? (Math.Clamp(worldX / 50f, 0f, 1f) * 9.1f) + -9.1f
-        : 15f - (Math.Clamp(50f / worldX, 0f, 1f) * 15f);
+    internal static float Correction(float worldX) => BoardGeometry.Correction(worldX);
 
     internal static float Column(float paintX, float scaleX, float localScaleX, float worldX, float correction, int width) =>
-        (scaleX * ((17.1f / localScaleX) * ((paintX / scaleX) - (worldX + correction)))) + (width * 0.5f);
+        BoardGeometry.Column(paintX, scaleX, localScaleX, worldX, correction, width);
 
     internal static float Row(float paintZ, float scaleY, float localScaleY, float worldZ, int height) =>
-        (scaleY * ((17.75f / localScaleY) * ((paintZ / scaleY) - (worldZ - 17f)))) + (height * 0.5f);
+        BoardGeometry.Row(paintZ, scaleY, localScaleY, worldZ, height);
 
     /// <summary>
     /// Brings the tables up to date for paint columns 0..columns−1 and rows 0..rows−1; cheap when nothing

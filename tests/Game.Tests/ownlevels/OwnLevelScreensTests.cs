@@ -1,3 +1,4 @@
+using Authoring;
 using gallery;
 using making;
 using Platform.Content;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Authoring;
 using main;
 using making;
 using Platform.Content;

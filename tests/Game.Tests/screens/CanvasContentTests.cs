@@ -29,13 +29,13 @@ public sealed class CanvasContentTests : IDisposable
         var scene = new JsonObject
         {
             ["objects"] = new JsonArray(
-                making.Json.Object("Services", new JsonArray(making.Json.Component("app.AppsManager", new JsonObject { ["_appSettings"] = "assets/AppsSettings.json" }))),
-                making.Json.Object("Game", new JsonArray(making.Json.Component("GameManager", new JsonObject { ["_gameData"] = "assets/GameData.json" }))),
+                Authoring.Json.Object("Services", new JsonArray(Authoring.Json.Component("app.AppsManager", new JsonObject { ["_appSettings"] = "assets/AppsSettings.json" }))),
+                Authoring.Json.Object("Game", new JsonArray(Authoring.Json.Component("GameManager", new JsonObject { ["_gameData"] = "assets/GameData.json" }))),
                 ContentBuilder.Canvas.Build()),
         };
-        making.Json.WriteFile(Path.Combine(root, "scenes", "CanvasCheck.json"), scene);
+        Authoring.Json.WriteFile(Path.Combine(root, "scenes", "CanvasCheck.json"), scene);
         // What the buttons reload; the real main scene is written elsewhere.
-        making.Json.WriteFile(Path.Combine(root, "scenes", "Main.json"), new JsonObject { ["objects"] = new JsonArray() });
+        Authoring.Json.WriteFile(Path.Combine(root, "scenes", "Main.json"), new JsonObject { ["objects"] = new JsonArray() });
         _world = new TestWorld(root, step: 0.05f);
         _world.host.scenes.Load("CanvasCheck");
         _world.RunFrames(2);

@@ -31,11 +31,11 @@ public sealed class ScreenKeysTests : IDisposable
         var scene = new JsonObject
         {
             ["objects"] = new JsonArray(
-                making.Json.Object("Game", new JsonArray(making.Json.Component("GameManager", new JsonObject { ["_gameData"] = "assets/GameData.json" }))),
+                Authoring.Json.Object("Game", new JsonArray(Authoring.Json.Component("GameManager", new JsonObject { ["_gameData"] = "assets/GameData.json" }))),
                 ContentBuilder.Canvas.Build()),
         };
-        making.Json.WriteFile(Path.Combine(root, "scenes", "CanvasCheck.json"), scene);
-        making.Json.WriteFile(Path.Combine(root, "scenes", "Main.json"), new JsonObject { ["objects"] = new JsonArray() });
+        Authoring.Json.WriteFile(Path.Combine(root, "scenes", "CanvasCheck.json"), scene);
+        Authoring.Json.WriteFile(Path.Combine(root, "scenes", "Main.json"), new JsonObject { ["objects"] = new JsonArray() });
         _world = new TestWorld(root, step: 0.05f);
         _world.host.keys.device = _keys;
         _world.host.scenes.Load("CanvasCheck");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace making;
+namespace Authoring;
 
 /// <summary>Meshes, materials and renderers as content writes them.</summary>
 public static class Props

@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
-namespace making;
+namespace Authoring;
 
 /// <summary>Small builders for the content format's entries, so generated files read like hand-written ones.</summary>
 public static partial class Json

@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace making;
+namespace Authoring;
 
 /// <summary>A decoded picture: RGBA bytes, the top row first.</summary>
 public sealed class Picture(int width, int height, byte[] rgba)

@@ -1,6 +1,6 @@
 using StbImageWriteSharp;
 
-namespace making;
+namespace Authoring;
 
 /// <summary>PNG bytes of RGBA pixels, the top row first.</summary>
 public static class PngFiles

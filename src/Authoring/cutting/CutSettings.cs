@@ -1,4 +1,4 @@
-namespace making;
+namespace Authoring;
 
 /// <summary>
 /// How the shape is read from a picture: its transparent pixels where it has some, otherwise the pixels darker

@@ -1,4 +1,4 @@
-namespace making;
+namespace Authoring;
 
 /// <summary>The names of own levels: they name a folder in the data folder, so they are kept to plain characters.</summary>
 public static class LevelName

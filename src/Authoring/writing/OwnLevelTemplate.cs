@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace making;
+namespace Authoring;
 
 /// <summary>One stencil of a level: its object's name and the texture the gate reads.</summary>
 public readonly record struct StencilEntry(string objectName, string texture);

@@ -1,4 +1,4 @@
-namespace making;
+namespace Authoring;
 
 /// <summary>Clears small islands from a mask: specks of shape vanish, and so do pinholes in it; real holes stay.</summary>
 public static class Specks

@@ -1,8 +1,7 @@
 using System.Globalization;
-using main;
 using Platform.Rendering;
 
-namespace making;
+namespace Authoring;
 
 /// <summary>
 /// Whether a stencil card makes a level that can be played: a real shape, enough opening to paint and to reach
@@ -86,22 +85,22 @@ public static class Playability
     public static bool WinReachable(StencilCard card, out int reachable, out int needed)
     {
         var texture = ToTexture(card);
-        int freePixels = Masks.GetAllPixelsWithAlphaZero(texture);
+        int freePixels = OpeningCount.Of(texture);
         // The win compares progress * 100 / (free * 4) with 80: progress of 3.2 × free.
         needed = (int)MathF.Ceiling(3.2f * freePixels);
         reachable = 0;
         var place = OwnLevelTemplate.Place;
-        float c = StencilLookup.Correction(place.X);
+        float c = BoardGeometry.Correction(place.X);
         int n = StencilCard.Size;
         var rows = new int[LevelGeometry.PaintRows];
         for (int r = 0; r < rows.Length; r++)
         {
-            float v = StencilLookup.Row(r, LevelGeometry.RowsPerUnit, LevelGeometry.PlacedScale, place.Z, n);
+            float v = BoardGeometry.Row(r, LevelGeometry.RowsPerUnit, LevelGeometry.PlacedScale, place.Z, n);
             rows[r] = v > 0f && v < n ? (int)v : -1;
         }
         for (int col = 0; col < LevelGeometry.PaintColumns; col++)
         {
-            float u = StencilLookup.Column(col, 4.35f, LevelGeometry.PlacedScale, place.X, c, n);
+            float u = BoardGeometry.Column(col, 4.35f, LevelGeometry.PlacedScale, place.X, c, n);
             if (!(u > 0f && u < n))
             {
                 continue;

@@ -1,4 +1,4 @@
-namespace making;
+namespace Authoring;
 
 /// <summary>
 /// A stencil as the game uses it: a square sheet whose opening lets paint through. Rows run top first, as in

@@ -1,8 +1,7 @@
 using System.Numerics;
 using ContentBuilder;
-using making;
 
-namespace Game.Tests.ownlevels;
+namespace Authoring.Tests.writing;
 
 /// <summary>Own levels are laid out as the catalogue's: what the catalogue's levels gain, own levels must gain too.</summary>
 public sealed class OwnLevelTemplateTests

@@ -1,4 +1,4 @@
-namespace making;
+namespace Authoring;
 
 /// <summary>What cutting a picture gave: the card, and what the picture looked like to the cutter.</summary>
 public sealed record CutResult(StencilCard card, bool usedTransparency, float shapeShare);

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace making;
+namespace Authoring;
 
 /// <summary>
 /// A level to share: one zip whose entries are the level's files in a folder named after it ("Rabbit/level.json").
@@ -11,22 +11,23 @@ public static class LevelPack
     public const long MaxBytes = 64L * 1024 * 1024;
     private const int MaxEntries = 16;
 
-    public static void Write(OwnLevel level, string packFile)
+    /// <summary>One zip of <paramref name="folder"/>, its files under "<paramref name="name"/>/", written beside the pack file and moved over it.</summary>
+    public static void Write(string name, string folder, string packFile)
     {
         string full = Path.GetFullPath(packFile);
-        string? folder = Path.GetDirectoryName(full);
-        if (folder is null || !Directory.Exists(folder))
+        string? into = Path.GetDirectoryName(full);
+        if (into is null || !Directory.Exists(into))
         {
-            throw new LevelRefusal($"There is no folder {folder} to write the pack into.");
+            throw new LevelRefusal($"There is no folder {into} to write the pack into.");
         }
         string temp = full + $".{Guid.NewGuid():N}.tmp";
         try
         {
             using (var zip = ZipFile.Open(temp, ZipArchiveMode.Create))
             {
-                foreach (string file in Directory.EnumerateFiles(level.folder).Order(StringComparer.Ordinal))
+                foreach (string file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
                 {
-                    zip.CreateEntryFromFile(file, $"{level.name}/{Path.GetFileName(file)}", CompressionLevel.Optimal);
+                    zip.CreateEntryFromFile(file, $"{name}/{Path.GetFileName(file)}", CompressionLevel.Optimal);
                 }
             }
             File.Move(temp, full, overwrite: true);

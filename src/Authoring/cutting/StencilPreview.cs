@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace making;
+namespace Authoring;
 
 /// <summary>
 /// The editor's picture of a stencil card as it will play: the sheet, the opening showing the underlay, and

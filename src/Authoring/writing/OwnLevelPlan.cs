@@ -1,4 +1,4 @@
-namespace making;
+namespace Authoring;
 
 /// <summary>What lies under the board: one of the shipped patterns (tinted by the paint colour in play) or a plain colour.</summary>
 public sealed record Underlay(string? pattern, string colour)

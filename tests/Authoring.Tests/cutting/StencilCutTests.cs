@@ -1,7 +1,6 @@
-using making;
 using TestSupport;
 
-namespace Game.Tests.ownlevels;
+namespace Authoring.Tests.cutting;
 
 /// <summary>Cutting stencils from pictures: transparency or brightness, specks and holes, the fit, and the playability verdicts.</summary>
 public sealed class StencilCutTests

@@ -1,11 +1,10 @@
 using System.Numerics;
-using main;
 
-namespace making;
+namespace Authoring;
 
 /// <summary>
 /// The world layout the painting constants fit, and the texture coordinates that make the picture agree with
-/// the paint: every coordinate here comes from the brush's and the stencils' own mapping functions.
+/// the paint: every coordinate here comes from the board geometry that painting uses.
 /// Level roots sit at the origin, so local and world positions agree.
 /// </summary>
 public static class LevelGeometry
@@ -22,14 +21,14 @@ public static class LevelGeometry
     public const float HomeZ = -4.61f;
 
     /// <summary>The size a stencil has at home, as a drag there would give it.</summary>
-    public static float HomeScale => Masks.DepthScale(HomeZ).X;
+    public static float HomeScale => BoardGeometry.DepthScale(HomeZ).X;
 
     // The seam-free piece of the paint texture: columns 0..217 × rows 0..255.
     private const int LastAffineColumn = 217;
     private const int LastAffineRow = 255;
 
     /// <summary>Paint pixel coordinates of a world point on the input plane (x = column, z = row).</summary>
-    public static Vector3 ToPaint(float x, float z) => Brush.ToPaintSpace(new Vector3(x, PlaneY, z), RowsPerUnit);
+    public static Vector3 ToPaint(float x, float z) => BoardGeometry.ToPaintSpace(new Vector3(x, PlaneY, z), RowsPerUnit);
 
     /// <summary>
     /// Board corners: the world rectangle whose paint texels are columns 0..217 and rows 0..255, edge to edge.
@@ -55,9 +54,9 @@ public static class LevelGeometry
     public static Vector2 StencilTexel(Vector3 place, float k, float x, float z, int size = StencilSize)
     {
         var p = ToPaint(x, z);
-        float c = StencilLookup.Correction(place.X);
-        float u = StencilLookup.Column(p.X, 4.35f, k, place.X, c, size);
-        float v = StencilLookup.Row(p.Z, RowsPerUnit, k, place.Z, size);
+        float c = BoardGeometry.Correction(place.X);
+        float u = BoardGeometry.Column(p.X, 4.35f, k, place.X, c, size);
+        float v = BoardGeometry.Row(p.Z, RowsPerUnit, k, place.Z, size);
         return new Vector2(u, v);
     }
 

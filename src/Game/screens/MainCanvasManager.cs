@@ -88,9 +88,17 @@ public class MainCanvasManager : Component
         }
     }
 
-    public void Next() => _loaderManager?.LoadMainScene();
+    public void Next()
+    {
+        LevelSource.current.MoveOn();
+        _loaderManager?.LoadMainScene();
+    }
 
-    public void ReloadScene() => _loaderManager?.LoadMainScene();
+    public void ReloadScene()
+    {
+        LevelSource.current.Retry();
+        _loaderManager?.LoadMainScene();
+    }
 
     private void OnWin()
     {

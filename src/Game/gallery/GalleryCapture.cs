@@ -1,6 +1,5 @@
 using core.level;
 using main;
-using Platform;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -24,7 +23,7 @@ public sealed class GalleryCapture : Component
         Listen(() => GameDelegate.onWin += OnWin, () => GameDelegate.onWin -= OnWin);
     }
 
-    private void OnStart() => _level = LevelSource.current.FrameName(Host.content.LoadAsset<data.GameData>("assets/GameData.json"));
+    private void OnStart() => _level = LevelSource.Of(host).FrameName(host.content.LoadAsset<data.GameData>("assets/GameData.json"));
 
     private void OnWin()
     {

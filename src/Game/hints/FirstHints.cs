@@ -67,7 +67,7 @@ public sealed class FirstHints : Component
     protected override void OnLateFrame()
     {
         // The hints belong to the catalogue's first levels.
-        bool playing = GameManager.isPlaying && LevelSource.current.countsForProgress;
+        bool playing = GameManager.isPlaying && LevelSource.Of(host).countsForProgress;
         _place ??= host.scenes.FindFirst<PlaceTrigger>();
         bool firstLevel = playing && !_seen.guide && _gameData is { idLevel: 0 };
         bool lookAlike = playing && !_seen.lookAlike && Masks.s_IsPlacing && _gameData is { } data && data.idLevel >= _firstLookAlikeIndex;
@@ -134,7 +134,7 @@ public sealed class FirstHints : Component
     private void OnSuccess()
     {
         bool changed = false;
-        if (!LevelSource.current.countsForProgress)
+        if (!LevelSource.Of(host).countsForProgress)
         {
             return;
         }

@@ -92,13 +92,13 @@ public class MainCanvasManager : Component
 
     public void Next()
     {
-        LevelSource.current.MoveOn();
+        LevelSource.Of(host).MoveOn();
         _loaderManager?.LoadMainScene();
     }
 
     public void ReloadScene()
     {
-        LevelSource.current.Retry();
+        LevelSource.Of(host).Retry();
         _loaderManager?.LoadMainScene();
     }
 

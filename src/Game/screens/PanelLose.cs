@@ -7,7 +7,7 @@ public class PanelLose : Panel
 {
     public void ReloadScene()
     {
-        LevelSource.current.Retry();
+        LevelSource.Of(host).Retry();
         _mainCanvasManager?.loaderManager?.LoadMainScene();
     }
 }

@@ -21,13 +21,13 @@ public class PanelPlay : Panel
 
     public void ReloadScene()
     {
-        LevelSource.current.Retry();
+        LevelSource.Of(host).Retry();
         _mainCanvasManager?.loaderManager?.LoadMainScene();
     }
 
     private void InitializedTextLevel()
     {
-        if (_textLevel is not null && LevelSource.current.Title(_gameData) is { } title)
+        if (_textLevel is not null && LevelSource.Of(host).Title(_gameData) is { } title)
         {
             _textLevel.text = title;
         }

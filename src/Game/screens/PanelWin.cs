@@ -17,7 +17,7 @@ public class PanelWin : Panel
 
     public void NextLevel()
     {
-        LevelSource.current.MoveOn();
+        LevelSource.Of(host).MoveOn();
         _mainCanvasManager?.loaderManager?.LoadMainScene();
     }
 }

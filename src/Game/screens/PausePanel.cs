@@ -42,7 +42,7 @@ public sealed class PausePanel : Component
     public void Restart()
     {
         Resume();
-        LevelSource.current.Retry();
+        LevelSource.Of(host).Retry();
         _loaderManager?.LoadMainScene();
     }
 }

@@ -55,7 +55,7 @@ public sealed class GameManager : Component, engine.IValidate
     {
         isStarted = true;
         ControllerInputs.enableInputs = true;
-        LevelSource.current.RecordStart(_gameData);
+        LevelSource.Of(host).RecordStart(_gameData);
         GameDelegate.InvokeOnStart();
     }
 
@@ -67,7 +67,7 @@ public sealed class GameManager : Component, engine.IValidate
         }
         isWin = true;
         // The level's source decides what the win moves: the catalogue's advances and saves progress, then reports.
-        LevelSource.current.RecordWin(_gameData);
+        LevelSource.Of(host).RecordWin(_gameData);
         ControllerInputs.enableInputs = false;
         GameDelegate.InvokeOnWin();
     }
@@ -81,7 +81,7 @@ public sealed class GameManager : Component, engine.IValidate
         isLost = true;
         _gameData?.OnLost();
         ControllerInputs.enableInputs = false;
-        LevelSource.current.RecordLoss(_gameData);
+        LevelSource.Of(host).RecordLoss(_gameData);
         GameDelegate.InvokeOnLose();
     }
 

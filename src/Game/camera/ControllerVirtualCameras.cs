@@ -25,6 +25,7 @@ public sealed class ControllerVirtualCameras : Component, IValidate
 
     protected override void OnCreated()
     {
+        // The order here is fixed: the views are registered before the controller hears painting start and end.
         Initialize();
         GameDelegate.onStartDraw += OnDrawingStart;
         GameDelegate.onEndDraw += OnDrawingEnd;
@@ -32,6 +33,7 @@ public sealed class ControllerVirtualCameras : Component, IValidate
 
     protected override void OnDestroyed()
     {
+        // The order here is fixed: the views are cleared, then the handlers go.
         _camerasInfo?.ClearAllViews();
         GameDelegate.onStartDraw -= OnDrawingStart;
         GameDelegate.onEndDraw -= OnDrawingEnd;

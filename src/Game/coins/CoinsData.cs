@@ -44,6 +44,8 @@ public sealed class CoinsData : DataAsset, IResetData, IAwaka
             Log.Warning($"The stored coin total {stored} is below zero; " + (aside is null ? "" : $"kept aside as {aside}; ") + $"playing on from {ObjectSaver.ToJson(_data)}.");
             Save();
         }
+        // The order here is fixed: the wallet hears every level's start from its load (once, however often it
+        // loads) until it ends; it is an asset, not a component, so it owns no subscriptions of its own.
         GameDelegate.onStart -= OnStartLevel;
         GameDelegate.onStart += OnStartLevel;
         // The asset lives as long as its host; its subscription must not outlive it.

@@ -24,6 +24,7 @@ public class TotalCoinsText : Component
             Log.Error($"{this}: the label or the wallet is not set; the coin total is not shown.");
             return;
         }
+        // The order here is fixed: the first text, then the subscription, on the first frame; it goes at destruction.
         _textTotalCoins.text = Normalization.NormalizeScore(_coinsInfo.totalCoins);
         _coinsInfo.onUpdate += OnUpdateCoins;
         _subscribed = true;

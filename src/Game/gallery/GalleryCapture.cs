@@ -1,7 +1,5 @@
 using core.level;
 using main;
-using making;
-using Platform;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -25,9 +23,7 @@ public sealed class GalleryCapture : Component
         Listen(() => GameDelegate.onWin += OnWin, () => GameDelegate.onWin -= OnWin);
     }
 
-    private void OnStart() => _level = OwnLevelSession.isPlayingOwn
-        ? OwnLevelSession.current.playing!.name
-        : $"Level {Host.content.LoadAsset<data.GameData>("assets/GameData.json").playerLevel}";
+    private void OnStart() => _level = LevelSource.Of(host).FrameName(host.content.LoadAsset<data.GameData>("assets/GameData.json"));
 
     private void OnWin()
     {

@@ -158,6 +158,7 @@ public sealed class GalleryScreen : Component
         }
         if (tile.GetComponent<UiButton>() is { } button)
         {
+            // The tile's own button goes with the tile: nothing to undo.
             button.onClick += () => ShowLarge(picture);
         }
         return tile;

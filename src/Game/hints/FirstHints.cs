@@ -1,4 +1,5 @@
 using System.Numerics;
+using core.level;
 using data;
 using engine;
 using main;
@@ -65,7 +66,8 @@ public sealed class FirstHints : Component
 
     protected override void OnLateFrame()
     {
-        bool playing = GameManager.isPlaying && !making.OwnLevelSession.isPlayingOwn;
+        // The hints belong to the catalogue's first levels.
+        bool playing = GameManager.isPlaying && LevelSource.Of(host).countsForProgress;
         _place ??= host.scenes.FindFirst<PlaceTrigger>();
         bool firstLevel = playing && !_seen.guide && _gameData is { idLevel: 0 };
         bool lookAlike = playing && !_seen.lookAlike && Masks.s_IsPlacing && _gameData is { } data && data.idLevel >= _firstLookAlikeIndex;
@@ -132,7 +134,7 @@ public sealed class FirstHints : Component
     private void OnSuccess()
     {
         bool changed = false;
-        if (making.OwnLevelSession.isPlayingOwn)
+        if (!LevelSource.Of(host).countsForProgress)
         {
             return;
         }

@@ -63,24 +63,8 @@ public class LevelsManager : Component
         {
             Log.Error($"{this}: no level loader is set.");
         }
-        // The player's own level, when one is chosen, stands in for the catalogue's.
-        var own = making.OwnLevelSession.current.Next();
-        DefineCurrentLevel(own is not null ? LoadOwnLevel(own) : _levelLoader?.LoadLevel());
-    }
-
-    /// <summary>An own level broken since it was chosen gives way to the catalogue's, with a warning.</summary>
-    private SceneObject? LoadOwnLevel(making.OwnChoice own)
-    {
-        try
-        {
-            return Host.Current.Instantiate(Host.content.LoadTemplate(own.templatePath));
-        }
-        catch (ContentException e)
-        {
-            Log.Warning($"The own level \"{own.name}\" can't be loaded ({e.Message}); the catalogue's level plays instead.");
-            making.OwnLevelSession.current.Abandon();
-            return _levelLoader?.LoadLevel();
-        }
+        // The level's source makes it: the catalogue's current level unless another source is installed.
+        DefineCurrentLevel(LevelSource.CreateLevel(host, _levelLoader));
     }
 
     protected void DefineCurrentLevel(SceneObject? currentLevelGO)

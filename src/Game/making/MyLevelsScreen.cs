@@ -235,6 +235,7 @@ public sealed class MyLevelsScreen : Component
     {
         if (Child<UiButton>(card, path) is { } button)
         {
+            // The card's own button goes with the card: nothing to undo.
             button.onClick += click;
             button.interactable = enabled;
         }

@@ -1,32 +1,62 @@
 using System.Runtime.CompilerServices;
+using core.level;
+using data;
 using Platform;
+using Platform.Content;
+using Platform.Logging;
+using Platform.Scenes;
 
 namespace making;
 
 /// <summary>
 /// Which own level the main scene plays, per host: one pinned by the command line (every load plays it), or one
-/// the player chose (played until the win panel moves on). While one plays, the catalogue's progress is left alone.
+/// the player chose (played until the win panel moves on). While either is set the session is the host's level
+/// source, so the catalogue's progress and its reports are left alone.
 /// </summary>
 public sealed class OwnLevelSession
 {
     private static readonly ConditionalWeakTable<GameHost, OwnLevelSession> s_sessions = [];
 
+    private readonly GameHost _host;
+    private readonly Source _source;
+    private OwnChoice? _pinned;
+    private OwnChoice? _chosen;
+
+    private OwnLevelSession(GameHost host)
+    {
+        _host = host;
+        _source = new Source(this);
+    }
+
     /// <summary>The running host's session.</summary>
     public static OwnLevelSession current => Of(Host.Current);
 
-    public static OwnLevelSession Of(GameHost host) => s_sessions.GetValue(host, _ => new OwnLevelSession());
-
-    /// <summary>True while the level on the board is an own level.</summary>
-    public static bool isPlayingOwn => Host.currentOrNull is { } host && s_sessions.TryGetValue(host, out var s) && s.playing is not null;
+    public static OwnLevelSession Of(GameHost host) => s_sessions.GetValue(host, h => new OwnLevelSession(h));
 
     /// <summary>The level every main scene plays (the command line's --play).</summary>
-    public OwnChoice? pinned { get; set; }
+    public OwnChoice? pinned
+    {
+        get => _pinned;
+        set
+        {
+            _pinned = value;
+            InstallWhileChosen();
+        }
+    }
 
     /// <summary>The level the player picked; it plays until the win panel moves on.</summary>
-    public OwnChoice? chosen { get; set; }
+    public OwnChoice? chosen
+    {
+        get => _chosen;
+        set
+        {
+            _chosen = value;
+            InstallWhileChosen();
+        }
+    }
 
     /// <summary>The own level of the scene now open; none on a catalogue level.</summary>
-    public OwnChoice? playing { get; private set; }
+    public OwnChoice? playing => LevelSource.Of(_host) == _source ? _source.made : null;
 
     /// <summary>Set with <see cref="chosen"/>: the game starts without the menu, and where the player goes back to after.</summary>
     public string? returnTo { get; set; }
@@ -36,22 +66,48 @@ public sealed class OwnLevelSession
     /// <summary>What the editor held when the player went to test a level, so it comes back as it was.</summary>
     public object? editorState { get; set; }
 
-    /// <summary>The template the main scene's level comes from this time; none for the catalogue's.</summary>
-    public OwnChoice? Next()
+    private void InstallWhileChosen()
     {
-        playing = pinned ?? chosen;
-        return playing;
+        if (_pinned is not null || _chosen is not null)
+        {
+            LevelSource.Install(_host, _source);
+        }
+        else
+        {
+            LevelSource.Uninstall(_host, _source);
+        }
     }
 
-    /// <summary>The win panel moves on: a chosen level has been played.</summary>
-    public void Finish() => chosen = null;
-
-    /// <summary>The chosen level could not be loaded: the scene plays the catalogue's.</summary>
-    public void Abandon()
+    /// <summary>The session's levels as the main scene plays them.</summary>
+    private sealed class Source(OwnLevelSession session) : LevelSource
     {
-        chosen = null;
-        playing = null;
-        startAtOnce = false;
+        /// <summary>The own level this source made last.</summary>
+        public OwnChoice? made { get; private set; }
+
+        public override bool countsForProgress => false;
+
+        protected override SceneObject? Create(LoaderManager? loader)
+        {
+            made = session.pinned ?? session.chosen;
+            var host = session._host;
+            return made is null ? null : host.Instantiate(host.content.LoadTemplate(made.templatePath));
+        }
+
+        public override string? Title(GameData? progress) => made?.name.ToUpperInvariant();
+
+        public override string FrameName(GameData progress) => made?.name ?? "";
+
+        /// <summary>A chosen level has been played; the next scene goes back to where the player picked it.</summary>
+        public override void MoveOn() => session.chosen = null;
+
+        /// <summary>An own level broken since it was chosen gives way to the catalogue's, with a warning.</summary>
+        protected override void Abandon(ContentException reason)
+        {
+            Log.Warning($"The own level \"{made?.name}\" can't be loaded ({reason.Message}); the catalogue's level plays instead.");
+            made = null;
+            session.chosen = null;
+            session.startAtOnce = false;
+        }
     }
 }
 

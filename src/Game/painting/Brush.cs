@@ -38,6 +38,8 @@ public sealed class Brush : Component
 
     protected override void OnCreated()
     {
+        // The order here is fixed: the brush handles each drag after the stencils and the controller, and hears
+        // a stencil's win before the strip does; it subscribes before its texture is made.
         ClickAndDrag.onDraging += OnDraging;
         ClickAndDrag.onEndDrag += OnEndDrag;
         ClickAndDrag.onBeginDrag += OnBeginDgar;
@@ -48,6 +50,7 @@ public sealed class Brush : Component
 
     protected override void OnDestroyed()
     {
+        // The order here is fixed: the four handlers go at destruction, as they came.
         ClickAndDrag.onDraging -= OnDraging;
         ClickAndDrag.onEndDrag -= OnEndDrag;
         ClickAndDrag.onBeginDrag -= OnBeginDgar;

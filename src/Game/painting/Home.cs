@@ -18,6 +18,8 @@ public sealed class Home : Component
 
     protected override void OnFirstFrame()
     {
+        // The order here is fixed: the strip hears a stencil's win from its first frame, not its creation, and
+        // until its destruction.
         Masks.onWin += OnWin;
         if (_buttonToSpawnMask?.sceneObject.template is null)
         {

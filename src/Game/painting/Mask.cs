@@ -53,6 +53,8 @@ public sealed class Mask : Component, IContentCheck, IPrepareAhead
 
     protected override void OnCreated()
     {
+        // The order here is fixed: every stencil, hidden or not, hears each drag from its creation, before the
+        // controller and the brush do.
         ClickAndDrag.onEndDrag += OnEndDrag;
         ClickAndDrag.onBeginDrag += OnBeginDrag;
         _texture = sprite?.sprite?.texture;
@@ -70,6 +72,7 @@ public sealed class Mask : Component, IContentCheck, IPrepareAhead
 
     protected override void OnDestroyed()
     {
+        // The order here is fixed: out of the registry, off the drag events, then input opens again.
         Masks._masks.Remove(this);
         ClickAndDrag.onEndDrag -= OnEndDrag;
         ClickAndDrag.onBeginDrag -= OnBeginDrag;

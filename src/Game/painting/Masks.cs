@@ -73,6 +73,7 @@ public sealed class Masks : Component
 
     protected override void OnCreated()
     {
+        // The order here is fixed: the stencils, then the controller, then the brush handle each drag.
         ClickAndDrag.onBeginDrag += OnBeginDrag;
         ClickAndDrag.onDraging += OnDraging;
         ClickAndDrag.onEndDrag += OnDragEnd;
@@ -93,6 +94,7 @@ public sealed class Masks : Component
 
     protected override void OnDestroyed()
     {
+        // The order here is fixed: off the drag events first, then the mode and the counters start over.
         ClickAndDrag.onBeginDrag -= OnBeginDrag;
         ClickAndDrag.onDraging -= OnDraging;
         ClickAndDrag.onEndDrag -= OnDragEnd;

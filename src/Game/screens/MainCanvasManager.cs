@@ -43,6 +43,8 @@ public class MainCanvasManager : Component
 
     protected override void OnCreated()
     {
+        // The order here is fixed: the canvas hears the win and the loss before it sets up its panels, and until
+        // its destruction.
         GameDelegate.onWin += OnWin;
         GameDelegate.onLose += OnLose;
         // The music goes on across scene loads: the same loop again is not restarted.
@@ -88,9 +90,17 @@ public class MainCanvasManager : Component
         }
     }
 
-    public void Next() => _loaderManager?.LoadMainScene();
+    public void Next()
+    {
+        LevelSource.Of(host).MoveOn();
+        _loaderManager?.LoadMainScene();
+    }
 
-    public void ReloadScene() => _loaderManager?.LoadMainScene();
+    public void ReloadScene()
+    {
+        LevelSource.Of(host).Retry();
+        _loaderManager?.LoadMainScene();
+    }
 
     private void OnWin()
     {

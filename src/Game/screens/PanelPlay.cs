@@ -1,10 +1,10 @@
-using System.Globalization;
+using core.level;
 using Platform.Content;
 using Platform.UI;
 
 namespace core.ui;
 
-/// <summary>The play panel: the level's number and a button to play it again.</summary>
+/// <summary>The play panel: the level's title (its number in the catalogue) and a button to play it again.</summary>
 public class PanelPlay : Panel
 {
     [Editable]
@@ -19,21 +19,17 @@ public class PanelPlay : Panel
         InitializedTextLevel();
     }
 
-    public void ReloadScene() => _mainCanvasManager?.loaderManager?.LoadMainScene();
+    public void ReloadScene()
+    {
+        LevelSource.Of(host).Retry();
+        _mainCanvasManager?.loaderManager?.LoadMainScene();
+    }
 
     private void InitializedTextLevel()
     {
-        if (_textLevel is not null && making.OwnLevelSession.isPlayingOwn)
+        if (_textLevel is not null && LevelSource.Of(host).Title(_gameData) is { } title)
         {
-            _textLevel.text = making.OwnLevelSession.current.playing!.name.ToUpperInvariant();
-            return;
+            _textLevel.text = title;
         }
-        if (_gameData is null || _textLevel is null)
-        {
-            return;
-        }
-        int level = _gameData.playerLevel;
-        string digits = level.ToString(CultureInfo.InvariantCulture);
-        _textLevel.text = level <= 9 ? "LEVEL 0" + digits : "LEVEL " + digits;
     }
 }

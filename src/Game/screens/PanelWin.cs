@@ -1,3 +1,4 @@
+using core.level;
 using Platform.Content;
 
 namespace core.ui;
@@ -16,8 +17,7 @@ public class PanelWin : Panel
 
     public void NextLevel()
     {
-        // A level the player picked has been played; the next scene goes back to where they picked it.
-        making.OwnLevelSession.current.Finish();
+        LevelSource.Of(host).MoveOn();
         _mainCanvasManager?.loaderManager?.LoadMainScene();
     }
 }

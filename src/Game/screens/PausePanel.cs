@@ -42,6 +42,7 @@ public sealed class PausePanel : Component
     public void Restart()
     {
         Resume();
+        LevelSource.Of(host).Retry();
         _loaderManager?.LoadMainScene();
     }
 }

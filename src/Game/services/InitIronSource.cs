@@ -28,6 +28,7 @@ public sealed class InitIronSource
         {
             return;
         }
+        // The order here is fixed: the failed handler, then the closed one, for as long as the agent lives.
         var mediation = Host.services.adMediation;
         mediation.interstitialShowFailed += InterstitialAdShowFailedEvent;
         mediation.interstitialClosed += InterstitialAdClosedEvent;

@@ -1,4 +1,4 @@
-using app;
+using core.level;
 using data;
 using input;
 using Platform;
@@ -55,11 +55,7 @@ public sealed class GameManager : Component, engine.IValidate
     {
         isStarted = true;
         ControllerInputs.enableInputs = true;
-        // Own levels are outside the catalogue: its progress and its reports are left alone.
-        if (_gameData is not null && !making.OwnLevelSession.isPlayingOwn)
-        {
-            ProgressEvents.OnLevelStarted(_gameData.playerLevel);
-        }
+        LevelSource.Of(host).RecordStart(_gameData);
         GameDelegate.InvokeOnStart();
     }
 
@@ -70,13 +66,8 @@ public sealed class GameManager : Component, engine.IValidate
             return;
         }
         isWin = true;
-        if (_gameData is not null && !making.OwnLevelSession.isPlayingOwn)
-        {
-            // Report the level just played, not the one progress advances to.
-            int level = _gameData.playerLevel;
-            _gameData.OnWin();
-            ProgressEvents.OnLevelCompleted(level);
-        }
+        // The level's source decides what the win moves: the catalogue's advances and saves progress, then reports.
+        LevelSource.Of(host).RecordWin(_gameData);
         ControllerInputs.enableInputs = false;
         GameDelegate.InvokeOnWin();
     }
@@ -90,10 +81,7 @@ public sealed class GameManager : Component, engine.IValidate
         isLost = true;
         _gameData?.OnLost();
         ControllerInputs.enableInputs = false;
-        if (_gameData is not null)
-        {
-            ProgressEvents.OnLevelFieled(_gameData.playerLevel);
-        }
+        LevelSource.Of(host).RecordLoss(_gameData);
         GameDelegate.InvokeOnLose();
     }
 

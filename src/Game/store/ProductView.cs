@@ -12,6 +12,7 @@ public class ProductView : Component
 
     public void Initialize(Store store, Product product)
     {
+        // The order here is fixed: a view follows its product from the moment it is bound until it is destroyed.
         if (this.product is not null)
         {
             this.product.handleStateChanged -= OnStateChanged;

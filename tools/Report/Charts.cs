@@ -26,6 +26,7 @@ public static class Charts
     {
         var plot = NewPlot(title, xLabel, yLabel);
         double width = 0.8 / series.Length;
+        var legend = new List<LegendItem>();
         for (int s = 0; s < series.Length; s++)
         {
             var bars = new List<Bar>();
@@ -36,16 +37,18 @@ public static class Charts
                 bars.Add(new Bar { Position = c + offset, Value = series[s].values[c], Size = width, FillColor = standsOut ? s_marked : s_palette.GetColor(s), LineWidth = 0 });
             }
             plot.Add.Bars(bars);
-            plot.Legend.ManualItems.Add(new LegendItem { LabelText = series[s].name, FillColor = s_palette.GetColor(s) });
+            legend.Add(new LegendItem { LabelText = series[s].name, FillColor = s_palette.GetColor(s) });
         }
         if (marked is var (points, label) && points.Count > 0)
         {
-            plot.Legend.ManualItems.Add(new LegendItem { LabelText = label, FillColor = s_marked });
+            legend.Add(new LegendItem { LabelText = label, FillColor = s_marked });
         }
         Categories(plot, categories);
         plot.Axes.Margins(bottom: 0);
-        if (plot.Legend.ManualItems.Count > 1)
+        // One series alone needs no legend: the title names it.
+        if (legend.Count > 1)
         {
+            plot.Legend.ManualItems.AddRange(legend);
             Legend(plot);
         }
         return plot.GetImageBytes(Width, Height, ImageFormat.Png);
@@ -58,7 +61,10 @@ public static class Charts
         for (int s = 0; s < series.Length; s++)
         {
             var line = plot.Add.Scatter(xs, series[s].values, s_palette.GetColor(s));
-            line.LegendText = series[s].name;
+            if (series.Length > 1)
+            {
+                line.LegendText = series[s].name;
+            }
             line.LineWidth = 2;
             line.MarkerSize = xs.Length > 60 ? 0 : 5;
         }

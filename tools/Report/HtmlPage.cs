@@ -24,7 +24,7 @@ public static class HtmlPage
             p.how { margin: -0.6em 0 1.2em; font-size: 0.85em; color: #555; font-style: italic; }
             ul.notes li { margin: 0.2em 0; }
             nav ol { columns: 2; margin: 0.5em 0 1em; }
-            table.heat td { min-width: 1.6em; padding: 0.15em 0.25em; font-size: 0.8em; }
+            table.heat td, table.heat th { padding: 0.1em 0.15em; font-size: 0.75em; min-width: 1.9em; }
             </style></head><body>
             <h1>Stencil Painter: owner's report</h1>
             """);
@@ -96,14 +96,18 @@ public static class HtmlPage
 
     private static void Table(StringBuilder h, ReportTable table)
     {
-        // A single row of many columns reads better standing up: one line per column.
-        if (table.rows.Count == 1 && table.columns.Count > 10)
+        // A few rows of many columns read better standing up: one line per column, one column per row.
+        if (table.rows.Count is > 0 and <= 4 && table.columns.Count > 10)
         {
             h.Append("<table>\n");
             for (int i = 0; i < table.columns.Count; i++)
             {
-                var value = table.rows[0][i];
-                h.Append(CultureInfo.InvariantCulture, $"<tr><th>{Html(table.columns[i])}</th><td{(value is string ? " class=\"text\"" : "")}>{Html(Convert.ToString(value, CultureInfo.InvariantCulture) ?? "")}</td></tr>\n");
+                h.Append(CultureInfo.InvariantCulture, $"<tr><th>{Html(table.columns[i])}</th>");
+                foreach (var row in table.rows)
+                {
+                    Cell(h, row[i]);
+                }
+                h.Append("</tr>\n");
             }
             h.Append("</table>\n");
             return;
@@ -119,12 +123,17 @@ public static class HtmlPage
             h.Append("<tr>");
             foreach (var value in row)
             {
-                string cell = Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
-                h.Append(value is string ? $"<td class=\"text\">{Html(cell)}</td>" : $"<td>{Html(cell)}</td>");
+                Cell(h, value);
             }
             h.Append("</tr>\n");
         }
         h.Append("</table>\n");
+    }
+
+    private static void Cell(StringBuilder h, object? value)
+    {
+        string cell = Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+        h.Append(value is string ? $"<td class=\"text\">{Html(cell)}</td>" : $"<td>{Html(cell)}</td>");
     }
 
     private static string Html(string text) => WebUtility.HtmlEncode(text);

@@ -74,7 +74,7 @@ public static class VariantVerdicts
         object? Maybe(double value, int digits) => both ? Math.Round(value, digits) : null;
         return [a, b, measure, t.playersA, t.playersA > 0 ? Math.Round(100 * t.shareA, 1) : null, t.playersB,
             t.playersB > 0 ? Math.Round(100 * t.shareB, 1) : null, Maybe(100 * t.difference, 1), Maybe(100 * low, 1),
-            Maybe(100 * high, 1), Maybe(t.pValue, 6), Needed(t), verdict];
+            Maybe(100 * high, 1), both ? Significant(t.pValue) : null, Needed(t), verdict];
     }
 
     /// <summary>Players per variant for a 3-point difference around the shares seen (half and half when there are none).</summary>
@@ -106,6 +106,9 @@ public static class VariantVerdicts
         bool sameKey = parts.All(p => p.Length == 2 && !p[0].Contains(',', StringComparison.Ordinal) && p[0] == parts[0][0]);
         return sameKey ? [.. parts.Select(p => p[1])] : labels;
     }
+
+    /// <summary>Three significant figures: a p-value far below 0.001 stays visible.</summary>
+    private static double Significant(double value) => double.Parse(value.ToString("G3", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 
     private static string Points(double share) => Invariant($"{100 * share:0.0}");
 

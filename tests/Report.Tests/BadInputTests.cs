@@ -42,6 +42,7 @@ public sealed class BadInputTests : IDisposable
     [InlineData(new[] { "--colour", "x" }, "unknown option --colour")]
     [InlineData(new string[0], "no DATA given")]
     [InlineData(new[] { "simulate", "x", "--players", "many" }, "--players needs a positive whole number")]
+    [InlineData(new[] { "simulate", "x", "--players", "2147483647" }, "--players takes at most 1,000,000, not 2,147,483,647")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string[] args, string reason)
     {
         var run = ReportRun.Of(args);
@@ -109,5 +110,68 @@ public sealed class BadInputTests : IDisposable
         Assert.Contains("src=\"data:image/png;base64,", html);
         Assert.DoesNotContain("http", html);
         Assert.Contains("Level funnel", html);
+    }
+
+    [Theory]
+    // Too big for any value of this game's design events, a line too long for the reader: counted, the rest reported.
+    [InlineData("a coin value past a long", "{\"schema\":1,\"event_id\":\"e3\",\"session_id\":\"5b0e4f4e-7c1e-4d5e-9a53-0d1c2b3a4f50\",\"seq\":3,\"utc\":\"2026-01-02T03:04:40Z\",\"kind\":\"design\",\"id\":\"Design:CoinsEarned:Win\",\"value\":9.3e18}")]
+    [InlineData("strokes near the largest double", "{\"schema\":1,\"event_id\":\"e3\",\"session_id\":\"5b0e4f4e-7c1e-4d5e-9a53-0d1c2b3a4f50\",\"seq\":3,\"utc\":\"2026-01-02T03:04:40Z\",\"kind\":\"design\",\"id\":\"Design:DrawStrokes\",\"value\":1e308}")]
+    [InlineData("a line of 40 MB", null)]
+    public void One_bad_line_is_counted_as_foreign_and_the_report_still_written(string folder, string? line)
+    {
+        line ??= "{\"schema\":1,\"kind\":\"design\",\"id\":\"" + new string('x', 40 << 20) + "\"}";
+        Write(folder, "analytics.jsonl", Start + "\n" + line + "\n" + Complete + "\n");
+        var overview = ReportRun.Json(_temp.path, _temp.Sub(folder)).Rows("overview").Single();
+        Assert.Equal([2, 0, 1], new[] { "events", "torn_lines", "foreign_lines" }.Select(c => overview.Long(c)));
+    }
+
+    [Fact]
+    public void Folders_named_with_pattern_characters_are_read_once_each_and_links_to_folders_are_not_followed()
+    {
+        string[] names = ["p[1]", "p1", "star*", "q?", "qa", "plain"];
+        foreach (string name in names)
+        {
+            Write("tree/" + name, "analytics.jsonl", Start + "\n" + Complete + "\n");
+        }
+        string link = Path.Combine(_temp.path, "tree", "plain", "up");
+        try
+        {
+            Directory.CreateSymbolicLink(link, "..");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+        {
+            Assert.Skip($"This machine cannot make a folder link here ({e.Message}).");
+        }
+        var run = ReportRun.Of(Path.Combine(_temp.path, "tree"), "--json", "--out", Path.Combine(_temp.path, "page.html"));
+        Assert.Equal(ReportCommand.Written, run.exitCode);
+        Assert.Contains($"{link} is a link to ..; not followed.", run.errors);
+        var report = System.Text.Json.JsonDocument.Parse(run.output).RootElement;
+        var overview = report.Rows("overview").Single();
+        Assert.Equal([names.Length, 2 * names.Length, names.Length], new[] { "players", "events", "files" }.Select(c => (int)overview.Long(c)));
+    }
+
+    [Fact]
+    public void An_unreadable_file_in_a_readable_folder_is_skipped_with_a_warning()
+    {
+        Write("player", "analytics.jsonl", Start + "\n" + Complete + "\n");
+        string locked = Write("player", "analytics.1.jsonl", Start + "\n");
+        if (OperatingSystem.IsWindows())
+        {
+            Assert.Skip("File permissions are set the Unix way here; this machine runs Windows.");
+            return;
+        }
+        File.SetUnixFileMode(locked, UnixFileMode.None);
+        try
+        {
+            File.OpenRead(locked).Dispose();
+            Assert.Skip("Files without permissions are still readable here (running as root): nothing to test.");
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        var run = ReportRun.Of(_temp.Sub("player"), "--json", "--out", Path.Combine(_temp.path, "page.html"));
+        Assert.Equal(ReportCommand.Written, run.exitCode);
+        Assert.Contains($"warning: {locked} cannot be read", run.errors);
+        Assert.Equal(2, System.Text.Json.JsonDocument.Parse(run.output).RootElement.Rows("overview").Single().Long("events"));
     }
 }

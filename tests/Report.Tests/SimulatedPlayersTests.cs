@@ -122,4 +122,42 @@ public sealed class SimulatedPlayersTests(SimulatedPlayers sim) : IClassFixture<
             new[] { "players", "sessions", "events", "torn_lines", "foreign_lines" }.Select(c => (int)overview.Long(c)));
         Assert.InRange(_truth.events, 900_000, 1_100_000);
     }
+
+    [Fact]
+    public void The_known_drop_off_is_found_with_the_right_sign_in_the_variant_verdicts_and_the_percent_funnel()
+    {
+        // Level 10: A keeps 5 000 − 9 × 160 = 3 560, B 5 000 − 9 × 120 = 3 920. Level 5: 4 360 and 4 520.
+        var verdicts = _report.Rows("variant_verdicts").ToDictionary(r => r.Text("measure"), r => r.Text("verdict"));
+        Assert.Equal("B keeps more players to level 10: +7.2 points, 95 % interval 5.5–8.9, p < 0.001", verdicts["level 10 reach"]);
+        Assert.Equal("B keeps more players to level 5: +3.2 points, 95 % interval 2.0–4.4, p < 0.001", verdicts["level 5 reach"]);
+        var metrics = _report.Rows("variant_metrics").ToDictionary(r => r.Text("variant"));
+        Assert.Equal([3560, 3920], new[] { "variant=A", "variant=B" }.Select(v => metrics[v].Long("reached_level_10")));
+
+        // Both variants together lose 280 players a level of 10 000: each step keeps a little less than the one before.
+        var percent = _report.ByLevel("funnel_percent");
+        Assert.Equal(74.8, percent[10].Number("percent_of_level_1"));
+        Assert.Equal(Math.Round(100.0 * 3280 / 3560, 1), percent[25].Number("percent_of_previous"));
+        Assert.Equal([23, 24, 25], percent.Values.Where(r => r.GetProperty("drop").ValueKind != JsonValueKind.Null).Select(r => (int)r.Long("level")));
+        Assert.Empty(_report.Rows("chapter_funnel"));
+    }
+
+    [Fact]
+    public void Ad_pacing_and_the_interstitials_after_each_level_are_the_made_ones_and_no_level_stands_out()
+    {
+        var pacing = _report.Rows("ad_pacing").Single();
+        Assert.Equal(_truth.firstInterstitialSeconds.Count, pacing.Long("sessions_with_interstitial"));
+        Assert.Equal(_truth.firstInterstitialSeconds.Count(s => s <= 180), pacing.Long("first_within_3_min"));
+        Assert.Equal(Q(_truth.firstInterstitialSeconds, 0.5), pacing.Number("median_seconds_to_first"));
+        Assert.Equal(_truth.interstitialGaps.Count, pacing.Long("gaps"));
+        Assert.Equal(Q(_truth.interstitialGaps.Select(g => g.seconds), 0.9), pacing.Number("p90_gap_seconds"));
+        Assert.Equal(Q(_truth.interstitialGaps.Select(g => (double)g.levels), 0.5), pacing.Number("median_gap_levels"));
+        Assert.Equal(_truth.interstitialGaps.GroupBy(g => g.levels).OrderBy(g => g.Key).Select(g => $"{g.Key}: {g.Count()}"),
+            _report.Rows("ad_gap_levels").Select(r => $"{r.Long("levels")}: {r.Long("gaps")}"));
+        Assert.Equal(Math.Round((double)(_truth.rewardedShown + _truth.rewardedFailed) / _truth.levels.Values.Sum(l => l.completes), 3),
+            pacing.Number("rewarded_per_offer"));
+
+        var difficulty = _report.ByLevel("level_difficulty");
+        Assert.All(_truth.levels, l => Assert.Equal(l.Value.interstitials, difficulty[l.Key].Long("interstitials")));
+        Assert.All(difficulty.Values, r => Assert.Equal(JsonValueKind.Null, r.GetProperty("flag").ValueKind));
+    }
 }

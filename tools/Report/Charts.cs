@@ -5,6 +5,9 @@ namespace Report;
 /// <summary>A named row of numbers to draw.</summary>
 public sealed record Series(string name, double[] values);
 
+/// <summary>A drawn chart and the line under it that says how to read it.</summary>
+public sealed record Chart(byte[] png, string howToRead);
+
 /// <summary>The report's pictures: PNG charts drawn without a display.</summary>
 public static class Charts
 {
@@ -12,28 +15,41 @@ public static class Charts
     public const int Height = 360;
 
     private static readonly IPalette s_palette = new ScottPlot.Palettes.Category10();
+    private static readonly Color s_marked = Colors.Crimson;
 
     /// <summary>Bars per category, side by side when there are several series.</summary>
-    public static byte[] Bars(string title, string xLabel, string yLabel, string[] categories, params Series[] series)
+    public static byte[] Bars(string title, string xLabel, string yLabel, string[] categories, params Series[] series) =>
+        Bars(title, xLabel, yLabel, categories, series, marked: null);
+
+    /// <summary>Bars per category; the last series' bars at the marked categories stand out in red, named in the legend.</summary>
+    public static byte[] Bars(string title, string xLabel, string yLabel, string[] categories, Series[] series, (ISet<int> at, string name)? marked)
     {
         var plot = NewPlot(title, xLabel, yLabel);
         double width = 0.8 / series.Length;
+        var legend = new List<LegendItem>();
         for (int s = 0; s < series.Length; s++)
         {
             var bars = new List<Bar>();
             for (int c = 0; c < categories.Length; c++)
             {
                 double offset = (s - (series.Length - 1) / 2.0) * width;
-                bars.Add(new Bar { Position = c + offset, Value = series[s].values[c], Size = width, FillColor = s_palette.GetColor(s), LineWidth = 0 });
+                bool standsOut = marked is var (at, _) && s == series.Length - 1 && at.Contains(c);
+                bars.Add(new Bar { Position = c + offset, Value = series[s].values[c], Size = width, FillColor = standsOut ? s_marked : s_palette.GetColor(s), LineWidth = 0 });
             }
-            var plotted = plot.Add.Bars(bars);
-            plotted.LegendText = series[s].name;
+            plot.Add.Bars(bars);
+            legend.Add(new LegendItem { LabelText = series[s].name, FillColor = s_palette.GetColor(s) });
+        }
+        if (marked is var (points, label) && points.Count > 0)
+        {
+            legend.Add(new LegendItem { LabelText = label, FillColor = s_marked });
         }
         Categories(plot, categories);
         plot.Axes.Margins(bottom: 0);
-        if (series.Length > 1)
+        // One series alone needs no legend: the title names it.
+        if (legend.Count > 1)
         {
-            plot.ShowLegend(Alignment.UpperRight);
+            plot.Legend.ManualItems.AddRange(legend);
+            Legend(plot);
         }
         return plot.GetImageBytes(Width, Height, ImageFormat.Png);
     }
@@ -45,16 +61,22 @@ public static class Charts
         for (int s = 0; s < series.Length; s++)
         {
             var line = plot.Add.Scatter(xs, series[s].values, s_palette.GetColor(s));
-            line.LegendText = series[s].name;
+            if (series.Length > 1)
+            {
+                line.LegendText = series[s].name;
+            }
             line.LineWidth = 2;
             line.MarkerSize = xs.Length > 60 ? 0 : 5;
         }
         if (series.Length > 1)
         {
-            plot.ShowLegend(Alignment.UpperRight);
+            Legend(plot);
         }
         return plot.GetImageBytes(Width, Height, ImageFormat.Png);
     }
+
+    /// <summary>The legend beside the plot, never over the last bars or points.</summary>
+    private static void Legend(Plot plot) => plot.ShowLegend(Edge.Right);
 
     private static Plot NewPlot(string title, string xLabel, string yLabel)
     {

@@ -17,10 +17,10 @@ public static class DataFiles
         var folders = new SortedDictionary<string, string[]>(StringComparer.Ordinal);
         foreach (string argument in arguments)
         {
-            string full = Path.GetFullPath(argument);
+            string full = RealPath(Path.GetFullPath(argument));
             if (File.Exists(full))
             {
-                string folder = Path.GetDirectoryName(full)!;
+                string folder = RealPath(Path.GetDirectoryName(full)!);
                 folders[folder] = Directory.GetFiles(folder, Pattern);
             }
             else if (Directory.Exists(full))
@@ -40,7 +40,8 @@ public static class DataFiles
         {
             var notes = new StringWriter();
             string variant = RemoteConfig.Variant(f.Key, notes);
-            return (files: f.Value.Order(StringComparer.Ordinal).Select(file => new DataFile(file, f.Key, variant)), notes: notes.ToString());
+            var readable = f.Value.Where(file => Readable(file, notes)).Order(StringComparer.Ordinal).ToList();
+            return (files: readable.Select(file => new DataFile(file, f.Key, variant)), notes: notes.ToString());
         }).ToList();
         foreach (var (_, notes) in players)
         {
@@ -71,8 +72,43 @@ public static class DataFiles
             }
             foreach (string sub in subfolders)
             {
+                // A link to a folder may lead back up the tree or to players already counted: never followed.
+                if (new DirectoryInfo(sub).LinkTarget is { } target)
+                {
+                    warnings.WriteLine($"warning: {sub} is a link to {target}; not followed.");
+                    continue;
+                }
                 pending.Push(sub);
             }
+        }
+    }
+
+    /// <summary>An analytics file that cannot be opened is left out with a warning, as a folder that cannot be read is.</summary>
+    private static bool Readable(string file, TextWriter warnings)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warnings.WriteLine($"warning: {file} cannot be read ({e.Message}); skipped.");
+            return false;
+        }
+    }
+
+    /// <summary>The path with a link at its end followed: two arguments naming one folder are one player, not two.</summary>
+    private static string RealPath(string path)
+    {
+        try
+        {
+            FileSystemInfo info = Directory.Exists(path) ? new DirectoryInfo(path) : new FileInfo(path);
+            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            return path;
         }
     }
 }

@@ -6,16 +6,37 @@ namespace Report;
 /// <summary>The events of the given files in an in-memory analytic database, and the report's queries over them.</summary>
 public sealed class EventDatabase : IDisposable
 {
-    private readonly DuckDBConnection _connection = new("DataSource=:memory:");
+    private DuckDBConnection _connection = new("DataSource=:memory:");
+    private readonly string _copies = Path.Combine(Path.GetTempPath(), "report-" + Guid.NewGuid().ToString("N"));
 
     public EventDatabase(IReadOnlyList<DataFile> files)
+    {
+        string[] readFrom = [.. files.Select(f => f.path)];
+        // A file with a line too long for the reader is read again from a copy without it, once per such file.
+        for (int cleaned = 0; ; cleaned++)
+        {
+            try
+            {
+                Load(files, readFrom);
+                return;
+            }
+            catch (DuckDBException e) when (cleaned < files.Count && OverlongLines.FileNamedIn(e.Message) is { } file && Array.IndexOf(readFrom, file) is int i and >= 0)
+            {
+                readFrom[i] = OverlongLines.CleanCopy(file, _copies);
+                _connection.Dispose();
+                _connection = new("DataSource=:memory:");
+            }
+        }
+    }
+
+    private void Load(IReadOnlyList<DataFile> files, string[] readFrom)
     {
         _connection.Open();
         // Row order is never relied on; dropping it lets the reader stream in parallel with less memory.
         Execute("SET preserve_insertion_order = false");
         // Each reading thread holds its own buffers: four keep a million events well under half a gigabyte.
         Execute("SET threads = 4");
-        Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, player_id INTEGER, variant VARCHAR)");
+        Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, read_from VARCHAR, player_id INTEGER, variant VARCHAR)");
         var playerIds = new Dictionary<string, int>(StringComparer.Ordinal);
         using (var appender = _connection.CreateAppender("files"))
         {
@@ -23,10 +44,11 @@ public sealed class EventDatabase : IDisposable
             {
                 var f = files[i];
                 int player = playerIds.TryGetValue(f.player, out int id) ? id : playerIds[f.player] = playerIds.Count;
-                appender.CreateRow().AppendValue(i).AppendValue(f.path).AppendValue(player).AppendValue(f.variant).EndRow();
+                appender.CreateRow().AppendValue(i).AppendValue(f.path).AppendValue(readFrom[i]).AppendValue(player).AppendValue(f.variant).EndRow();
             }
         }
-        Execute("SET VARIABLE files = (SELECT list(file ORDER BY file) FROM files)");
+        // The reader takes each name as a pattern: brackets, stars and question marks in folder names stand for themselves.
+        Execute("SET VARIABLE files = (SELECT list(regexp_replace(read_from, '([\\[*?])', '[\\1]', 'g') ORDER BY read_from) FROM files)");
         Execute(Queries.Text(Queries.Load));
     }
 
@@ -49,7 +71,14 @@ public sealed class EventDatabase : IDisposable
         return new ReportTable(name, columns, rows);
     }
 
-    public void Dispose() => _connection.Dispose();
+    public void Dispose()
+    {
+        _connection.Dispose();
+        if (Directory.Exists(_copies))
+        {
+            Directory.Delete(_copies, recursive: true);
+        }
+    }
 
     private void Execute(string sql)
     {

@@ -19,7 +19,9 @@ public sealed class OwnersReport(IReadOnlyDictionary<string, ReportTable> tables
     public static OwnersReport Build(IReadOnlyList<DataFile> files)
     {
         using var database = new EventDatabase(files);
-        return new OwnersReport(Queries.Tables.ToDictionary(name => name, database.Query));
+        var tables = Queries.Tables.ToDictionary(name => name, database.Query);
+        tables[VariantVerdicts.Table] = VariantVerdicts.From(tables["variant_metrics"]);
+        return new OwnersReport(tables);
     }
 
     private long Count(string column) => Convert.ToInt64(this["overview"].Single(column) ?? 0L, System.Globalization.CultureInfo.InvariantCulture);

@@ -11,9 +11,10 @@ public static class Queries
     /// <summary>The report's tables, in the order the page shows them.</summary>
     public static readonly string[] Tables =
     [
-        "overview", "line_problems", "funnel", "level_time", "retries", "strokes", "ads", "interstitials_per_session",
-        "rewarded", "coins", "purchases", "sessions_per_day", "session_length", "session_length_buckets", "variants",
-        "variant_funnel",
+        "overview", "line_problems", "retention_cohorts", "retention_triangle", "retention_curve", "new_returning",
+        "funnel", "funnel_percent", "chapter_funnel", "level_time", "retries", "strokes", "level_difficulty", "ads",
+        "interstitials_per_session", "rewarded", "ad_pacing", "ad_gap_seconds", "ad_gap_levels", "coins", "purchases",
+        "sessions_per_day", "session_length", "session_length_buckets", "variants", "variant_funnel", "variant_metrics",
     ];
 
     public static string Text(string name)

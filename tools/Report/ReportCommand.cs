@@ -8,9 +8,15 @@ public static class ReportCommand
     public const int BadArguments = 2;
     public const int Failed = 3;
 
+    /// <summary>A million simulated players fill some 25 GB: more is never a test of the report, only of the disk.</summary>
+    public const int MaxSimulatedPlayers = 1_000_000;
+
+    /// <summary>What one simulated player takes on disk, with room to spare (about 23 KB of lines and its folder).</summary>
+    public const long BytesPerSimulatedPlayer = 32 * 1024;
+
     public const string Usage = """
         usage: Report DATA... [--out report.html] [--json]
-               Report simulate FOLDER [--players 10000] [--seed 1]
+               Report simulate FOLDER [--players 10000] [--seed 1]   (at most 1,000,000 players)
           DATA     a data folder, an analytics.jsonl (read with its rotated siblings) or a folder holding many players' folders
           --out    where the page goes (default report.html)
           --json   the report's tables as JSON on standard output instead of the summary
@@ -109,9 +115,25 @@ public static class ReportCommand
         {
             throw new ArgumentException("simulate needs a FOLDER");
         }
+        if (players > MaxSimulatedPlayers)
+        {
+            throw new ArgumentException(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"--players takes at most {MaxSimulatedPlayers:N0}, not {players:N0}"));
+        }
+        long needed = (long)players * BytesPerSimulatedPlayer;
+        string existing = Path.GetFullPath(folder);
+        while (!Directory.Exists(existing))
+        {
+            existing = Path.GetDirectoryName(existing)!;
+        }
+        long free = new DriveInfo(existing).AvailableFreeSpace;
+        if (needed > free)
+        {
+            errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"error: {players:N0} players need about {needed / (1 << 20):N0} MB; {existing} has {free / (1 << 20):N0} MB free."));
+            return Failed;
+        }
         var truth = Simulation.PlayerSimulator.Write(folder, players, seed);
         output.WriteLine($"{truth.players} players, {truth.events} events written under {Path.GetFullPath(folder)}.");
-        _ = errors;
         return Written;
     }
 

@@ -22,6 +22,33 @@ public static class TextSummary
             o.WriteLine(Invariant($"Levels {levels[0]} to {levels[^1]} played.")
                 + (stopped[worst] == 0 ? "" : Invariant($" Most players stop unfinished at level {levels[worst]} ({stopped[worst]} players).")));
         }
+        var retention = report["retention_curve"];
+        if (retention.rows.Count > 0)
+        {
+            o.WriteLine($"Retention: {RetentionSection.Overall(retention)} (of the players whose day the data has reached).");
+        }
+        var percent = report["funnel_percent"];
+        var steepest = PercentFunnelSections.Steepest(percent);
+        if (steepest.Count > 0)
+        {
+            o.WriteLine("Steepest drops: " + string.Join(", ", steepest.Order().Select(i =>
+                Invariant($"level {percent.rows[i][percent.Column("level")]} keeps {percent.rows[i][percent.Column("percent_of_previous")]} %"))) + " of the level before.");
+        }
+        var chapters = report["chapter_funnel"];
+        o.WriteLine(chapters.rows.Count == 0 ? "Book chapters: no chapter events were found."
+            : Invariant($"Book chapters {chapters.rows[0][0]} to {chapters.rows[^1][0]}: the last keeps {chapters.rows[^1][chapters.Column("percent_of_chapter_1")]} % of chapter 1's players."));
+        var difficulty = report["level_difficulty"];
+        var flagged = difficulty.rows.Where(row => row[difficulty.Column("flag")] is string).ToList();
+        if (difficulty.rows.Count > 0)
+        {
+            o.WriteLine(flagged.Count == 0 ? "No level stands out from its neighbours."
+                : "Levels that stand out: " + string.Join(", ", flagged.Select(row =>
+                    Invariant($"{row[difficulty.Column("level")]} ({row[difficulty.Column("flag")]}, {row[difficulty.Column("time_vs_neighbours")]} × its neighbours' time)"))) + ".");
+        }
+        if (report["ad_pacing"].Single("sessions_with_interstitial") is long withAds && withAds > 0)
+        {
+            o.WriteLine("Ad pacing: " + AdPacingSection.Summary(report["ad_pacing"]));
+        }
         var time = report["level_time"];
         if (time.rows.Count > 0)
         {
@@ -36,6 +63,11 @@ public static class TextSummary
             foreach (var row in variants.rows)
             {
                 o.WriteLine(Invariant($"Variant {row[variants.Column("variant")]}: {row[variants.Column("players")]} players, median furthest level {row[variants.Column("median_furthest_level")]}."));
+            }
+            var verdicts = report[VariantVerdicts.Table];
+            foreach (var row in verdicts.rows)
+            {
+                o.WriteLine(Invariant($"{row[verdicts.Column("variant_a")]} against {row[verdicts.Column("variant_b")]}, {row[verdicts.Column("measure")]}: {row[verdicts.Column("verdict")]}."));
             }
         }
     }

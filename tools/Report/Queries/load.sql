@@ -1,6 +1,7 @@
 -- Every line of every analytics file, one row each. A line that is not JSON (torn by a crash mid-write, or bad
 -- bytes) comes back as NULL and is counted, never stops the read; blank lines are skipped. The tool fills
--- files(file_id, file, player_id, variant) and the variable files before this runs. Small fixed texts are
+-- files(file_id, file, read_from, player_id, variant) and the variable files (the read_from names) before this runs;
+-- read_from is a cleaned copy of a file whose lines outgrew the reader, otherwise the file itself. Small fixed texts are
 -- enums and players numbers, so a million events fit in little memory.
 CREATE TYPE line_problem AS ENUM ('torn', 'foreign');
 CREATE TYPE event_kind AS ENUM ('progression', 'design', 'ad', 'error');
@@ -32,13 +33,14 @@ checked AS (
             -- JSON, but not an event of this game's schema 1: counted as foreign.
             WHEN schema IS DISTINCT FROM 1 OR session_id IS NULL OR seq IS NULL OR utc IS NULL THEN 'foreign'
             WHEN kind = 'progression' AND status IS NOT NULL AND level IS NOT NULL THEN NULL
-            WHEN kind = 'design' AND design_id IS NOT NULL THEN NULL
+            -- No design value of this game comes near a billion: one beyond it (or not a finite number) is not ours.
+            WHEN kind = 'design' AND design_id IS NOT NULL AND (value IS NULL OR abs(value) <= 1e9) THEN NULL
             WHEN kind = 'ad' AND action IS NOT NULL AND ad_type IS NOT NULL THEN NULL
             WHEN kind = 'error' THEN NULL
             ELSE 'foreign'
         END::line_problem AS problem,
         session_id, seq, utc, kind, status, level, design_id, value, action, ad_type
-    FROM typed JOIN files USING (file)
+    FROM typed JOIN files ON files.read_from = typed.file
 )
 -- Each event also carries the progression event before it in its session (prev): a finish is timed from its
 -- Start, and a design event sent while a level is being played belongs to that level.

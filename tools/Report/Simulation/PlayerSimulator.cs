@@ -4,11 +4,12 @@ using System.Text;
 namespace Report.Simulation;
 
 /// <summary>
-/// Writes the events of simulated players, one data folder each, as the game writes them. Half the players get
-/// remote-config variant A, half B. The drop-off is fixed: of a variant's n players, every level from the second on
+/// Writes the events of simulated players, one data folder each, as the game writes them. By default half the players
+/// get remote-config variant A, half B. The drop-off is fixed: of a variant's n players, every level from the second on
 /// loses n × 0.032 of them in A and n × 0.024 in B (160 and 120 of 5 000), up to level 25; a player who stops short
 /// of 25 fails their last level and never completes it. Everything else (retries, times, strokes, ads, coins,
-/// purchases, sessions) is drawn from a seeded random source and counted in the returned truth.
+/// purchases, sessions) is drawn from a seeded random source and counted in the returned truth. A plan changes the
+/// variants, fixes the days players come back, slows one level down or takes chance out of play.
 /// </summary>
 public static class PlayerSimulator
 {
@@ -20,25 +21,30 @@ public static class PlayerSimulator
     private const int LinesPerFile = 100;
 
     /// <summary>Players of a variant of the given size who start the level.</summary>
-    public static int Reaching(string variant, int variantSize, int level) =>
-        variantSize - (int)(variantSize * (variant == "A" ? 0.032 : 0.024)) * (level - 1);
+    public static int Reaching(double dropPerLevel, int variantSize, int level) =>
+        variantSize - (int)(variantSize * dropPerLevel) * (level - 1);
 
-    public static SimulationTruth Write(string folder, int players, int seed)
+    public static SimulationTruth Write(string folder, int players, int seed) =>
+        Write(folder, new SimulationPlan { players = players, seed = seed });
+
+    public static SimulationTruth Write(string folder, SimulationPlan plan)
     {
+        int players = plan.Players;
         var truth = new SimulationTruth { players = players };
-        var random = new Random(seed);
-        int sizeA = (players + 1) / 2, sizeB = players / 2;
+        var random = new Random(plan.seed);
+        int variants = plan.variants.Count;
+        var cohorts = plan.cohorts?.SelectMany(c => Enumerable.Range(0, c.players).Select(j => (c, j))).ToArray();
         for (int p = 0; p < players; p++)
         {
-            string variant = p % 2 == 0 ? "A" : "B";
-            int size = variant == "A" ? sizeA : sizeB;
-            int k = p / 2;
+            var (variant, drop) = plan.variants[p % variants];
+            int size = players / variants + (p % variants < players % variants ? 1 : 0);
+            int k = p / variants;
             int furthest = 1;
-            while (furthest < LastLevel && k < Reaching(variant, size, furthest + 1))
+            while (furthest < LastLevel && k < Reaching(drop, size, furthest + 1))
             {
                 furthest++;
             }
-            var lines = new Player(p, variant, furthest, random, truth).Play();
+            var lines = new Player(p, variant, furthest, plan, cohorts?[p], random, truth).Play();
             string dir = Path.Combine(folder, $"p{p:D5}");
             Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, "remote-config.json"), $"{{\"{VariantKey}\":\"{variant}\"}}\n");
@@ -87,7 +93,7 @@ public static class PlayerSimulator
         }
     }
 
-    private sealed class Player(int id, string variant, int furthest, Random random, SimulationTruth truth)
+    private sealed class Player(int id, string variant, int furthest, SimulationPlan plan, (CohortPlan cohort, int index)? returns, Random random, SimulationTruth truth)
     {
         private readonly List<string> _lines = [];
         private Guid _session;
@@ -97,26 +103,63 @@ public static class PlayerSimulator
         private DateTime _lastEvent;
         private DateTime _lastInterstitial;
         private int _interstitials;
+        private int _finishesSinceInterstitial;
         private int _coins;
         private int _bought;
 
         public List<string> Play()
         {
+            if (returns is var (cohort, index))
+            {
+                PlayOnFixedDays(cohort, index);
+                return _lines;
+            }
             var clock = s_firstDay.AddDays(random.Next(14)).AddSeconds(random.Next(20 * 3600));
             int level = 1;
             bool done = false;
             while (!done)
             {
-                StartSession(clock);
-                int attempts = random.Next(2, 7);
-                for (int a = 0; a < attempts && !done; a++)
-                {
-                    (done, level) = Attempt(level);
-                }
-                EndSession();
-                clock = _now.AddHours(random.Next(1, 31));
+                clock = Session(clock, ref level, ref done);
             }
             return _lines;
+        }
+
+        /// <summary>One session of a few attempts from the given time; returns when the next one may start.</summary>
+        private DateTime Session(DateTime at, ref int level, ref bool done)
+        {
+            StartSession(at);
+            int attempts = plan.steady?.levelsPerSession ?? random.Next(2, 7);
+            for (int a = 0; a < attempts && !done; a++)
+            {
+                (done, level) = Attempt(level);
+            }
+            EndSession();
+            return _now.AddHours(random.Next(1, 31));
+        }
+
+        /// <summary>Sessions on the install day and the cohort's return days only, each well inside its day.</summary>
+        private void PlayOnFixedDays(CohortPlan cohort, int index)
+        {
+            int[] days = [0, .. index < cohort.back1 ? [1] : Array.Empty<int>(), .. index < cohort.back7 ? [7] : Array.Empty<int>(),
+                .. index < cohort.back30 ? [30] : Array.Empty<int>()];
+            int level = 1;
+            bool done = false;
+            foreach (int day in days)
+            {
+                var at = cohort.installDay.AddDays(day).AddHours(8).AddSeconds(random.Next(10 * 3600));
+                if (done)
+                {
+                    // A player with nothing left to play still opens the game: they look at their level and leave.
+                    StartSession(at);
+                    Progression("Start", level);
+                    var t = truth.Level(level);
+                    t.starts++;
+                    t.playersStarted.Add(id);
+                    EndSession();
+                    continue;
+                }
+                Session(at, ref level, ref done);
+            }
         }
 
         /// <summary>One start of a level and how it ends; returns whether the player is done and the level to play next.</summary>
@@ -125,14 +168,18 @@ public static class PlayerSimulator
             var t = truth.Level(level);
             bool last = level == furthest && furthest < LastLevel;
             int failsHere = t.playersFailed.Contains(id) ? 1 : 0;
-            bool wins = !last && random.NextDouble() >= 0.05 + 0.01 * level;
+            bool wins = !last && (plan.steady is not null || random.NextDouble() >= 0.05 + 0.01 * level);
             // On the level they stop at, a player fails once or twice, then gives up (sometimes mid-attempt).
             bool quitsNow = last && failsHere > 0 && random.Next(2) == 0;
             Progression("Start", level);
             t.starts++;
             t.playersStarted.Add(id);
             Funnel(level).started.Add(id);
-            int seconds = 20 + 2 * level + random.Next(61);
+            int seconds = plan.steady?.levelSeconds ?? 20 + 2 * level + random.Next(61);
+            if (plan.slowLevel is var (slow, factor) && slow == level)
+            {
+                seconds = (int)Math.Round(seconds * factor);
+            }
             if (quitsNow && random.Next(3) == 0)
             {
                 _now = _now.AddSeconds(seconds / 2);
@@ -151,29 +198,34 @@ public static class PlayerSimulator
                 t.playersCompleted.Add(id);
                 t.secondsToComplete.Add(seconds);
                 Funnel(level).completed.Add(id);
-                Interstitial();
+                _finishesSinceInterstitial++;
+                Interstitial(t);
                 Coins("Design:CoinsEarned:Win", "earned", "Win", 25);
-                RewardedOffer();
-                Purchase();
+                if (plan.steady is null)
+                {
+                    RewardedOffer();
+                    Purchase();
+                }
                 if (level == LastLevel)
                 {
                     Stopped(t, unfinished: false);
                     return (true, level);
                 }
-                _now = _now.AddSeconds(5 + random.Next(11));
+                _now = _now.AddSeconds(Pause());
                 return (false, level + 1);
             }
             _now = _now.AddSeconds(seconds);
             Progression("Fail", level);
             t.fails++;
             t.playersFailed.Add(id);
-            Interstitial();
+            _finishesSinceInterstitial++;
+            Interstitial(t);
             if (quitsNow)
             {
                 Stopped(t, unfinished: true);
                 return (true, level);
             }
-            _now = _now.AddSeconds(5 + random.Next(11));
+            _now = _now.AddSeconds(Pause());
             return (false, level);
         }
 
@@ -192,13 +244,15 @@ public static class PlayerSimulator
             return truth.variantFunnel.TryGetValue(key, out var sets) ? sets : truth.variantFunnel[key] = ([], []);
         }
 
-        private void Interstitial()
+        private int Pause() => plan.steady?.pauseSeconds ?? 5 + random.Next(11);
+
+        private void Interstitial(LevelTruth level)
         {
-            if ((_now - _lastInterstitial).TotalSeconds < 90)
+            if ((_now - _lastInterstitial).TotalSeconds < plan.interstitialCooldownSeconds)
             {
                 return;
             }
-            if (random.Next(20) == 0)
+            if (plan.steady is null && random.Next(20) == 0)
             {
                 Ad("FailedShow", "Interstitial");
                 truth.interstitialsFailed++;
@@ -206,7 +260,17 @@ public static class PlayerSimulator
             }
             Ad("Show", "Interstitial");
             truth.interstitialsShown++;
+            level.interstitials++;
+            if (_interstitials == 0)
+            {
+                truth.firstInterstitialSeconds.Add((_now - _sessionStart).TotalSeconds);
+            }
+            else
+            {
+                truth.interstitialGaps.Add(((_now - _lastInterstitial).TotalSeconds, _finishesSinceInterstitial));
+            }
             _interstitials++;
+            _finishesSinceInterstitial = 0;
             _lastInterstitial = _now;
         }
 
@@ -259,6 +323,7 @@ public static class PlayerSimulator
             _sessionStart = _now = at;
             _lastInterstitial = at;
             _interstitials = 0;
+            _finishesSinceInterstitial = 0;
             truth.sessions++;
             string day = at.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             var (sessions, players) = truth.days.TryGetValue(day, out var seen) ? seen : (0, new HashSet<int>());

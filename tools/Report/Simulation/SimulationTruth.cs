@@ -3,7 +3,7 @@ namespace Report.Simulation;
 /// <summary>What a level saw across all simulated players, counted as the events were made.</summary>
 public sealed class LevelTruth
 {
-    public int starts, completes, fails, stoppedHere, stoppedUnfinished;
+    public int starts, completes, fails, stoppedHere, stoppedUnfinished, interstitials;
     public readonly HashSet<int> playersStarted = [], playersCompleted = [], playersFailed = [];
     public readonly List<double> secondsToComplete = [];
     public readonly List<double> strokes = [];
@@ -20,6 +20,10 @@ public sealed class SimulationTruth
     public readonly SortedDictionary<string, (int purchases, HashSet<int> players, long coins)> purchases = new(StringComparer.Ordinal);
     public readonly SortedDictionary<string, (int sessions, HashSet<int> players)> days = new(StringComparer.Ordinal);
     public readonly List<double> sessionSeconds = [];
+    /// <summary>Per session with an interstitial, the seconds from its start to the first one shown.</summary>
+    public readonly List<double> firstInterstitialSeconds = [];
+    /// <summary>Between two interstitials of a session: the seconds and the level attempts finished.</summary>
+    public readonly List<(double seconds, int levels)> interstitialGaps = [];
     public readonly SortedDictionary<string, int> variantPlayers = new(StringComparer.Ordinal);
     public readonly SortedDictionary<(string variant, int level), (HashSet<int> started, HashSet<int> completed)> variantFunnel = [];
 

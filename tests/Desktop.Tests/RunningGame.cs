@@ -26,6 +26,8 @@ public sealed class RunningGame : IDisposable
 
     public int id => _process.Id;
 
+    public bool running => !_process.HasExited;
+
     /// <summary>Both streams so far: the game's log lines go to standard error.</summary>
     public string said
     {
@@ -52,6 +54,10 @@ public sealed class RunningGame : IDisposable
     /// <summary>The built game with these arguments and extra environment.</summary>
     public static RunningGame Start(string[] args, IDictionary<string, string>? environment = null) =>
         StartCommand("dotnet", [GameProcess.gameDll, .. args], environment);
+
+    /// <summary>The game the tests run (the published one, when they were pointed at it) with these arguments.</summary>
+    public static RunningGame StartShipped(string[] args, IDictionary<string, string>? environment = null) =>
+        StartCommand(GameProcess.gameCommand[0], [.. GameProcess.gameCommand[1..], .. args], environment);
 
     public static RunningGame StartCommand(string file, string[] args, IDictionary<string, string>? environment = null)
     {

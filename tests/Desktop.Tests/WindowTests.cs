@@ -49,7 +49,7 @@ public sealed partial class WindowTests
         Math.Abs(c.r - to.r) <= by && Math.Abs(c.g - to.g) <= by && Math.Abs(c.b - to.b) <= by;
 
     private static GameRun OnScreen(string screen, string script) =>
-        GameProcess.RunCommand("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", "bash", "-c", "set -u\n" + script], TimeSpan.FromMinutes(3));
+        VirtualDisplay.RunOnOwn(screen, "bash", ["-c", "set -u\n" + script], TimeSpan.FromMinutes(3));
 
     /// <summary>Starts the game in the background and finds its window ($window); the game's pid is $game.</summary>
     private static string StartGame(string data, string arguments) => $$"""
@@ -72,7 +72,7 @@ public sealed partial class WindowTests
     {
         string data = GameProcess.NewDataFolder();
         string shot = Path.Combine(data, "menu.png");
-        var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", .. GameProcess.gameCommand, "--frames", "90", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
+        var run = VirtualDisplay.RunOnOwn(screen, GameProcess.gameCommand[0], [.. GameProcess.gameCommand[1..], "--frames", "90", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
         Assert.True(run.exitCode == 0, run.all);
 
         var opened = WindowLine().Match(run.all);
@@ -98,7 +98,7 @@ public sealed partial class WindowTests
         double EdgeShare(string size)
         {
             string shot = Path.Combine(data, $"{size}.png");
-            var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1200x2000x24", .. GameProcess.gameCommand, "--window", size, "--frames", "60", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
+            var run = VirtualDisplay.RunOnOwn("1200x2000", GameProcess.gameCommand[0], [.. GameProcess.gameCommand[1..], "--window", size, "--frames", "60", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
             Assert.True(run.exitCode == 0, run.all);
             var menu = Picture.Read(shot);
             // The PLAY label: white on the orange button. Pixels that are neither are the letters' soft edges.

@@ -111,8 +111,9 @@ public sealed class DataFolderRunTests : IDisposable
         MachineFacilities.OpenToOthers(_dir);
         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         var before = Directory.GetFiles(folder).Select(f => (f, File.ReadAllText(f))).ToList();
+        using var game = new ReadableGameCopy();
 
-        var run = GameProcess.RunCommand(asOther[0], [.. asOther[1..], "dotnet", GameProcess.gameDll, "--headless", "--autoplay", "1", "--seed", "1", "--data-dir", folder], TimeSpan.FromMinutes(2));
+        var run = GameProcess.RunCommand(asOther[0], [.. asOther[1..], .. game.command, "--headless", "--autoplay", "1", "--seed", "1", "--data-dir", folder], TimeSpan.FromMinutes(2));
 
         Assert.True(run.exitCode == 0, run.all);
         Assert.Contains($"Progress won't be saved: the data folder can't be written ({folder}: ", run.errors, StringComparison.Ordinal);
@@ -137,8 +138,9 @@ public sealed class DataFolderRunTests : IDisposable
         string sound = File.ReadAllText(settings);
         File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         MachineFacilities.OpenToOthers(folder);
+        using var game = new ReadableGameCopy();
 
-        var run = GameProcess.RunCommand(asOther[0], [.. asOther[1..], "dotnet", GameProcess.gameDll, "--headless", "--autoplay", "1", "--seed", "1", "--data-dir", folder], TimeSpan.FromMinutes(2));
+        var run = GameProcess.RunCommand(asOther[0], [.. asOther[1..], .. game.command, "--headless", "--autoplay", "1", "--seed", "1", "--data-dir", folder], TimeSpan.FromMinutes(2));
 
         Assert.True(run.exitCode == 0, run.all);
         Assert.Contains("can't be read", run.errors, StringComparison.Ordinal);

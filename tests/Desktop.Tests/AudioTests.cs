@@ -59,7 +59,8 @@ public sealed class AudioTests
 
         long bytes = 0;
         long nonZero = 0;
-        var reader = Task.Run(() =>
+        // A thread of its own: the samples stream as soon as the game plays, whatever the other tests keep busy.
+        var reader = Task.Factory.StartNew(() =>
         {
             using var stream = new FileStream(fifo, FileMode.Open, FileAccess.Read);
             var buffer = new byte[1 << 16];
@@ -72,7 +73,7 @@ public sealed class AudioTests
                     nonZero += buffer[i] != 0 ? 1 : 0;
                 }
             }
-        });
+        }, TaskCreationOptions.LongRunning);
         var run = VirtualDisplay.RunOnOwn("1280x1024", "dotnet", [GameProcess.gameDll, "--autoplay", "1", "--data-dir", folder],
             TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config });
         if (!reader.Wait(TimeSpan.FromSeconds(10)))

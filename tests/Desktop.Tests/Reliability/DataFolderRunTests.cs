@@ -34,7 +34,7 @@ public sealed class DataFolderRunTests : IDisposable
     // 1. Two copies on one folder.
 
     [Fact]
-    public async Task Of_two_copies_started_at_once_on_one_folder_the_second_always_refuses_in_one_line_and_the_first_plays_on()
+    public void Of_two_copies_started_at_once_on_one_folder_the_second_always_refuses_in_one_line_and_the_first_plays_on()
     {
         string folder = Path.Combine(_dir, "shared");
         LayProgress(folder);
@@ -43,9 +43,11 @@ public sealed class DataFolderRunTests : IDisposable
         for (int round = 0; round < rounds; round++)
         {
             // One copy wins a level, the other only idles; whichever takes the folder first, the other must leave it alone.
-            var player = Task.Run(() => GameProcess.Run("--headless", "--autoplay", "1", "--seed", $"{round}", "--data-dir", folder));
-            var idler = Task.Run(() => GameProcess.Run("--headless", "--frames", "240", "--data-dir", folder));
-            var runs = await Task.WhenAll(player, idler);
+            // Both are started here, one right after the other: a run lasts a fraction of a second, less than a busy
+            // machine's thread pool may take to start a task.
+            using var player = RunningGame.StartShipped(["--headless", "--autoplay", "1", "--seed", $"{round}", "--data-dir", folder]);
+            using var idler = RunningGame.StartShipped(["--headless", "--frames", "240", "--data-dir", folder]);
+            GameRun[] runs = [player.Finish(TimeSpan.FromMinutes(2)), idler.Finish(TimeSpan.FromMinutes(2))];
 
             var refused = runs.Where(r => r.exitCode != 0).ToList();
             var refusal = Assert.Single(refused);

@@ -43,9 +43,10 @@ public sealed class CleanExitTests
     {
         string data = GameProcess.NewDataFolder();
         using var game = RunningGame.Start(["--headless", "--autoplay", "3", "--data-dir", data]);
+        // Sent as the first win is said: the next level is only a fraction of a second away.
+        game.SignalWhenSaid("won in", 15);
         Assert.True(game.WaitForOutput("won in", s_wait), "the bot won no level:\n" + game.said);
 
-        game.Signal("TERM");
         var run = game.Finish(s_wait);
 
         // The bot's verdict stays honest: not all its levels were played.

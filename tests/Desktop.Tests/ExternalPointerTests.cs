@@ -16,9 +16,6 @@ public sealed class ExternalPointerTests
     private const int Level = 0;
     private const float FrameSeconds = 1f / 60f;
 
-    /// <summary>The main scene is open and its services have started: the menu takes the pointer.</summary>
-    private const string Playing = "Analytics: initialised.";
-
     /// <summary>
     /// Frames to wait after a step that changes the pointer: the game reads its input once a frame, right after
     /// showing one, so by the second frame shown the step has been read, and the next step falls in a later frame.
@@ -27,8 +24,6 @@ public sealed class ExternalPointerTests
 
     /// <summary>Frames the win may take to be written after the last step.</summary>
     private const int FramesToReportTheWin = 600;
-
-    private static readonly TimeSpan s_frameWait = TimeSpan.FromSeconds(30);
 
     private sealed class RecordingPointer(IPointerDevice inner) : IPointerDevice
     {
@@ -63,8 +58,9 @@ public sealed class ExternalPointerTests
     }
 
     /// <summary>Plays the frames into the window, one frame of the path to at least one frame of the window.</summary>
-    private static void Replay(List<PointerState> frames, ExternalPointer pointer, RunningGame game, int height, (int x, int y) offset)
+    private static void Replay(List<PointerState> frames, GameWindow window, int height, (int x, int y) offset)
     {
+        var pointer = window.input;
         bool down = false;
         (int x, int y) last = (-1, -1);
         foreach (var f in frames)
@@ -88,7 +84,7 @@ public sealed class ExternalPointerTests
                 down = false;
                 changed = true;
             }
-            Assert.True(pointer.WaitFrames(changed ? FramesPerChange : 1, s_frameWait, () => game.running), "the window stopped drawing during the replay:\n" + game.said);
+            window.Frames(changed ? FramesPerChange : 1);
         }
         if (down)
         {
@@ -112,20 +108,13 @@ public sealed class ExternalPointerTests
         string data = GameProcess.NewDataFolder();
         string analytics = Path.Combine(data, "analytics.jsonl");
         bool Won() => File.Exists(analytics) && File.ReadAllText(analytics).Contains("\"Complete\"", StringComparison.Ordinal);
-        using var display = VirtualDisplay.Start(screen);
-        using var game = RunningGame.StartShipped(["--level", $"{Level}", "--data-dir", data, .. options.Split(' ')], display.Environment());
-        ulong window = display.WaitForGameWindow(game);
-        Assert.True(game.WaitForOutput(Playing, s_frameWait), "the game never got going:\n" + game.said);
-        using (var pointer = new ExternalPointer(display.name, window))
+        using var window = GameWindow.Open(screen, ["--level", $"{Level}", "--data-dir", data, .. options.Split(' ')]);
+        Replay(frames, window, viewHeight, (viewX, viewY));
+        for (int i = 0; i < FramesToReportTheWin && !Won(); i++)
         {
-            Replay(frames, pointer, game, viewHeight, (viewX, viewY));
-            for (int i = 0; i < FramesToReportTheWin && !Won(); i++)
-            {
-                pointer.WaitFrames(1, s_frameWait, () => game.running);
-            }
+            window.Frames(1);
         }
-        game.Signal("TERM");
-        var run = game.Finish(s_frameWait);
+        var run = window.Stop();
 
         Assert.True(Won(), $"the level was not won through the external pointer in {mode} ({frames.Count} frames replayed):\n{run.all}");
     }

@@ -17,11 +17,6 @@ public sealed class XdotoolFlickTests
     private const int Level = 0;
     private const int Height = 960;
 
-    /// <summary>The main scene is open and its services have started: the menu takes the pointer.</summary>
-    private const string Playing = "Analytics: initialised.";
-
-    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(30);
-
     private sealed record Spots(Vector2 start, Vector2 card, Vector2 place);
 
     /// <summary>Where the start button, the target's card and the place are on screen, from a headless twin.</summary>
@@ -59,40 +54,33 @@ public sealed class XdotoolFlickTests
         var spots = Find();
         string data = GameProcess.NewDataFolder();
         string picture = Path.Combine(data, "end.png");
-        using var display = VirtualDisplay.Start();
-        using var game = RunningGame.StartShipped(["--level", $"{Level}", "--data-dir", data, "--window", "540x960", "--screenshot", picture], display.Environment());
-        ulong window = display.WaitForGameWindow(game);
-        Assert.True(game.WaitForOutput(Playing, s_wait), "the game never got going:\n" + game.said);
-        using (var pointer = new ExternalPointer(display.name, window))
-        {
-            void Frames(int count) => Assert.True(pointer.WaitFrames(count, s_wait, () => game.running), "the window stopped drawing:\n" + game.said);
-            void MoveTo(Vector2 p) => pointer.MoveTo((int)MathF.Round(p.X), Height - (int)MathF.Round(p.Y));
+        using var window = GameWindow.Open("1280x1024", "--level", $"{Level}", "--data-dir", data, "--window", "540x960", "--screenshot", picture);
+        var pointer = window.input;
+        void MoveTo(Vector2 p) => pointer.MoveTo((int)MathF.Round(p.X), Height - (int)MathF.Round(p.Y));
 
-            Frames(30);
-            MoveTo(spots.start);
-            pointer.Press();
-            Frames(6);
-            pointer.Release();
-            // The level comes in.
-            Frames(42);
-            MoveTo(spots.card);
-            pointer.Press();
-            Frames(6);
-            double due = 0;
-            int waited = 0;
-            for (int i = 1; i <= moves; i++)
-            {
-                MoveTo(Vector2.Lerp(spots.card, spots.place, i / (float)moves));
-                due += framesBetweenMoves;
-                Frames((int)due - waited);
-                waited = (int)due;
-            }
-            pointer.Release();
-            // The placed sheet settles into the Draw view.
-            Frames(180);
+        window.Frames(30);
+        MoveTo(spots.start);
+        pointer.Press();
+        window.Frames(6);
+        pointer.Release();
+        // The level comes in.
+        window.Frames(42);
+        MoveTo(spots.card);
+        pointer.Press();
+        window.Frames(6);
+        double due = 0;
+        int waited = 0;
+        for (int i = 1; i <= moves; i++)
+        {
+            MoveTo(Vector2.Lerp(spots.card, spots.place, i / (float)moves));
+            due += framesBetweenMoves;
+            window.Frames((int)due - waited);
+            waited = (int)due;
         }
-        game.Signal("TERM");
-        var run = game.Finish(s_wait);
+        pointer.Release();
+        // The placed sheet settles into the Draw view.
+        window.Frames(180);
+        var run = window.Stop();
         Assert.True(File.Exists(picture), "the window left no picture:\n" + run.all);
 
         // The Draw view looks straight down on the placed sheet, which fills the screen's sides; the Default view shows the dark board there.

@@ -40,14 +40,22 @@ public sealed class DataFolderRunTests : IDisposable
         LayProgress(folder);
         int expectedLevel = 4;
         int rounds = LongRuns.Choose(50, 200);
+        string[] cores = CoresAllowed();
         for (int round = 0; round < rounds; round++)
         {
-            // One copy wins a level, the other only idles; whichever takes the folder first, the other must leave it alone.
-            // Both are started here, one right after the other: a run lasts a fraction of a second, less than a busy
-            // machine's thread pool may take to start a task.
-            using var player = RunningGame.StartShipped(["--headless", "--autoplay", "1", "--seed", $"{round}", "--data-dir", folder]);
-            using var idler = RunningGame.StartShipped(["--headless", "--frames", "240", "--data-dir", folder]);
-            GameRun[] runs = [player.Finish(TimeSpan.FromMinutes(2)), idler.Finish(TimeSpan.FromMinutes(2))];
+            string core = cores[round % cores.Length];
+            // One copy wins a level, the other only idles until it is stopped; whichever takes the folder first, the
+            // other must leave it alone. A level takes the game a fraction of a second, so both start back to back on
+            // one core, which the scheduler shares evenly between them: on a busy machine two cores can run at such
+            // different paces that one copy is done before the other has started.
+            using var player = RunningGame.StartCommand("taskset", ["-c", core, .. GameProcess.gameCommand, "--headless", "--autoplay", "1", "--seed", $"{round}", "--data-dir", folder]);
+            using var idler = RunningGame.StartCommand("taskset", ["-c", core, .. GameProcess.gameCommand, "--headless", "--frames", "100000000", "--data-dir", folder]);
+            var played = player.Finish(TimeSpan.FromMinutes(2));
+            if (idler.running)
+            {
+                idler.Signal("TERM");
+            }
+            GameRun[] runs = [played, idler.Finish(TimeSpan.FromMinutes(2))];
 
             var refused = runs.Where(r => r.exitCode != 0).ToList();
             var refusal = Assert.Single(refused);
@@ -63,6 +71,17 @@ public sealed class DataFolderRunTests : IDisposable
         // Every round left one run's closing line in the log: the refused copies wrote nothing.
         Assert.Equal(rounds, File.ReadLines(Path.Combine(folder, "log.txt")).Count(l => l.Contains("[info] Stopped after", StringComparison.Ordinal)));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    /// <summary>The cores this process may run on ("0-3,6" lists 0, 1, 2, 3 and 6).</summary>
+    private static string[] CoresAllowed()
+    {
+        string list = File.ReadLines("/proc/self/status").First(l => l.StartsWith("Cpus_allowed_list:", StringComparison.Ordinal))["Cpus_allowed_list:".Length..].Trim();
+        return [.. list.Split(',').SelectMany(range =>
+        {
+            int[] ends = [.. range.Split('-').Select(int.Parse)];
+            return Enumerable.Range(ends[0], ends[^1] - ends[0] + 1).Select(core => $"{core}");
+        })];
     }
 
     // 4. Unusable data folders.

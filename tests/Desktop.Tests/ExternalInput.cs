@@ -3,11 +3,11 @@ using System.Runtime.InteropServices;
 namespace Desktop.Tests;
 
 /// <summary>
-/// A pointer driven from outside the game, through the X server's test extension as xdotool drives it, that can
-/// wait for the game's frames: each picture the window puts up is damage on it, which this client counts. Damage
+/// The pointer and the keys driven from outside the game, through the X server's test extension as xdotool drives
+/// them, by a client that can wait for the game's frames: each picture the window puts up is damage on it, which this client counts. Damage
 /// drawn before a count is read is merged into one report, so a wait for N frames may last longer, never shorter.
 /// </summary>
-public sealed class ExternalPointer : IDisposable
+public sealed class ExternalInput : IDisposable
 {
     private const string LibX11 = "libX11.so.6";
     private const string LibXtst = "libXtst.so.6";
@@ -16,6 +16,8 @@ public sealed class ExternalPointer : IDisposable
     private const int DamageNotify = 0;
     private const int EventBytes = 192;
     private const uint LeftButton = 1;
+    private const uint WheelDown = 5;
+    private const int RevertToParent = 2;
 
     private readonly nint _connection;
     private readonly ulong _window;
@@ -28,9 +30,9 @@ public sealed class ExternalPointer : IDisposable
     // must only fail. The handler is the process's, so every connection of these tests gets it.
     private static readonly ErrorHandler s_ignoreErrors = (_, _) => 0;
 
-    static ExternalPointer() => XSetErrorHandler(s_ignoreErrors);
+    static ExternalInput() => XSetErrorHandler(s_ignoreErrors);
 
-    public ExternalPointer(string display, ulong window)
+    public ExternalInput(string display, ulong window)
     {
         _connection = XOpenDisplay(display);
         if (_connection == 0)
@@ -49,7 +51,7 @@ public sealed class ExternalPointer : IDisposable
         XFlush(_connection);
     }
 
-    /// <summary>Frames the window has shown since this pointer was made (at least this many).</summary>
+    /// <summary>Frames the window has shown since this client was made (at least this many).</summary>
     public long frames { get; private set; }
 
     /// <summary>Moves the pointer to a point of the window, in its pixels from the top-left corner.</summary>
@@ -61,13 +63,34 @@ public sealed class ExternalPointer : IDisposable
         XFlush(_connection);
     }
 
-    public void Press() => Button(true);
+    public void Press() => Button(LeftButton, true);
 
-    public void Release() => Button(false);
+    public void Release() => Button(LeftButton, false);
 
-    private void Button(bool down)
+    /// <summary>One notch of the wheel towards the player.</summary>
+    public void WheelNotchDown()
     {
-        XTestFakeButtonEvent(_connection, LeftButton, down ? 1 : 0, 0);
+        Button(WheelDown, true);
+        Button(WheelDown, false);
+    }
+
+    /// <summary>A key (by its X name: "Return", "Escape", "space") pressed and let go, with the window focused.</summary>
+    public void Key(string name)
+    {
+        uint code = XKeysymToKeycode(_connection, XStringToKeysym(name));
+        if (code == 0)
+        {
+            throw new ArgumentException($"no key named {name} on this display", nameof(name));
+        }
+        XSetInputFocus(_connection, _window, RevertToParent, 0);
+        XTestFakeKeyEvent(_connection, code, 1, 0);
+        XTestFakeKeyEvent(_connection, code, 0, 0);
+        XFlush(_connection);
+    }
+
+    private void Button(uint button, bool down)
+    {
+        XTestFakeButtonEvent(_connection, button, down ? 1 : 0, 0);
         XFlush(_connection);
     }
 
@@ -134,6 +157,18 @@ public sealed class ExternalPointer : IDisposable
 
     [DllImport(LibX11)]
     private static extern int XCloseDisplay(nint display);
+
+    [DllImport(LibX11)]
+    private static extern ulong XStringToKeysym([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [DllImport(LibX11)]
+    private static extern byte XKeysymToKeycode(nint display, ulong keysym);
+
+    [DllImport(LibX11)]
+    private static extern int XSetInputFocus(nint display, ulong focus, int revertTo, ulong time);
+
+    [DllImport(LibXtst)]
+    private static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, ulong delay);
 
     [DllImport(LibXtst)]
     private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);

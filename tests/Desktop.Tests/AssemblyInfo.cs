@@ -1,5 +1,7 @@
 using Xunit.Sdk;
 using Xunit.v3;
 
-// The game runs as child processes that share the machine's display and CPU: one at a time.
-[assembly: Parallelization(Mode = ParallelMode.None)]
+// Each test starts its games as child processes with a data folder and a virtual display of their own, so tests
+// run side by side, as many at once as xunit.runner.json lets the machine carry. What runs the game in this
+// process takes turns (InProcessGame); what measures time, memory or endurance runs alone (OneAtATime).
+[assembly: Parallelization(Mode = ParallelMode.All)]

@@ -30,7 +30,7 @@ public sealed class AudioTests
         string config = Path.Combine(folder, "asound.conf");
         // A card that does not exist: the sound system complains at length when asked for it.
         File.WriteAllText(config, "pcm.!default { type hw; card 97 }\nctl.!default { type hw; card 97 }\n");
-        var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameProcess.gameDll, "--frames", "20", "--data-dir", folder],
+        var run = VirtualDisplay.RunOnOwn("1280x1024", "dotnet", [GameProcess.gameDll, "--frames", "20", "--data-dir", folder],
             TimeSpan.FromMinutes(2), new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config });
 
         Assert.True(run.exitCode == 0, run.all);
@@ -59,7 +59,8 @@ public sealed class AudioTests
 
         long bytes = 0;
         long nonZero = 0;
-        var reader = Task.Run(() =>
+        // A thread of its own: the samples stream as soon as the game plays, whatever the other tests keep busy.
+        var reader = Task.Factory.StartNew(() =>
         {
             using var stream = new FileStream(fifo, FileMode.Open, FileAccess.Read);
             var buffer = new byte[1 << 16];
@@ -72,8 +73,8 @@ public sealed class AudioTests
                     nonZero += buffer[i] != 0 ? 1 : 0;
                 }
             }
-        });
-        var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameProcess.gameDll, "--autoplay", "1", "--data-dir", folder],
+        }, TaskCreationOptions.LongRunning);
+        var run = VirtualDisplay.RunOnOwn("1280x1024", "dotnet", [GameProcess.gameDll, "--autoplay", "1", "--data-dir", folder],
             TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config });
         if (!reader.Wait(TimeSpan.FromSeconds(10)))
         {
@@ -93,9 +94,9 @@ public sealed class AudioTests
 
     private static void SkipWithoutVirtualDisplay()
     {
-        if (!File.Exists("/usr/bin/xvfb-run"))
+        if (!VirtualDisplay.installed)
         {
-            Assert.Skip("xvfb-run is not installed; CI installs xvfb and xauth");
+            Assert.Skip("Xvfb is not installed; CI installs xvfb and xauth");
         }
     }
 }

@@ -43,9 +43,10 @@ public sealed class CleanExitTests
     {
         string data = GameProcess.NewDataFolder();
         using var game = RunningGame.Start(["--headless", "--autoplay", "3", "--data-dir", data]);
+        // Sent as the first win is said: the next level is only a fraction of a second away.
+        game.SignalWhenSaid("won in", 15);
         Assert.True(game.WaitForOutput("won in", s_wait), "the bot won no level:\n" + game.said);
 
-        game.Signal("TERM");
         var run = game.Finish(s_wait);
 
         // The bot's verdict stays honest: not all its levels were played.
@@ -63,35 +64,21 @@ public sealed class CleanExitTests
     {
         foreach (string tool in new[] { "Xvfb", "xdotool" })
         {
-            if (!OnPath(tool))
+            if (!VirtualDisplay.OnPath(tool))
             {
                 Assert.Skip($"{tool} is not installed (CI installs xvfb and xdotool); the window can't be closed here");
             }
         }
         string data = GameProcess.NewDataFolder();
-        using var display = RunningGame.StartCommand("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]);
-        try
-        {
-            // The display writes its number on standard output once it is ready for clients.
-            Assert.True(display.WaitUntil(() => display.output.Contains('\n'), s_wait), "the virtual display did not start:\n" + display.said);
-            string name = ":" + display.output.Trim();
-            var environment = new Dictionary<string, string> { ["DISPLAY"] = name };
-            using var game = RunningGame.Start(["--window", "540x960", "--measure", "--data-dir", data], environment);
-            var search = GameProcess.RunCommand("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^Stencil Painter$"], s_wait, environment);
-            ulong window = ulong.Parse(search.output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(game.WaitForOutput(Playing, s_wait), "the game never got going:\n" + game.said);
+        using var display = VirtualDisplay.Start();
+        using var game = RunningGame.Start(["--window", "540x960", "--measure", "--data-dir", data], display.Environment());
+        ulong window = display.WaitForGameWindow(game);
+        Assert.True(game.WaitForOutput(Playing, s_wait), "the game never got going:\n" + game.said);
 
-            X11Close.Ask(name, window);
-            var run = game.Finish(s_wait);
+        X11Close.Ask(display.name, window);
+        var run = game.Finish(s_wait);
 
-            AssertOrderlyEnd(run, data, null);
-        }
-        finally
-        {
-            // Asked to stop, the display removes its socket and lock file.
-            display.Signal("TERM");
-            display.Finish(s_wait);
-        }
+        AssertOrderlyEnd(run, data, null);
     }
 
     private static void AssertOrderlyEnd(GameRun run, string data, string? stopLine)
@@ -110,7 +97,4 @@ public sealed class CleanExitTests
 
     private static JsonObject StoredRecords(string data) =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!.AsObject();
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Platform.Input;
 using Platform.Timing;
 using Runner;
@@ -8,14 +6,24 @@ using Runner.Bot;
 namespace Desktop.Tests;
 
 /// <summary>
-/// Drives the real window from outside the process with xdotool: the pointer path comes from the bot playing
-/// the same level in a headless twin of the same drawn size, replayed as mouse moves, presses and releases on the
-/// X display, offset by where the window draws the game (bars beside it in full screen).
+/// Drives the real window from outside the process, through the X server as xdotool does: the pointer path comes
+/// from the bot playing the same level in a headless twin of the same drawn size, replayed as mouse moves, presses
+/// and releases on the X display, offset by where the window draws the game (bars beside it in full screen). The
+/// replay keeps step with the window's frames, not the clock, so a slow machine only makes it slower.
 /// </summary>
 public sealed class ExternalPointerTests
 {
     private const int Level = 0;
     private const float FrameSeconds = 1f / 60f;
+
+    /// <summary>
+    /// Frames to wait after a step that changes the pointer: the game reads its input once a frame, right after
+    /// showing one, so by the second frame shown the step has been read, and the next step falls in a later frame.
+    /// </summary>
+    private const int FramesPerChange = 2;
+
+    /// <summary>Frames the win may take to be written after the last step.</summary>
+    private const int FramesToReportTheWin = 600;
 
     private sealed class RecordingPointer(IPointerDevice inner) : IPointerDevice
     {
@@ -29,65 +37,59 @@ public sealed class ExternalPointerTests
         }
     }
 
-    /// <summary>The bot's pointer, frame by frame, from the menu to the moment the level is won.</summary>
+    /// <summary>The bot's pointer, frame by frame, from the menu's opening to the moment the level is won.</summary>
     private static List<PointerState> RecordWinningPath(int width, int height)
     {
+        using var turn = InProcessGame.Turn();
         var bot = new BotRun(1);
         var recorder = new RecordingPointer(bot.pointer);
+        int menuOpened = 0;
         var options = new GameOptions { dataDir = GameProcess.NewDataFolder(), level = Level, contentDir = Path.Combine(AppContext.BaseDirectory, "content") };
         using var host = GameStart.CreateHost(options, new ManualTimeSource(FrameSeconds), recorder, prepare: h =>
         {
             h.screen.width = width;
             h.screen.height = height;
+            h.scenes.sceneLoaded += name => menuOpened = name == "Main" ? recorder.frames.Count : menuOpened;
             bot.Attach(h);
         })
             ?? throw new InvalidOperationException("the game's content is broken");
         Assert.True(host.RunUntil(() => GameManager.isWin, BotPlayer.FramesPerLevel), "the headless twin did not win the level");
-        return recorder.frames;
+        return recorder.frames[menuOpened..];
     }
 
-    /// <summary>An xdotool script: one line per command, moves paced at the game's frame rate.</summary>
-    private static string ToXdotool(List<PointerState> frames, string window, int height, (int x, int y) offset)
+    /// <summary>Plays the frames into the window, one frame of the path to at least one frame of the window.</summary>
+    private static void Replay(List<PointerState> frames, GameWindow window, int height, (int x, int y) offset)
     {
-        var script = new StringBuilder();
-        var c = CultureInfo.InvariantCulture;
+        var pointer = window.input;
         bool down = false;
-        int idle = 0;
         (int x, int y) last = (-1, -1);
         foreach (var f in frames)
         {
             var at = (offset.x + (int)MathF.Round(f.position.X), offset.y + height - (int)MathF.Round(f.position.Y));
-            bool moved = at != last;
-            if (moved || f.pressedThisFrame || f.releasedThisFrame)
+            bool changed = false;
+            if (at != last)
             {
-                if (idle > 0)
-                {
-                    script.AppendLine(c, $"sleep {idle * FrameSeconds:0.000}");
-                    idle = 0;
-                }
-                if (moved)
-                {
-                    script.AppendLine(c, $"mousemove --window {window} {at.Item1} {at.Item2}");
-                    last = at;
-                }
-                if (f.pressedThisFrame && !down)
-                {
-                    script.AppendLine("mousedown 1");
-                    down = true;
-                }
-                if (f.releasedThisFrame && down)
-                {
-                    script.AppendLine("mouseup 1");
-                    down = false;
-                }
+                pointer.MoveTo(at.Item1, at.Item2);
+                last = at;
+                changed = true;
             }
-            idle++;
+            if (f.pressedThisFrame && !down)
+            {
+                pointer.Press();
+                down = changed = true;
+            }
+            if (f.releasedThisFrame && down)
+            {
+                pointer.Release();
+                down = false;
+                changed = true;
+            }
+            window.Frames(changed ? FramesPerChange : 1);
         }
         if (down)
         {
-            script.AppendLine("mouseup 1");
+            pointer.Release();
         }
-        return script.ToString();
     }
 
     /// <summary>The game's options, the virtual screen, and the view the game is drawn in there (its place and size in the window).</summary>
@@ -104,29 +106,16 @@ public sealed class ExternalPointerTests
     {
         var frames = RecordWinningPath(viewWidth, viewHeight);
         string data = GameProcess.NewDataFolder();
-        string pathFile = Path.Combine(data, "path.xdo");
-        File.WriteAllText(pathFile, ToXdotool(frames, "%WINDOW%", viewHeight, (viewX, viewY)));
-        string driver = Path.Combine(data, "drive.sh");
-        File.WriteAllText(driver, $$"""
-            set -u
-            # The game is ended with a signal, which leaves its runtime's diagnostics pipes behind unless they are off.
-            DOTNET_EnableDiagnostics=0 {{GameProcess.gameShellCommand}} --level {{Level}} --data-dir "{{data}}" {{options}} > "{{data}}/game.out" 2>&1 &
-            game=$!
-            window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Stencil Painter$' | head -1)
-            if [ -z "$window" ]; then echo "the game's window never appeared"; cat "{{data}}/game.out"; kill $game; exit 3; fi
-            sleep 3
-            sed "s/%WINDOW%/$window/" "{{pathFile}}" > "{{data}}/path.run"
-            xdotool "{{data}}/path.run"
-            for i in $(seq 1 40); do
-              grep -q '"Complete"' "{{data}}/analytics.jsonl" 2>/dev/null && break
-              sleep 0.25
-            done
-            kill $game; wait $game 2>/dev/null
-            cat "{{data}}/game.out"
-            grep -q '"Complete"' "{{data}}/analytics.jsonl" && echo "LEVEL WON"
-            """);
-        var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", "bash", driver], TimeSpan.FromMinutes(3));
+        string analytics = Path.Combine(data, "analytics.jsonl");
+        bool Won() => File.Exists(analytics) && File.ReadAllText(analytics).Contains("\"Complete\"", StringComparison.Ordinal);
+        using var window = GameWindow.Open(screen, ["--level", $"{Level}", "--data-dir", data, .. options.Split(' ')]);
+        Replay(frames, window, viewHeight, (viewX, viewY));
+        for (int i = 0; i < FramesToReportTheWin && !Won(); i++)
+        {
+            window.Frames(1);
+        }
+        var run = window.Stop();
 
-        Assert.True(run.output.Contains("LEVEL WON"), $"the level was not won through xdotool in {mode} ({frames.Count} frames replayed):\n{run.all}");
+        Assert.True(Won(), $"the level was not won through the external pointer in {mode} ({frames.Count} frames replayed):\n{run.all}");
     }
 }

@@ -2,6 +2,7 @@ using Runner;
 
 namespace Desktop.Tests;
 
+[Collection(OneAtATime.Name)]
 public sealed class FrameTimesTests
 {
     [Fact]

@@ -31,7 +31,7 @@ public static class GameProcess
 
     /// <summary>The game in a window on a virtual display of its own.</summary>
     public static GameRun RunInVirtualDisplay(TimeSpan timeout, params string[] args) =>
-        RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", .. gameCommand, .. args], timeout);
+        VirtualDisplay.RunOnOwn("1280x1024", gameCommand[0], [.. gameCommand[1..], .. args], timeout);
 
     public static GameRun RunCommand(string file, string[] args, TimeSpan timeout, IDictionary<string, string>? environment = null)
     {

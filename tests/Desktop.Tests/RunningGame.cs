@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Desktop.Tests;
@@ -14,17 +15,33 @@ public sealed class RunningGame : IDisposable
     private readonly StringBuilder _output = new();
     private readonly StringBuilder _errors = new();
     private readonly Lock _gate = new();
+    private readonly Thread[] _readers;
+    private (string text, int signal)? _signalWhenSaid;
 
     private RunningGame(Process process)
     {
         _process = process;
-        _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
-        _process.ErrorDataReceived += (_, e) => Append(_errors, e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        // Threads of their own: what the child says reaches the test at once, however busy the thread pool is.
+        _readers = [Read(process.StandardOutput, _output), Read(process.StandardError, _errors)];
+    }
+
+    private Thread Read(StreamReader stream, StringBuilder to)
+    {
+        var reader = new Thread(() =>
+        {
+            while (stream.ReadLine() is { } line)
+            {
+                Append(to, line);
+            }
+        })
+        { IsBackground = true };
+        reader.Start();
+        return reader;
     }
 
     public int id => _process.Id;
+
+    public bool running => !_process.HasExited;
 
     /// <summary>Both streams so far: the game's log lines go to standard error.</summary>
     public string said
@@ -52,6 +69,10 @@ public sealed class RunningGame : IDisposable
     /// <summary>The built game with these arguments and extra environment.</summary>
     public static RunningGame Start(string[] args, IDictionary<string, string>? environment = null) =>
         StartCommand("dotnet", [GameProcess.gameDll, .. args], environment);
+
+    /// <summary>The game the tests run (the published one, when they were pointed at it) with these arguments.</summary>
+    public static RunningGame StartShipped(string[] args, IDictionary<string, string>? environment = null) =>
+        StartCommand(GameProcess.gameCommand[0], [.. GameProcess.gameCommand[1..], .. args], environment);
 
     public static RunningGame StartCommand(string file, string[] args, IDictionary<string, string>? environment = null)
     {
@@ -90,7 +111,7 @@ public sealed class RunningGame : IDisposable
             }
             if (_process.HasExited)
             {
-                _process.WaitForExit();
+                WaitForOutputEnd();
                 return condition();
             }
             Thread.Sleep(50);
@@ -121,6 +142,25 @@ public sealed class RunningGame : IDisposable
         kill.WaitForExit();
     }
 
+    /// <summary>
+    /// Sends the signal (by number) the moment a line with the text comes, or at once if one came already: a
+    /// test that polls for the line and then starts the kill command may be late by more than the child's next step.
+    /// </summary>
+    public void SignalWhenSaid(string text, int signal)
+    {
+        lock (_gate)
+        {
+            if ((_output.ToString() + _errors.ToString()).Contains(text, StringComparison.Ordinal))
+            {
+                kill(id, signal);
+            }
+            else
+            {
+                _signalWhenSaid = (text, signal);
+            }
+        }
+    }
+
     /// <summary>Waits for the child to end by itself and gives what it said.</summary>
     public GameRun Finish(TimeSpan timeout)
     {
@@ -128,24 +168,37 @@ public sealed class RunningGame : IDisposable
         {
             throw new TimeoutException($"the child did not end within {timeout}:\n{said}");
         }
-        _process.WaitForExit();
+        WaitForOutputEnd();
         lock (_gate)
         {
             return new GameRun(_process.ExitCode, _output.ToString(), _errors.ToString());
         }
     }
 
-    private void Append(StringBuilder to, string? line)
+    private void WaitForOutputEnd()
     {
-        if (line is null)
+        _process.WaitForExit();
+        foreach (var reader in _readers)
         {
-            return;
+            reader.Join();
         }
+    }
+
+    private void Append(StringBuilder to, string line)
+    {
         lock (_gate)
         {
             to.AppendLine(line);
+            if (_signalWhenSaid is { } due && line.Contains(due.text, StringComparison.Ordinal))
+            {
+                _signalWhenSaid = null;
+                kill(id, due.signal);
+            }
         }
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int processId, int signal);
 
     public void Dispose()
     {

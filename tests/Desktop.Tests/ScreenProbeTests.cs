@@ -23,6 +23,7 @@ public sealed class ScreenProbeTests
     [MemberData(nameof(CatalogueLevels))]
     public void The_card_whose_opening_matches_the_drawn_outline_is_the_places_target_by_a_clear_margin(int level)
     {
+        using var turn = InProcessGame.Turn();
         using var world = new TestWorld(ContentRoots.Game);
         var settings = world.host.content.LoadAsset<GameSettings>("assets/GameSettings.json");
         settings.isTestingMode = true;

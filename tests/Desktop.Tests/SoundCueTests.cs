@@ -11,6 +11,7 @@ public sealed class SoundCueTests
     [Fact]
     public void A_bot_level_sounds_pick_up_snap_spray_in_step_with_the_paint_fly_off_fill_jingle_and_ticks_in_that_order()
     {
+        using var turn = InProcessGame.Turn();
         BotPointer? pointer = null;
         using var world = new TestWorld(ContentRoots.Game, device: new LazyPointer(() => pointer!));
         var bot = new BotPlayer(world.host, levels: 1, seed: 3);

@@ -5,6 +5,7 @@ using Runner;
 namespace Desktop.Tests;
 
 /// <summary>While the window opens, the start gets the player's level ready beside the menu's scene: its pictures are decoded and handed to the window, and the level's load uses those very textures.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class StartPreparationTests
 {
     [Fact]

@@ -49,7 +49,7 @@ public sealed partial class WindowTests
         Math.Abs(c.r - to.r) <= by && Math.Abs(c.g - to.g) <= by && Math.Abs(c.b - to.b) <= by;
 
     private static GameRun OnScreen(string screen, string script) =>
-        GameProcess.RunCommand("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", "bash", "-c", "set -u\n" + script], TimeSpan.FromMinutes(3));
+        VirtualDisplay.RunOnOwn(screen, "bash", ["-c", "set -u\n" + script], TimeSpan.FromMinutes(3));
 
     /// <summary>Starts the game in the background and finds its window ($window); the game's pid is $game.</summary>
     private static string StartGame(string data, string arguments) => $$"""
@@ -72,7 +72,7 @@ public sealed partial class WindowTests
     {
         string data = GameProcess.NewDataFolder();
         string shot = Path.Combine(data, "menu.png");
-        var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", .. GameProcess.gameCommand, "--frames", "90", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
+        var run = VirtualDisplay.RunOnOwn(screen, GameProcess.gameCommand[0], [.. GameProcess.gameCommand[1..], "--frames", "90", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
         Assert.True(run.exitCode == 0, run.all);
 
         var opened = WindowLine().Match(run.all);
@@ -98,7 +98,7 @@ public sealed partial class WindowTests
         double EdgeShare(string size)
         {
             string shot = Path.Combine(data, $"{size}.png");
-            var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1200x2000x24", .. GameProcess.gameCommand, "--window", size, "--frames", "60", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
+            var run = VirtualDisplay.RunOnOwn("1200x2000", GameProcess.gameCommand[0], [.. GameProcess.gameCommand[1..], "--window", size, "--frames", "60", "--screenshot", shot, "--data-dir", data], TimeSpan.FromMinutes(2));
             Assert.True(run.exitCode == 0, run.all);
             var menu = Picture.Read(shot);
             // The PLAY label: white on the orange button. Pixels that are neither are the letters' soft edges.
@@ -151,13 +151,16 @@ public sealed partial class WindowTests
         Assert.Contains("(as it was left)", run.output);
     }
 
-    /// <summary>Keys sent to the window at the menu of a fresh start, and what the game's log or analytics must then hold.</summary>
+    /// <summary>
+    /// Keys sent to the window at the menu of a fresh start, each followed by so many frames ("Return 60"), and what
+    /// the game's log or analytics must then hold.
+    /// </summary>
     public static TheoryData<string, string, string[]> KeyPresses => new()
     {
-        { "Enter on the menu presses PLAY", "xdotool key Return; sleep 1", ["\"Start\""] },
-        { "Space on the menu presses PLAY", "xdotool key space; sleep 1", ["\"Start\""] },
-        { "Esc during play pauses and Space resumes", "xdotool key Return; sleep 1; xdotool key Escape; sleep 0.5; xdotool key space; sleep 0.5", ["Paused.", "Resumed."] },
-        { "Esc on the menu asks, Esc again stays, Esc and Enter quit", "for k in Escape Escape Escape Return; do xdotool key $k; sleep 0.5; done", ["Quitting: the player asked to."] },
+        { "Enter on the menu presses PLAY", "Return 60", ["\"Start\""] },
+        { "Space on the menu presses PLAY", "space 60", ["\"Start\""] },
+        { "Esc during play pauses and Space resumes", "Return 60, Escape 30, space 30", ["Paused.", "Resumed."] },
+        { "Esc on the menu asks, Esc again stays, Esc and Enter quit", "Escape 30, Escape 30, Escape 30, Return 30", ["Quitting: the player asked to."] },
     };
 
     [Theory]
@@ -165,38 +168,61 @@ public sealed partial class WindowTests
     public void Keys_sent_to_the_window_do_what_they_say(string what, string keys, string[] expected)
     {
         string data = GameProcess.NewDataFolder();
-        var run = OnScreen("1280x1024", StartGame(data, "--window 540x960") + $$"""
-            {{keys}}
-            kill $game 2>/dev/null; wait $game 2>/dev/null
-            cat "{{data}}/game.out" "{{data}}/analytics.jsonl" 2>/dev/null
-            """);
+        GameRun run;
+        using (var window = GameWindow.Open("1280x1024", "--data-dir", data, "--window", "540x960"))
+        {
+            window.Frames(30);
+            foreach (string[] step in keys.Split(", ").Select(k => k.Split(' ')))
+            {
+                window.input.Key(step[0]);
+                window.Frames(int.Parse(step[1]));
+            }
+            run = window.Stop();
+        }
+        string said = run.all + (File.Exists(Path.Combine(data, "analytics.jsonl")) ? File.ReadAllText(Path.Combine(data, "analytics.jsonl")) : "");
 
         foreach (string line in expected)
         {
-            Assert.True(run.output.Contains(line), $"{what}: '{line}' never came:\n{run.all}");
+            Assert.True(said.Contains(line), $"{what}: '{line}' never came:\n{said}");
         }
-        Assert.True(run.output.IndexOf(expected[0], StringComparison.Ordinal) <= run.output.IndexOf(expected[^1], StringComparison.Ordinal), $"{what}: out of order:\n{run.all}");
+        Assert.True(said.IndexOf(expected[0], StringComparison.Ordinal) <= said.IndexOf(expected[^1], StringComparison.Ordinal), $"{what}: out of order:\n{said}");
     }
 
     [Fact]
     public void The_wheel_scrolls_the_store_and_Esc_closes_it()
     {
         string data = GameProcess.NewDataFolder();
-        // The store button and the product row of a 540 × 960 window; the screenshot comes after 7 s, when the script is done.
-        string Store(string name, string then) => StartGame(data, $"--window 540x960 --frames 420 --screenshot \"{data}/{name}.png\"") + $$"""
-            xdotool mousemove --window $window 270 785; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 1
-            xdotool mousemove --window $window 270 510; sleep 0.3
-            {{then}}
-            wait $game; echo "{{name}} exit $?"
+        // The store button and the product row of a 540 × 960 window; the picture is the window's last before the game is stopped.
+        Picture Store(string name, Action<GameWindow> then)
+        {
+            string shot = Path.Combine(data, $"{name}.png");
+            using var window = GameWindow.Open("1280x1024", "--data-dir", data, "--window", "540x960", "--screenshot", shot);
+            window.Frames(30);
+            window.input.MoveTo(270, 785);
+            window.Frames(6);
+            window.input.Press();
+            window.Frames(6);
+            window.input.Release();
+            window.Frames(60);
+            window.input.MoveTo(270, 510);
+            window.Frames(18);
+            then(window);
+            window.Frames(120);
+            var run = window.Stop();
+            Assert.True(run.exitCode == 0 && File.Exists(shot), $"{name}: exit {run.exitCode}\n{run.all}");
+            return Picture.Read(shot);
+        }
 
-            """;
-        var run = OnScreen("1280x1024", Store("open", "") + Store("wheeled", "for i in 1 2 3; do xdotool click 5; sleep 0.1; done") + Store("closed", "xdotool key Escape")
-            + $"cat \"{data}/game.out\"");
-        Assert.True(run.output.Contains("open exit 0") && run.output.Contains("wheeled exit 0") && run.output.Contains("closed exit 0"), run.all);
-
-        var open = Picture.Read(Path.Combine(data, "open.png"));
-        var wheeled = Picture.Read(Path.Combine(data, "wheeled.png"));
-        var closed = Picture.Read(Path.Combine(data, "closed.png"));
+        var open = Store("open", _ => { });
+        var wheeled = Store("wheeled", window =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                window.input.WheelNotchDown();
+                window.Frames(6);
+            }
+        });
+        var closed = Store("closed", window => window.input.Key("Escape"));
         double storeCard(Picture p) => p.Share(0.1, 0.155, 0.75, 0.18, c => Near(c, (255, 255, 255), 8));
         Assert.True(storeCard(open) > 0.9, $"the store button did not open the store ({storeCard(open):P0} of its card's top is white)");
         int changed = 0, all = 0;

@@ -4,7 +4,8 @@ namespace TestSupport;
 
 /// <summary>
 /// What a reliability test may arrange on this machine for the real thing rather than a fault point: a small
-/// tmpfs (a disk that fills up) and a user without the test's rights. Each answer says why not when it can't.
+/// tmpfs (a disk that fills up), a user without the test's rights and a copy of files that user can read. Each
+/// answer says why not when it can't.
 /// </summary>
 public static class MachineFacilities
 {
@@ -53,6 +54,39 @@ public static class MachineFacilities
     public static void OpenToOthers(string folder)
     {
         File.SetUnixFileMode(folder, File.GetUnixFileMode(folder) | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute);
+        LetOthersThrough(folder);
+    }
+
+    /// <summary>
+    /// Copies a folder (made inside the temp folder) so that another user can read all of it, run what its owner
+    /// could run, and reach it: what an install gives every user of the machine.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public static void CopyForOthers(string source, string target)
+    {
+        const UnixFileMode readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        const UnixFileMode runnable = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        Directory.CreateDirectory(target);
+        File.SetUnixFileMode(target, readable | runnable);
+        foreach (string dir in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(target, Path.GetRelativePath(source, dir));
+            Directory.CreateDirectory(copy);
+            File.SetUnixFileMode(copy, readable | runnable);
+        }
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            File.Copy(file, copy);
+            bool program = (File.GetUnixFileMode(file) & UnixFileMode.UserExecute) != 0;
+            File.SetUnixFileMode(copy, program ? readable | runnable : readable);
+        }
+        LetOthersThrough(target);
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void LetOthersThrough(string folder)
+    {
         for (var dir = new DirectoryInfo(folder).Parent; dir is not null && dir.FullName.StartsWith(Path.GetTempPath(), StringComparison.Ordinal); dir = dir.Parent)
         {
             File.SetUnixFileMode(dir.FullName, File.GetUnixFileMode(dir.FullName) | UnixFileMode.OtherExecute);

@@ -12,6 +12,7 @@ namespace Desktop.Tests.Endurance;
 /// (handlers, objects, components) must be what it was the first time, and the managed heap after level 10
 /// must not have grown by the end.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int SettleFrames = 5;

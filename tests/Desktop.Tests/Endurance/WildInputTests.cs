@@ -15,6 +15,7 @@ namespace Desktop.Tests.Endurance;
 /// the level it finds, at most one retry away, and every load (a retry, next) must bring a playable level.
 /// Losing has no pointer path, so the run sometimes loses a level on the game's behalf to fuzz the lose panel too.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class WildInputTests(ITestOutputHelper output)
 {
     private const int RecoveryFrames = 60 * 60;

@@ -34,18 +34,28 @@ public sealed class DataFolderRunTests : IDisposable
     // 1. Two copies on one folder.
 
     [Fact]
-    public async Task Of_two_copies_started_at_once_on_one_folder_the_second_always_refuses_in_one_line_and_the_first_plays_on()
+    public void Of_two_copies_started_at_once_on_one_folder_the_second_always_refuses_in_one_line_and_the_first_plays_on()
     {
         string folder = Path.Combine(_dir, "shared");
         LayProgress(folder);
         int expectedLevel = 4;
         int rounds = LongRuns.Choose(50, 200);
+        string[] cores = CoresAllowed();
         for (int round = 0; round < rounds; round++)
         {
-            // One copy wins a level, the other only idles; whichever takes the folder first, the other must leave it alone.
-            var player = Task.Run(() => GameProcess.Run("--headless", "--autoplay", "1", "--seed", $"{round}", "--data-dir", folder));
-            var idler = Task.Run(() => GameProcess.Run("--headless", "--frames", "240", "--data-dir", folder));
-            var runs = await Task.WhenAll(player, idler);
+            string core = cores[round % cores.Length];
+            // One copy wins a level, the other only idles until it is stopped; whichever takes the folder first, the
+            // other must leave it alone. A level takes the game a fraction of a second, so both start back to back on
+            // one core, which the scheduler shares evenly between them: on a busy machine two cores can run at such
+            // different paces that one copy is done before the other has started.
+            using var player = RunningGame.StartCommand("taskset", ["-c", core, .. GameProcess.gameCommand, "--headless", "--autoplay", "1", "--seed", $"{round}", "--data-dir", folder]);
+            using var idler = RunningGame.StartCommand("taskset", ["-c", core, .. GameProcess.gameCommand, "--headless", "--frames", "100000000", "--data-dir", folder]);
+            var played = player.Finish(TimeSpan.FromMinutes(2));
+            if (idler.running)
+            {
+                idler.Signal("TERM");
+            }
+            GameRun[] runs = [played, idler.Finish(TimeSpan.FromMinutes(2))];
 
             var refused = runs.Where(r => r.exitCode != 0).ToList();
             var refusal = Assert.Single(refused);
@@ -61,6 +71,17 @@ public sealed class DataFolderRunTests : IDisposable
         // Every round left one run's closing line in the log: the refused copies wrote nothing.
         Assert.Equal(rounds, File.ReadLines(Path.Combine(folder, "log.txt")).Count(l => l.Contains("[info] Stopped after", StringComparison.Ordinal)));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    /// <summary>The cores this process may run on ("0-3,6" lists 0, 1, 2, 3 and 6).</summary>
+    private static string[] CoresAllowed()
+    {
+        string list = File.ReadLines("/proc/self/status").First(l => l.StartsWith("Cpus_allowed_list:", StringComparison.Ordinal))["Cpus_allowed_list:".Length..].Trim();
+        return [.. list.Split(',').SelectMany(range =>
+        {
+            int[] ends = [.. range.Split('-').Select(int.Parse)];
+            return Enumerable.Range(ends[0], ends[^1] - ends[0] + 1).Select(core => $"{core}");
+        })];
     }
 
     // 4. Unusable data folders.
@@ -111,8 +132,9 @@ public sealed class DataFolderRunTests : IDisposable
         MachineFacilities.OpenToOthers(_dir);
         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         var before = Directory.GetFiles(folder).Select(f => (f, File.ReadAllText(f))).ToList();
+        using var game = new ReadableGameCopy();
 
-        var run = GameProcess.RunCommand(asOther[0], [.. asOther[1..], "dotnet", GameProcess.gameDll, "--headless", "--autoplay", "1", "--seed", "1", "--data-dir", folder], TimeSpan.FromMinutes(2));
+        var run = GameProcess.RunCommand(asOther[0], [.. asOther[1..], .. game.command, "--headless", "--autoplay", "1", "--seed", "1", "--data-dir", folder], TimeSpan.FromMinutes(2));
 
         Assert.True(run.exitCode == 0, run.all);
         Assert.Contains($"Progress won't be saved: the data folder can't be written ({folder}: ", run.errors, StringComparison.Ordinal);
@@ -137,8 +159,9 @@ public sealed class DataFolderRunTests : IDisposable
         string sound = File.ReadAllText(settings);
         File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         MachineFacilities.OpenToOthers(folder);
+        using var game = new ReadableGameCopy();
 
-        var run = GameProcess.RunCommand(asOther[0], [.. asOther[1..], "dotnet", GameProcess.gameDll, "--headless", "--autoplay", "1", "--seed", "1", "--data-dir", folder], TimeSpan.FromMinutes(2));
+        var run = GameProcess.RunCommand(asOther[0], [.. asOther[1..], .. game.command, "--headless", "--autoplay", "1", "--seed", "1", "--data-dir", folder], TimeSpan.FromMinutes(2));
 
         Assert.True(run.exitCode == 0, run.all);
         Assert.Contains("can't be read", run.errors, StringComparison.Ordinal);

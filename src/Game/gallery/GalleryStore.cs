@@ -4,7 +4,9 @@ namespace gallery;
 
 /// <summary>
 /// The finished paintings in the data folder's gallery/, newest first. Each is written whole (a temp file moved
-/// into place), and the oldest go once there are more than <see cref="Keep"/>.
+/// into place), and the oldest go once there are more than <see cref="Keep"/>. A name's time later than now (a clock
+/// that once ran ahead) counts as now, and pictures of one time go by the order they were written, so the picture
+/// just written is never the one to go.
 /// </summary>
 public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
 {
@@ -12,13 +14,18 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
 
     public string folder { get; } = Path.Combine(dataFolder, "gallery");
 
-    public IReadOnlyList<GalleryPicture> List() => !Directory.Exists(folder)
+    public IReadOnlyList<GalleryPicture> List() => Newest(wallClock.GetUtcNow().UtcDateTime);
+
+    private List<GalleryPicture> Newest(DateTime now) => !Directory.Exists(folder)
         ? []
         : [.. Directory.EnumerateFiles(folder, "*.png")
             .Select(GalleryPicture.FromFile)
             .OfType<GalleryPicture>()
-            .OrderByDescending(p => p.when)
-            .ThenByDescending(p => p.path, StringComparer.Ordinal)];
+            .Select(p => (picture: p, written: File.GetLastWriteTimeUtc(p.path)))
+            .OrderByDescending(p => p.picture.when < now ? p.picture.when : now)
+            .ThenByDescending(p => p.written)
+            .ThenByDescending(p => p.picture.path, StringComparer.Ordinal)
+            .Select(p => p.picture)];
 
     public GalleryPicture Add(string level, byte[] rgba, int width, int height)
     {
@@ -28,7 +35,7 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
         string temp = path + ".tmp";
         File.WriteAllBytes(temp, PngFiles.Encode(rgba, width, height));
         File.Move(temp, path, overwrite: true);
-        foreach (var old in List().Skip(Keep))
+        foreach (var old in Newest(when).Where(p => p.path != path).Skip(Keep - 1))
         {
             File.Delete(old.path);
         }

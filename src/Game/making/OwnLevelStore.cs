@@ -158,7 +158,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     public void Export(string name, string packFile)
     {
         var level = Find(name);
-        LevelPack.Write(level.name, level.folder, packFile);
+        LevelPack.Write(level.name, level.folder, PackTarget.Check(packFile, dataFolder));
     }
 
     /// <summary>Brings in a level from a pack; its name is the pack's folder name.</summary>

@@ -25,15 +25,19 @@ public sealed class Picture(int width, int height, byte[] rgba)
         {
             throw new LevelRefusal(Directory.Exists(path) ? $"{path} is a folder, not a picture." : $"There is no file at {path}.");
         }
-        long size = new FileInfo(path).Length;
+        long size = Platform.Storage.OrdinaryFile.SizeOf(path);
         if (size > MaxFileBytes)
         {
             throw new LevelRefusal($"{name} is {size / (1024 * 1024)} MB; pictures of up to {MaxFileBytes / (1024 * 1024)} MB can be used.");
         }
+        if (size == 0)
+        {
+            throw new LevelRefusal($"{name} is not a picture: it is empty, or not an ordinary file (a device or a pipe).");
+        }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = Platform.Storage.OrdinaryFile.Read(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -48,6 +52,11 @@ public sealed class Picture(int width, int height, byte[] rgba)
         if (kind is null)
         {
             throw new LevelRefusal($"{name} is not a PNG or JPEG picture.");
+        }
+        // The PNG header is read here, since the decoder's own reading gives up on a huge size without saying so.
+        if (Platform.Content.PngFile.DeclaredSize(bytes) is { } declared && (declared.width > MaxSide || declared.height > MaxSide))
+        {
+            throw new LevelRefusal($"{name} is {declared.width} × {declared.height} pixels; pictures of up to {MaxSide} × {MaxSide} can be used.");
         }
         ImageInfo? info;
         using (var stream = new MemoryStream(bytes, writable: false))

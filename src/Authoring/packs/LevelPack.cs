@@ -47,9 +47,15 @@ public static class LevelPack
         {
             throw new LevelRefusal($"There is no file at {packFile}.");
         }
-        if (new FileInfo(packFile).Length > MaxBytes)
+        long size = new FileInfo(packFile).Length;
+        if (size > MaxBytes)
         {
             throw new LevelRefusal($"{shown} is larger than {MaxBytes / (1024 * 1024)} MB; it is not a level pack.");
+        }
+        if (size == 0)
+        {
+            // Not opened: a pipe would wait for a writer, a device would never end.
+            throw new LevelRefusal($"{shown} is not a level pack: it is empty, or not an ordinary file (a device or a pipe).");
         }
         try
         {

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Authoring;
 using Platform;
 using Platform.Content;
+using Platform.Storage;
 
 namespace making;
 
@@ -23,6 +24,9 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     public const string InfoFile = "info.json";
     public const string StencilFile = "stencil.png";
     private const string ScratchPrefix = ".new-";
+
+    /// <summary>The most a stencil card's PNG can take: its pixels stored with no compression at all, and room for chunks.</summary>
+    public const long MaxPictureBytes = (4L * StencilCard.Size * StencilCard.Size) + (64 * 1024);
 
     public static OwnLevelStore For(GameHost host, bool testing = false) => new(host.dataFolder, host.content.root, host.content.types, testing);
 
@@ -61,7 +65,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
             .OfType<string>()
             .Where(n => !n.StartsWith('.'))
             .Order(StringComparer.OrdinalIgnoreCase)
-            .Select(n => Level(n, Problem(levelsFolder, n)))];
+            .Select(n => Level(n, Verdict(n)))];
     }
 
     public OwnLevel Find(string name)
@@ -71,8 +75,10 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         {
             throw new LevelRefusal($"There is no own level named \"{checkedName}\".");
         }
-        return Level(checkedName, Problem(levelsFolder, checkedName));
+        return Level(checkedName, Verdict(checkedName));
     }
+
+    private string? Verdict(string name) => LevelVerdicts.Of(contentRoot, Path.Combine(levelsFolder, name), () => Problem(levelsFolder, name));
 
     /// <summary>Writes a new level (or, with <paramref name="replace"/>, a new version of one) from a cut card and the player's choices.</summary>
     public OwnLevel Save(OwnLevelPlan plan, StencilCard card, bool replace = false)
@@ -236,6 +242,10 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     /// </summary>
     private string? Problem(string root, string name)
     {
+        if (PictureProblem(Path.Combine(root, name)) is { } picture)
+        {
+            return picture;
+        }
         var library = new ContentLibrary(contentRoot, types);
         library.Mount(prefix, root);
         try
@@ -261,6 +271,38 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         }
     }
 
+    /// <summary>
+    /// Every picture of a level is a stencil card: a PNG of the card's size, its header read before anything is
+    /// decoded, so a file that declares a huge picture costs a few bytes to refuse.
+    /// </summary>
+    private static string? PictureProblem(string folder)
+    {
+        foreach (string file in Directory.EnumerateFiles(folder, "*.png").Order(StringComparer.Ordinal))
+        {
+            string shown = Path.GetFileName(file);
+            try
+            {
+                if (PngFile.DeclaredSize(OrdinaryFile.ReadHead(file, 64)) is not { } size)
+                {
+                    return $"its {shown} is not a PNG picture.";
+                }
+                if (size != (StencilCard.Size, StencilCard.Size))
+                {
+                    return $"its {shown} declares {size.width} × {size.height} pixels; a level's stencils are {StencilCard.Size} × {StencilCard.Size}.";
+                }
+                if (OrdinaryFile.SizeOf(file) > MaxPictureBytes)
+                {
+                    return $"its {shown} takes {OrdinaryFile.SizeOf(file) / 1024} KB, more than a stencil's {MaxPictureBytes / 1024} KB.";
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"its {shown} can't be read ({e.Message}).";
+            }
+        }
+        return null;
+    }
+
     private StencilEntry Distractor(Distractor d, string level, Dictionary<string, byte[]> files, HashSet<string> names)
     {
         if (!d.own)
@@ -279,7 +321,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
             throw new LevelRefusal($"The own level \"{other.name}\" can't lend its stencil: {other.problem}");
         }
         string file = $"distractor{files.Count}.png";
-        files[file] = File.ReadAllBytes(other.stencilPath);
+        files[file] = OrdinaryFile.Read(other.stencilPath, MaxPictureBytes);
         string objectName = "Own" + LevelName.ObjectName(other.name);
         return names.Add(objectName) ? new StencilEntry(objectName, $"{prefix}{level}/{file}") : throw new LevelRefusal($"The stencil of \"{other.name}\" is chosen twice.");
     }

@@ -25,8 +25,6 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     public const string StencilFile = "stencil.png";
     private const string ScratchPrefix = ".new-";
 
-    /// <summary>The most a stencil card's PNG can take: its pixels stored with no compression at all, and room for chunks.</summary>
-    public const long MaxPictureBytes = (4L * StencilCard.Size * StencilCard.Size) + (64 * 1024);
 
     public static OwnLevelStore For(GameHost host, bool testing = false) => new(host.dataFolder, host.content.root, host.content.types, testing);
 
@@ -290,9 +288,9 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
                 {
                     return $"its {shown} declares {size.width} × {size.height} pixels; a level's stencils are {StencilCard.Size} × {StencilCard.Size}.";
                 }
-                if (OrdinaryFile.SizeOf(file) > MaxPictureBytes)
+                if (OrdinaryFile.SizeOf(file) > LevelFiles.MaxPictureBytes)
                 {
-                    return $"its {shown} takes {OrdinaryFile.SizeOf(file) / 1024} KB, more than a stencil's {MaxPictureBytes / 1024} KB.";
+                    return $"its {shown} takes {OrdinaryFile.SizeOf(file) / 1024} KB, more than a stencil's {LevelFiles.MaxPictureBytes / 1024} KB.";
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -321,7 +319,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
             throw new LevelRefusal($"The own level \"{other.name}\" can't lend its stencil: {other.problem}");
         }
         string file = $"distractor{files.Count}.png";
-        files[file] = OrdinaryFile.Read(other.stencilPath, MaxPictureBytes);
+        files[file] = OrdinaryFile.Read(other.stencilPath, LevelFiles.MaxPictureBytes);
         string objectName = "Own" + LevelName.ObjectName(other.name);
         return names.Add(objectName) ? new StencilEntry(objectName, $"{prefix}{level}/{file}") : throw new LevelRefusal($"The stencil of \"{other.name}\" is chosen twice.");
     }

@@ -41,13 +41,15 @@ public sealed class HostilePictureTests : IDisposable
         {
             Assert.Equal(0, GameProcess.Run("level", "import", File_("rabbit.png"), "--name", name, "--data-dir", scratch).exitCode);
             byte[] bomb = BombPictures.Png(20000, 20000);
+            // The pack's bomb is small enough to pass the pack's size limits: only its header gives it away.
+            byte[] packBomb = BombPictures.Png(8000, 8000);
             string pack = File_($"{name}.zip");
             using (var zip = ZipFile.Open(pack, ZipArchiveMode.Create))
             {
                 foreach (string file in Directory.GetFiles(Path.Combine(scratch, "levels", name)).Order(StringComparer.Ordinal))
                 {
                     using var entry = zip.CreateEntry($"{name}/{Path.GetFileName(file)}", CompressionLevel.SmallestSize).Open();
-                    entry.Write(Path.GetFileName(file) == "stencil.png" ? bomb : File.ReadAllBytes(file));
+                    entry.Write(Path.GetFileName(file) == "stencil.png" ? packBomb : File.ReadAllBytes(file));
                 }
             }
             Assert.True(new FileInfo(pack).Length < 64 * 1024, $"the bomb's pack is {new FileInfo(pack).Length} bytes");
@@ -70,7 +72,7 @@ public sealed class HostilePictureTests : IDisposable
         {
             var (imported, importPeak) = PeakMemory.Run(TimeSpan.FromMinutes(1), "level", "import-pack", pack, "--data-dir", fresh);
             Assert.Equal(1, imported.exitCode);
-            Assert.Equal($"The pack's level is broken: {BombRefusal}", imported.all.Trim());
+            Assert.Equal("The pack's level is broken: its stencil.png declares 8000 × 8000 pixels; a level's stencils are 512 × 512.", imported.all.Trim());
             Assert.Empty(Directory.EnumerateFileSystemEntries(fresh));
             UnderCeiling(importPeak, "import-pack");
         }

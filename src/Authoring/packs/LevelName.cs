@@ -28,12 +28,27 @@ public static class LevelName
         {
             throw new LevelRefusal($"The name \"{trimmed}\" has the character '{other}'; use letters, digits, spaces, - and _.");
         }
+        // Refused on every system, since packs travel: Windows can't make a folder of such a name.
+        if (IsWindowsDevice(trimmed))
+        {
+            throw new LevelRefusal($"The name \"{trimmed}\" is a device's name on Windows, where no folder can have it; choose another name.");
+        }
         return trimmed;
     }
 
     /// <summary>The name as an object name: its words in upper camel case ("my rabbit" → "MyRabbit").</summary>
     public static string ObjectName(string name) =>
         string.Concat(name.Split([' ', '-', '_'], StringSplitOptions.RemoveEmptyEntries).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
+
+    private static readonly string[] s_devices = ["CON", "PRN", "AUX", "NUL", "CLOCK$", "CONIN$", "CONOUT$"];
+
+    /// <summary>CON, NUL, COM1, LPT9 … in any case, also before an extension or trailing spaces ("nul.txt", "Com1 ").</summary>
+    private static bool IsWindowsDevice(string name)
+    {
+        string stem = name.Split('.')[0].TrimEnd(' ').ToUpperInvariant();
+        return s_devices.Contains(stem)
+            || (stem.Length == 4 && (stem.StartsWith("COM", StringComparison.Ordinal) || stem.StartsWith("LPT", StringComparison.Ordinal)) && char.IsAsciiDigit(stem[3]));
+    }
 
     private static string Printable(string s) => new([.. s.Select(c => char.IsControl(c) ? '?' : c)]);
 }

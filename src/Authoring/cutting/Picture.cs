@@ -71,8 +71,12 @@ public sealed class Picture(int width, int height, byte[] rgba)
         {
             throw new LevelRefusal($"{name} is {header.Width} × {header.Height} pixels; pictures of up to {MaxSide} × {MaxSide} can be used.");
         }
-        // The decoder fills a cut-short file with grey instead of failing, so the file's end marker is checked first.
-        if (!HasEnd(bytes, kind))
+        // The decoder fills a cut-short file with grey instead of failing, so the file's end marker is checked first;
+        // a PNG's chunks must also add up (an end marker pasted onto a cut file), and a JPEG must hold at least a bit
+        // for each 8 × 8 block of its brightness, which no coded JPEG does with less.
+        if (!HasEnd(bytes, kind)
+            || (kind == "PNG" && Platform.Content.PngFile.Problem(bytes) is not null)
+            || (kind == "JPEG" && bytes.Length < (((header.Width + 7L) / 8) * ((header.Height + 7L) / 8) / 8)))
         {
             throw new LevelRefusal($"{name} is cut short: the {kind} file ends before its picture does.");
         }
@@ -83,7 +87,8 @@ public sealed class Picture(int width, int height, byte[] rgba)
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
         {
-            throw new LevelRefusal($"{name} is damaged: the {kind} picture can't be decoded ({e.Message}).", e);
+            string reason = e.Message.Any(char.IsLetter) ? $" ({e.Message})" : "";
+            throw new LevelRefusal($"{name} is damaged: the {kind} picture can't be decoded{reason}.", e);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Authoring;
 
 /// <summary>The names of own levels: they name a folder in the data folder, so they are kept to plain characters.</summary>
@@ -23,7 +25,8 @@ public static class LevelName
             string shown = char.IsControl(bad) ? $"U+{(int)bad:X4}" : bad.ToString();
             throw new LevelRefusal($"The name \"{Printable(trimmed)}\" has a path character ('{shown}'); use letters, digits, spaces, - and _.");
         }
-        char other = trimmed.FirstOrDefault(c => !(char.IsLetterOrDigit(c) || c is ' ' or '-' or '_'));
+        // Whole characters, so one beyond the basic plane (an emoji) is shown whole, not as half a pair.
+        var other = trimmed.EnumerateRunes().FirstOrDefault(r => !(Rune.IsLetterOrDigit(r) || r.Value is ' ' or '-' or '_'));
         if (other != default)
         {
             throw new LevelRefusal($"The name \"{trimmed}\" has the character '{other}'; use letters, digits, spaces, - and _.");

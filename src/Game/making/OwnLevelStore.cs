@@ -102,9 +102,10 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         string target = "Own" + LevelName.ObjectName(name);
         var stencils = new List<StencilEntry>();
         var names = new HashSet<string> { target };
+        var chosen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var d in plan.distractors)
         {
-            stencils.Add(Distractor(d, name, files, names));
+            stencils.Add(Distractor(d, name, files, names, chosen));
         }
         stencils.Insert(stencils.Count / 2, new StencilEntry(target, $"{prefix}{name}/{StencilFile}"));
         var template = OwnLevelTemplate.Build(name, InfoPath(name), plan.underlay, plan.brushSize, target, stencils);
@@ -216,9 +217,16 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
                 Directory.Move(staged, final);
             }
         }
+        catch (IOException e) when (!replace && !StorageProblem.IsDiskFull(e) && Directory.Exists(Path.Combine(levelsFolder, name)))
+        {
+            // Another import of the same name moved its folder in first.
+            throw new LevelRefusal($"A level named \"{name}\" was made at the same moment; nothing was saved. Choose another name or delete that one first.", e);
+        }
         catch (IOException e)
         {
-            throw new LevelRefusal($"The level could not be written ({e.Message}); nothing was saved. Free some space on the disk and try again.", e);
+            throw new LevelRefusal(StorageProblem.IsDiskFull(e)
+                ? $"The level could not be written ({e.Message}); nothing was saved. Free some space on the disk and try again."
+                : $"The level could not be written ({e.Message}); nothing was saved.", e);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -301,7 +309,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         return null;
     }
 
-    private StencilEntry Distractor(Distractor d, string level, Dictionary<string, byte[]> files, HashSet<string> names)
+    private StencilEntry Distractor(Distractor d, string level, Dictionary<string, byte[]> files, HashSet<string> names, HashSet<string> chosen)
     {
         if (!d.own)
         {
@@ -318,10 +326,19 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         {
             throw new LevelRefusal($"The own level \"{other.name}\" can't lend its stencil: {other.problem}");
         }
-        string file = $"distractor{files.Count}.png";
+        if (!chosen.Add(other.name) || other.name == level)
+        {
+            throw new LevelRefusal($"The stencil of \"{other.name}\" is chosen twice.");
+        }
+        string file = LevelFiles.Distractor(files.Count);
         files[file] = OrdinaryFile.Read(other.stencilPath, LevelFiles.MaxPictureBytes);
+        // Names that differ only in case or separators ("my rabbit", "My_Rabbit") make the same object name: number it.
         string objectName = "Own" + LevelName.ObjectName(other.name);
-        return names.Add(objectName) ? new StencilEntry(objectName, $"{prefix}{level}/{file}") : throw new LevelRefusal($"The stencil of \"{other.name}\" is chosen twice.");
+        for (int n = 2; !names.Add(objectName); n++)
+        {
+            objectName = $"Own{LevelName.ObjectName(other.name)}{n}";
+        }
+        return new StencilEntry(objectName, $"{prefix}{level}/{file}");
     }
 
     private static Dictionary<string, byte[]> ReadFolder(string folder) =>

@@ -30,6 +30,9 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
     private readonly Random _random = new(seed);
     private PointerState _pointer;
 
+    /// <summary>The own level the run plays (the command line's --play), named in the bot's lines instead of the catalogue's place.</summary>
+    public string? ownLevel { get; init; }
+
     /// <summary>Presses a visible close button of a full-screen ad; the window sets it.</summary>
     public Func<Vector2?>? adCloseButton { get; set; }
 
@@ -44,7 +47,6 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             long start = host.clock.frameCount;
             int level = GameDataLevel();
             int catalogueId = host.content.LoadAsset<data.GameData>("assets/GameData.json").idLevel;
-            string? ownLevel = making.OwnLevelSession.Of(host).pinned?.name;
             string what = new LevelResult(level, catalogueId, 0, 0, 0, ownLevel).what;
             foreach (var s in WaitForButton("StartButton", "the menu's start button"))
             {

@@ -39,6 +39,13 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         }
         host.content.Mount(ContentPrefix, levels);
         host.content.Mount(TestingPrefix, tested);
+        // The run holds the data folder: results left under a name with no level would greet a new level of that name.
+        if (host.settings.HasKey(OwnResults.Key))
+        {
+            new OwnResults(host.settings).KeepOnly(Directory.Exists(levels)
+                ? [.. Directory.EnumerateDirectories(levels).Select(Path.GetFileName).OfType<string>()]
+                : []);
+        }
     }
 
     public string levelsFolder { get; } = testing ? Path.Combine(dataFolder, "levels", TestingFolder) : Path.Combine(dataFolder, "levels");

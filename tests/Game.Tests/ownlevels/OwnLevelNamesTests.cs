@@ -30,4 +30,18 @@ public sealed class OwnLevelNamesTests : IDisposable
         var twice = Assert.Throws<LevelRefusal>(() => store.Save(new OwnLevelPlan("Twice") { distractors = [new("my rabbit", own: true), new("my rabbit", own: true)] }, Rabbit()));
         Assert.Equal("The stencil of \"my rabbit\" is chosen twice.", twice.Message);
     }
+
+    [Fact]
+    public void A_start_forgets_the_results_of_levels_that_are_no_more()
+    {
+        Store().Save(new OwnLevelPlan("Rabbit"), Rabbit());
+        using var world = new TestWorld(dataFolder: _data);
+        var results = new OwnResults(world.host.settings);
+        results.RecordWin("Rabbit", 12f);
+        results.RecordWin("Ghost", 3f);
+
+        OwnLevelStore.MountInto(world.host);
+
+        Assert.Equal(["Rabbit"], new OwnResults(world.host.settings).All().Keys);
+    }
 }

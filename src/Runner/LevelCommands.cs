@@ -83,18 +83,20 @@ public static class LevelCommands
 
         var deleteName = new Argument<string>("NAME") { Description = "The own level's name." };
         var delete = new Command("delete", "Delete an own level.") { deleteName };
-        delete.SetAction(parse => Refusable(() =>
+        delete.SetAction(parse => WithResults(parse, dataDir, Store(parse), parse.GetValue(deleteName)!, (store, results) =>
         {
-            Store(parse).Delete(parse.GetValue(deleteName)!);
+            store.Delete(parse.GetValue(deleteName)!);
+            results.Forget(LevelName.Check(parse.GetValue(deleteName)));
             Console.WriteLine($"Level \"{parse.GetValue(deleteName)}\" deleted.");
         }));
 
         var from = new Argument<string>("NAME") { Description = "The own level's name." };
         var to = new Argument<string>("NEW") { Description = "Its new name." };
         var rename = new Command("rename", "Give an own level another name.") { from, to };
-        rename.SetAction(parse => Refusable(() =>
+        rename.SetAction(parse => WithResults(parse, dataDir, Store(parse), parse.GetValue(from)!, (store, results) =>
         {
-            var level = Store(parse).Rename(parse.GetValue(from)!, parse.GetValue(to)!);
+            var level = store.Rename(parse.GetValue(from)!, parse.GetValue(to)!);
+            results.Rename(LevelName.Check(parse.GetValue(from)), level.name);
             Console.WriteLine($"Level \"{parse.GetValue(from)}\" is now \"{level.name}\".");
         }));
 
@@ -123,6 +125,31 @@ public static class LevelCommands
         }
     }
 
+    /// <summary>
+    /// A change to a level that its results follow (a rename, a delete), made under the data folder's lock: a game
+    /// running on the folder keeps its own copy of the results and would write them back under the old name.
+    /// </summary>
+    private static int WithResults(ParseResult parse, Option<string?> dataDir, OwnLevelStore store, string name, Action<OwnLevelStore, OwnResults> change) => Refusable(() =>
+    {
+        store.Find(name);
+        using var claim = DataFolderClaim.Take(parse.GetValue(dataDir), out var refused);
+        if (claim is null)
+        {
+            throw new ClaimRefused(refused);
+        }
+        if (claim.notSavedBecause is { } why)
+        {
+            throw new LevelRefusal($"The level can't be changed now: {why} ({claim.notSavedDetail}).");
+        }
+        change(store, new OwnResults(new StoredSettings(Path.Combine(claim.folder, "settings.json"))));
+    });
+
+    /// <summary>The data folder was not to be had; its one line is already written.</summary>
+    private sealed class ClaimRefused(ExitCode code) : Exception
+    {
+        public ExitCode code { get; } = code;
+    }
+
     private static int Refusable(Action action)
     {
         try
@@ -134,6 +161,10 @@ public static class LevelCommands
         {
             Console.Error.WriteLine(e.Message);
             return (int)ExitCode.RefusedOption;
+        }
+        catch (ClaimRefused e)
+        {
+            return (int)e.code;
         }
     }
 

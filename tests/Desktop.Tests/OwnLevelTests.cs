@@ -20,7 +20,7 @@ public sealed partial class OwnLevelTests : IDisposable
 
     private string Picture(string name) => Path.Combine(_pictures, name);
 
-    [GeneratedRegex(@"^level \d+ \(catalogue \d+\): won in (\d+) strokes, (\d+) frames", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^level \d+ \(own level ""rabbit""\): won in (\d+) strokes, (\d+) frames", RegexOptions.Multiline)]
     private static partial Regex WonLine();
 
     [Fact]

@@ -25,15 +25,19 @@ public sealed class Picture(int width, int height, byte[] rgba)
         {
             throw new LevelRefusal(Directory.Exists(path) ? $"{path} is a folder, not a picture." : $"There is no file at {path}.");
         }
-        long size = new FileInfo(path).Length;
+        long size = Platform.Storage.OrdinaryFile.SizeOf(path);
         if (size > MaxFileBytes)
         {
             throw new LevelRefusal($"{name} is {size / (1024 * 1024)} MB; pictures of up to {MaxFileBytes / (1024 * 1024)} MB can be used.");
         }
+        if (size == 0)
+        {
+            throw new LevelRefusal($"{name} is not a picture: it is empty, or not an ordinary file (a device or a pipe).");
+        }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = Platform.Storage.OrdinaryFile.Read(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -49,6 +53,11 @@ public sealed class Picture(int width, int height, byte[] rgba)
         {
             throw new LevelRefusal($"{name} is not a PNG or JPEG picture.");
         }
+        // The PNG header is read here, since the decoder's own reading gives up on a huge size without saying so.
+        if (Platform.Content.PngFile.DeclaredSize(bytes) is { } declared && (declared.width > MaxSide || declared.height > MaxSide))
+        {
+            throw new LevelRefusal($"{name} is {declared.width} × {declared.height} pixels; pictures of up to {MaxSide} × {MaxSide} can be used.");
+        }
         ImageInfo? info;
         using (var stream = new MemoryStream(bytes, writable: false))
         {
@@ -62,8 +71,12 @@ public sealed class Picture(int width, int height, byte[] rgba)
         {
             throw new LevelRefusal($"{name} is {header.Width} × {header.Height} pixels; pictures of up to {MaxSide} × {MaxSide} can be used.");
         }
-        // The decoder fills a cut-short file with grey instead of failing, so the file's end marker is checked first.
-        if (!HasEnd(bytes, kind))
+        // The decoder fills a cut-short file with grey instead of failing, so the file's end marker is checked first;
+        // a PNG's chunks must also add up (an end marker pasted onto a cut file), and a JPEG must hold at least a bit
+        // for each 8 × 8 block of its brightness, which no coded JPEG does with less.
+        if (!HasEnd(bytes, kind)
+            || (kind == "PNG" && Platform.Content.PngFile.Problem(bytes) is not null)
+            || (kind == "JPEG" && bytes.Length < (((header.Width + 7L) / 8) * ((header.Height + 7L) / 8) / 8)))
         {
             throw new LevelRefusal($"{name} is cut short: the {kind} file ends before its picture does.");
         }
@@ -74,7 +87,8 @@ public sealed class Picture(int width, int height, byte[] rgba)
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
         {
-            throw new LevelRefusal($"{name} is damaged: the {kind} picture can't be decoded ({e.Message}).", e);
+            string reason = e.Message.Any(char.IsLetter) ? $" ({e.Message})" : "";
+            throw new LevelRefusal($"{name} is damaged: the {kind} picture can't be decoded{reason}.", e);
         }
     }
 

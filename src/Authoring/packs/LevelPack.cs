@@ -25,7 +25,8 @@ public static class LevelPack
         {
             using (var zip = ZipFile.Open(temp, ZipArchiveMode.Create))
             {
-                foreach (string file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
+                // Only the level's own files travel: anything else put in its folder stays at home.
+                foreach (string file in Directory.EnumerateFiles(folder).Where(f => LevelFiles.Limit(Path.GetFileName(f)) is not null).Order(StringComparer.Ordinal))
                 {
                     zip.CreateEntryFromFile(file, $"{name}/{Path.GetFileName(file)}", CompressionLevel.Optimal);
                 }
@@ -47,9 +48,15 @@ public static class LevelPack
         {
             throw new LevelRefusal($"There is no file at {packFile}.");
         }
-        if (new FileInfo(packFile).Length > MaxBytes)
+        long size = new FileInfo(packFile).Length;
+        if (size > MaxBytes)
         {
             throw new LevelRefusal($"{shown} is larger than {MaxBytes / (1024 * 1024)} MB; it is not a level pack.");
+        }
+        if (size == 0)
+        {
+            // Not opened: a pipe would wait for a writer, a device would never end.
+            throw new LevelRefusal($"{shown} is not a level pack: it is empty, or not an ordinary file (a device or a pipe).");
         }
         try
         {
@@ -98,21 +105,40 @@ public static class LevelPack
             }
             name = level;
             string file = parts[1];
-            if (!(file.EndsWith(".json", StringComparison.Ordinal) || file.EndsWith(".png", StringComparison.Ordinal)) || file.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_')))
+            if (LevelFiles.Limit(file) is not { } limit)
             {
-                throw new LevelRefusal($"The pack's entry \"{path}\" is not a level's file (JSON or PNG with a plain name).");
+                throw new LevelRefusal($"The pack's entry \"{path}\" is not a level's file ({LevelFiles.Names}); the pack is refused.");
             }
             total += entry.Length;
             if (total > MaxBytes)
             {
                 throw new LevelRefusal($"The pack unpacks to more than {MaxBytes / (1024 * 1024)} MB; it is refused.");
             }
-            using var stream = entry.Open();
-            using var copy = new MemoryStream();
-            stream.CopyTo(copy);
-            files[file] = copy.ToArray();
+            // The sizes a zip states can lie: what is read stops at the file's limit either way.
+            if (entry.Length > limit || ReadAtMost(entry, limit) is not { } bytes)
+            {
+                throw new LevelRefusal($"The pack's {file} unpacks to more than {limit / 1024} KB, the most a level's {file} takes; the pack is refused.");
+            }
+            files[file] = bytes;
         }
         return name is null ? throw new LevelRefusal($"{shown} is an empty pack: it holds no level.") : (name, files);
+    }
+
+    private static byte[]? ReadAtMost(ZipArchiveEntry entry, long limit)
+    {
+        using var stream = entry.Open();
+        using var copy = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = stream.Read(buffer)) > 0)
+        {
+            if (copy.Length + read > limit)
+            {
+                return null;
+            }
+            copy.Write(buffer, 0, read);
+        }
+        return copy.ToArray();
     }
 
     /// <summary>Rooted, drive-lettered, backslashed or climbing entries: what a zip slip is made of.</summary>

@@ -43,7 +43,7 @@ public sealed class WindowDriver : IGameDriver
 
     public int defaultFrames => 0;
 
-    public bool closeRequested => Raylib.WindowShouldClose();
+    public bool closeRequested => Raylib.WindowShouldClose() || X11Errors.windowGone;
 
     public Vector2? adCloseButton => _adOverlay?.closeButton;
 
@@ -92,6 +92,7 @@ public sealed class WindowDriver : IGameDriver
             return false;
         }
         _open = true;
+        X11Errors.Install();
         SetIcon(icon.GetAwaiter().GetResult());
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);

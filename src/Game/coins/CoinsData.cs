@@ -69,6 +69,9 @@ public sealed class CoinsData : DataAsset, IResetData, IAwaka
         }
     }
 
+    /// <summary>The most a grant can add now without passing the greatest total (or the level's count) a wallet keeps.</summary>
+    public int roomLeft => int.MaxValue - Math.Max(_data.totalCoins, coinsCollected);
+
     public bool AddCoins(int amount)
     {
         if (amount <= 0)

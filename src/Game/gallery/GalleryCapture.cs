@@ -19,6 +19,7 @@ public sealed class GalleryCapture : Component
 
     protected override void OnCreated()
     {
+        new GalleryStore(host.dataFolder, host.wallClock).RemoveStaleTemps();
         Listen(() => GameDelegate.onStart += OnStart, () => GameDelegate.onStart -= OnStart);
         Listen(() => GameDelegate.onWin += OnWin, () => GameDelegate.onWin -= OnWin);
     }

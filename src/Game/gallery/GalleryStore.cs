@@ -4,21 +4,33 @@ namespace gallery;
 
 /// <summary>
 /// The finished paintings in the data folder's gallery/, newest first. Each is written whole (a temp file moved
-/// into place), and the oldest go once there are more than <see cref="Keep"/>.
+/// into place), and the oldest go once there are more than <see cref="Keep"/>. A name's time later than now (a clock
+/// that once ran ahead) counts as now, and pictures of one time go by the order they were written, so the picture
+/// just written is never the one to go.
 /// </summary>
 public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
 {
     public const int Keep = 300;
 
+    /// <summary>Room a picture leaves free on the disk, so that progress can still be saved after it.</summary>
+    public const long SpareBytes = 1024 * 1024;
+
+    private const string TempEnding = ".png.tmp";
+
     public string folder { get; } = Path.Combine(dataFolder, "gallery");
 
-    public IReadOnlyList<GalleryPicture> List() => !Directory.Exists(folder)
+    public IReadOnlyList<GalleryPicture> List() => Newest(wallClock.GetUtcNow().UtcDateTime);
+
+    private List<GalleryPicture> Newest(DateTime now) => !Directory.Exists(folder)
         ? []
         : [.. Directory.EnumerateFiles(folder, "*.png")
             .Select(GalleryPicture.FromFile)
             .OfType<GalleryPicture>()
-            .OrderByDescending(p => p.when)
-            .ThenByDescending(p => p.path, StringComparer.Ordinal)];
+            .Select(p => (picture: p, written: File.GetLastWriteTimeUtc(p.path)))
+            .OrderByDescending(p => p.picture.when < now ? p.picture.when : now)
+            .ThenByDescending(p => p.written)
+            .ThenByDescending(p => p.picture.path, StringComparer.Ordinal)
+            .Select(p => p.picture)];
 
     public GalleryPicture Add(string level, byte[] rgba, int width, int height)
     {
@@ -26,13 +38,62 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
         var when = wallClock.GetUtcNow().UtcDateTime;
         string path = Path.Combine(folder, GalleryPicture.FileName(level, when));
         string temp = path + ".tmp";
-        File.WriteAllBytes(temp, PngFiles.Encode(rgba, width, height));
-        File.Move(temp, path, overwrite: true);
-        foreach (var old in List().Skip(Keep))
+        byte[] png = PngFiles.Encode(rgba, width, height);
+        if (FreeBytes() is { } free && free < png.Length + SpareBytes)
+        {
+            throw new IOException("the disk is nearly full, and the room left is kept for progress");
+        }
+        try
+        {
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        foreach (var old in Newest(when).Where(p => p.path != path).Skip(Keep - 1))
         {
             File.Delete(old.path);
         }
         return new GalleryPicture(path, level, when);
+    }
+
+    /// <summary>Takes away the temp files of pictures whose writing was cut short (a crash, a full disk).</summary>
+    public void RemoveStaleTemps()
+    {
+        if (Directory.Exists(folder))
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, "*" + TempEnding))
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    private long? FreeBytes()
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start to take away.
+        }
     }
 
     /// <summary>Copies a picture out, to a file or into a folder (under its own name); the path written.</summary>

@@ -337,7 +337,10 @@ public static class ObjectSaver
             }
             if (fields.TryGetValue(member.Name, out var field))
             {
-                var parsed = member.Value.Deserialize(s_json.GetTypeInfo(field.PropertyType))
+                // Earlier builds wrote a missing list as null: it reads as the empty list it stood for.
+                var parsed = (member.Value.ValueKind == JsonValueKind.Null && field.PropertyType.IsArray
+                        ? JsonSerializer.Deserialize("[]", s_json.GetTypeInfo(field.PropertyType))
+                        : member.Value.Deserialize(s_json.GetTypeInfo(field.PropertyType)))
                     ?? throw new JsonException($"The stored member '{member.Name}' is null.");
                 values.Add((field, parsed));
             }

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Authoring;
 using Platform;
 using Platform.Content;
+using Platform.Storage;
 
 namespace making;
 
@@ -24,6 +25,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     public const string StencilFile = "stencil.png";
     private const string ScratchPrefix = ".new-";
 
+
     public static OwnLevelStore For(GameHost host, bool testing = false) => new(host.dataFolder, host.content.root, host.content.types, testing);
 
     /// <summary>Lets a host's content load own levels; what the editor tested last time goes.</summary>
@@ -37,6 +39,13 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         }
         host.content.Mount(ContentPrefix, levels);
         host.content.Mount(TestingPrefix, tested);
+        // The run holds the data folder: results left under a name with no level would greet a new level of that name.
+        if (host.settings.HasKey(OwnResults.Key))
+        {
+            new OwnResults(host.settings).KeepOnly(Directory.Exists(levels)
+                ? [.. Directory.EnumerateDirectories(levels).Select(Path.GetFileName).OfType<string>()]
+                : []);
+        }
     }
 
     public string levelsFolder { get; } = testing ? Path.Combine(dataFolder, "levels", TestingFolder) : Path.Combine(dataFolder, "levels");
@@ -61,7 +70,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
             .OfType<string>()
             .Where(n => !n.StartsWith('.'))
             .Order(StringComparer.OrdinalIgnoreCase)
-            .Select(n => Level(n, Problem(levelsFolder, n)))];
+            .Select(n => Level(n, Verdict(n)))];
     }
 
     public OwnLevel Find(string name)
@@ -71,8 +80,10 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         {
             throw new LevelRefusal($"There is no own level named \"{checkedName}\".");
         }
-        return Level(checkedName, Problem(levelsFolder, checkedName));
+        return Level(checkedName, Verdict(checkedName));
     }
+
+    private string? Verdict(string name) => LevelVerdicts.Of(contentRoot, Path.Combine(levelsFolder, name), () => Problem(levelsFolder, name));
 
     /// <summary>Writes a new level (or, with <paramref name="replace"/>, a new version of one) from a cut card and the player's choices.</summary>
     public OwnLevel Save(OwnLevelPlan plan, StencilCard card, bool replace = false)
@@ -98,9 +109,10 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         string target = "Own" + LevelName.ObjectName(name);
         var stencils = new List<StencilEntry>();
         var names = new HashSet<string> { target };
+        var chosen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var d in plan.distractors)
         {
-            stencils.Add(Distractor(d, name, files, names));
+            stencils.Add(Distractor(d, name, files, names, chosen));
         }
         stencils.Insert(stencils.Count / 2, new StencilEntry(target, $"{prefix}{name}/{StencilFile}"));
         var template = OwnLevelTemplate.Build(name, InfoPath(name), plan.underlay, plan.brushSize, target, stencils);
@@ -158,7 +170,7 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     public void Export(string name, string packFile)
     {
         var level = Find(name);
-        LevelPack.Write(level.name, level.folder, packFile);
+        LevelPack.Write(level.name, level.folder, PackTarget.Check(packFile, dataFolder));
     }
 
     /// <summary>Brings in a level from a pack; its name is the pack's folder name.</summary>
@@ -212,9 +224,16 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
                 Directory.Move(staged, final);
             }
         }
+        catch (IOException e) when (!replace && !StorageProblem.IsDiskFull(e) && Directory.Exists(Path.Combine(levelsFolder, name)))
+        {
+            // Another import of the same name moved its folder in first.
+            throw new LevelRefusal($"A level named \"{name}\" was made at the same moment; nothing was saved. Choose another name or delete that one first.", e);
+        }
         catch (IOException e)
         {
-            throw new LevelRefusal($"The level could not be written ({e.Message}); nothing was saved. Free some space on the disk and try again.", e);
+            throw new LevelRefusal(StorageProblem.IsDiskFull(e)
+                ? $"The level could not be written ({e.Message}); nothing was saved. Free some space on the disk and try again."
+                : $"The level could not be written ({e.Message}); nothing was saved.", e);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -236,6 +255,10 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     /// </summary>
     private string? Problem(string root, string name)
     {
+        if (PictureProblem(Path.Combine(root, name)) is { } picture)
+        {
+            return picture;
+        }
         var library = new ContentLibrary(contentRoot, types);
         library.Mount(prefix, root);
         try
@@ -261,7 +284,39 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         }
     }
 
-    private StencilEntry Distractor(Distractor d, string level, Dictionary<string, byte[]> files, HashSet<string> names)
+    /// <summary>
+    /// Every picture of a level is a stencil card: a PNG of the card's size, its header read before anything is
+    /// decoded, so a file that declares a huge picture costs a few bytes to refuse.
+    /// </summary>
+    private static string? PictureProblem(string folder)
+    {
+        foreach (string file in Directory.EnumerateFiles(folder, "*.png").Order(StringComparer.Ordinal))
+        {
+            string shown = Path.GetFileName(file);
+            try
+            {
+                if (PngFile.DeclaredSize(OrdinaryFile.ReadHead(file, 64)) is not { } size)
+                {
+                    return $"its {shown} is not a PNG picture.";
+                }
+                if (size != (StencilCard.Size, StencilCard.Size))
+                {
+                    return $"its {shown} declares {size.width} × {size.height} pixels; a level's stencils are {StencilCard.Size} × {StencilCard.Size}.";
+                }
+                if (OrdinaryFile.SizeOf(file) > LevelFiles.MaxPictureBytes)
+                {
+                    return $"its {shown} takes {OrdinaryFile.SizeOf(file) / 1024} KB, more than a stencil's {LevelFiles.MaxPictureBytes / 1024} KB.";
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"its {shown} can't be read ({e.Message}).";
+            }
+        }
+        return null;
+    }
+
+    private StencilEntry Distractor(Distractor d, string level, Dictionary<string, byte[]> files, HashSet<string> names, HashSet<string> chosen)
     {
         if (!d.own)
         {
@@ -278,10 +333,19 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         {
             throw new LevelRefusal($"The own level \"{other.name}\" can't lend its stencil: {other.problem}");
         }
-        string file = $"distractor{files.Count}.png";
-        files[file] = File.ReadAllBytes(other.stencilPath);
+        if (!chosen.Add(other.name) || other.name == level)
+        {
+            throw new LevelRefusal($"The stencil of \"{other.name}\" is chosen twice.");
+        }
+        string file = LevelFiles.Distractor(files.Count);
+        files[file] = OrdinaryFile.Read(other.stencilPath, LevelFiles.MaxPictureBytes);
+        // Names that differ only in case or separators ("my rabbit", "My_Rabbit") make the same object name: number it.
         string objectName = "Own" + LevelName.ObjectName(other.name);
-        return names.Add(objectName) ? new StencilEntry(objectName, $"{prefix}{level}/{file}") : throw new LevelRefusal($"The stencil of \"{other.name}\" is chosen twice.");
+        for (int n = 2; !names.Add(objectName); n++)
+        {
+            objectName = $"Own{LevelName.ObjectName(other.name)}{n}";
+        }
+        return new StencilEntry(objectName, $"{prefix}{level}/{file}");
     }
 
     private static Dictionary<string, byte[]> ReadFolder(string folder) =>

@@ -59,6 +59,20 @@ public sealed class OwnResults(StoredSettings settings)
         }
     }
 
+    /// <summary>Forgets the results of levels that are no more (deleted by hand, or by an earlier build that left them).</summary>
+    public void KeepOnly(IReadOnlyCollection<string> levels)
+    {
+        var all = new Dictionary<string, Result>(All());
+        if (all.Keys.Where(name => !levels.Contains(name)).ToList() is { Count: > 0 } gone)
+        {
+            foreach (string name in gone)
+            {
+                all.Remove(name);
+            }
+            Store(all);
+        }
+    }
+
     /// <summary>"won 3 times, best 12.4 s", or "not won yet".</summary>
     public static string Describe(Result? result) => result is null
         ? "not won yet"

@@ -63,13 +63,15 @@ public sealed class PlaceTrigger : Component
 
     protected override void OnTriggerStaying(Collider other)
     {
-        if (_mask is null || _mask.IsDragging)
+        // Decided at the stay of the stencil's own collider, so the collider moved is the one whose name was checked;
+        // another collider inside (a prop, a stencil lying there) never places a stencil that has left.
+        if (_mask is null || _mask.IsDragging || other.sceneObject != _mask.sceneObject)
         {
             return;
         }
         if (string.Equals(_mask.name, _targetName, StringComparison.Ordinal))
         {
-            Place(_mask);
+            Place(other, _mask);
             return;
         }
         // The stay repeats while the stencil leaves; the bump belongs to the moment it is turned away.
@@ -82,7 +84,7 @@ public sealed class PlaceTrigger : Component
         Masks.s_IsOnMask = false;
     }
 
-    private void Place(Mask mask)
+    private void Place(Collider other, Mask mask)
     {
         Masks.s_IsGoingHome = false;
         if (_gameLevel?.controllerVirtual is { } cameras)
@@ -93,8 +95,7 @@ public sealed class PlaceTrigger : Component
         {
             Log.Error($"{this}: no level camera controller; the view stays as it is.");
         }
-        // The stencil whose name was checked is the one that snaps onto the place.
-        mask.transform.position = transform.position;
+        other.transform.position = transform.position;
         Masks.s_IsPlacing = false;
         ControllerInputs.enableInputs = true;
         sceneObject.SetActive(false);

@@ -129,11 +129,17 @@ public class WinReward : Component
             Log.Error($"{this}: no wallet is set; the win grants no coins.");
             return;
         }
-        if (_coinsPerWin > 0 && _coinsData.AddCoins(_coinsPerWin))
+        // A wallet near its greatest total takes what fits and stays there, as the player's level does.
+        int grant = Math.Min(_coinsPerWin, _coinsData.roomLeft);
+        if (_coinsPerWin > 0 && grant == 0)
         {
-            reward = _coinsPerWin;
+            Log.Info($"The wallet holds the most coins it can ({_coinsData.totalCoins}); the win's {_coinsPerWin} don't fit.");
+        }
+        if (grant > 0 && _coinsData.AddCoins(grant))
+        {
+            reward = grant;
             _coinsData.Save();
-            AppsManager.SendEvent("CoinsEarned:Win", _coinsPerWin);
+            AppsManager.SendEvent("CoinsEarned:Win", grant);
         }
     }
 
@@ -146,8 +152,8 @@ public class WinReward : Component
         }
         StopListening();
         host.sounds.Play(SoundCues.AdClose);
-        long extra = (long)reward * (_rewardMultiplier - 1);
-        if (_coinsData is not null && extra > 0 && extra <= int.MaxValue && _coinsData.AddCoins((int)extra))
+        long extra = Math.Min((long)reward * (_rewardMultiplier - 1), _coinsData?.roomLeft ?? 0);
+        if (_coinsData is not null && extra > 0 && _coinsData.AddCoins((int)extra))
         {
             isMultiplied = true;
             reward += (int)extra;

@@ -60,6 +60,13 @@ public class Store : ScriptableAsset, IAwaka
         string stored = ObjectSaver.ToJson(_data);
         var bought = _data.isBoughtProducts ?? [];
         int selected = _data.idSelectedProduct;
+        if (selected >= 0 && selected < _products.Length && selected >= bought.Length)
+        {
+            // Only a bought product can be selected: a list written short (or as null) by an earlier build lacks its entry.
+            Array.Resize(ref bought, _products.Length);
+            bought[selected] = true;
+            _data.isBoughtProducts = bought;
+        }
         bool badSelection = selected < -1 || selected >= _products.Length || (selected >= 0 && !IsBoughtProduct(selected));
         if (!badSelection && bought.Length <= _products.Length)
         {

@@ -356,15 +356,30 @@ public sealed class ContentLibrary
         return texture;
     }
 
+    /// <summary>The widest and tallest texture content may hold (the stencils are 512 × 512): a larger one is refused unread.</summary>
+    public const int MaxTextureSide = 2048;
+
+    private const long MaxTextureFileBytes = 16L * 1024 * 1024;
+
     internal static Texture2D Decode(string path, string full)
     {
         ImageResult image;
         try
         {
-            byte[] bytes = File.ReadAllBytes(full);
+            byte[] bytes = Storage.OrdinaryFile.Read(full, MaxTextureFileBytes);
             if ((PngFile.HasSignature(bytes) || path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) && PngFile.Problem(bytes) is { } problem)
             {
                 throw new ContentException(path, "", $"not a readable image ({problem})");
+            }
+            (long width, long height)? declared = PngFile.DeclaredSize(bytes);
+            if (declared is null)
+            {
+                using var header = new MemoryStream(bytes, writable: false);
+                declared = ImageInfo.FromStream(header) is { } info ? (info.Width, info.Height) : null;
+            }
+            if (declared is { } size && (size.width > MaxTextureSide || size.height > MaxTextureSide))
+            {
+                throw new ContentException(path, "", $"not a usable image: it declares {size.width} × {size.height} pixels, and a texture has at most {MaxTextureSide} × {MaxTextureSide}");
             }
             image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }

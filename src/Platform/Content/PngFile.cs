@@ -17,6 +17,17 @@ public static class PngFile
 
     public static bool HasSignature(ReadOnlySpan<byte> bytes) => bytes.StartsWith(s_signature);
 
+    /// <summary>The size the image header declares, read before anything is decoded; none without a header.</summary>
+    public static (long width, long height)? DeclaredSize(ReadOnlySpan<byte> bytes)
+    {
+        const int headerEnd = 8 + ChunkHeaderBytes + 8;
+        if (!HasSignature(bytes) || bytes.Length < headerEnd || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return null;
+        }
+        return (BinaryPrimitives.ReadUInt32BigEndian(bytes[16..]), BinaryPrimitives.ReadUInt32BigEndian(bytes[20..]));
+    }
+
     /// <summary>What is wrong with the file's chunks; none when they are whole, from the image header to the end chunk.</summary>
     public static string? Problem(ReadOnlySpan<byte> bytes)
     {

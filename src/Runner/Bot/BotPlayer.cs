@@ -6,7 +6,11 @@ using Platform.Logging;
 namespace Runner.Bot;
 
 /// <summary>One level as the bot played it.</summary>
-public readonly record struct LevelResult(int level, int catalogueId, int strokes, long frames, int coins);
+public readonly record struct LevelResult(int level, int catalogueId, int strokes, long frames, int coins, string? ownLevel = null)
+{
+    /// <summary>"catalogue 3", or the own level's name while one plays (the catalogue's place does not move then).</summary>
+    public string what => ownLevel is null ? $"catalogue {catalogueId}" : $"own level \"{ownLevel}\"";
+}
 
 /// <summary>
 /// Plays the game as a person would: presses start, picks the target stencil from the strip, drags it onto
@@ -26,6 +30,9 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
     private readonly Random _random = new(seed);
     private PointerState _pointer;
 
+    /// <summary>The own level the run plays (the command line's --play), named in the bot's lines instead of the catalogue's place.</summary>
+    public string? ownLevel { get; init; }
+
     /// <summary>Presses a visible close button of a full-screen ad; the window sets it.</summary>
     public Func<Vector2?>? adCloseButton { get; set; }
 
@@ -40,6 +47,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             long start = host.clock.frameCount;
             int level = GameDataLevel();
             int catalogueId = host.content.LoadAsset<data.GameData>("assets/GameData.json").idLevel;
+            string what = new LevelResult(level, catalogueId, 0, 0, 0, ownLevel).what;
             foreach (var s in WaitForButton("StartButton", "the menu's start button"))
             {
                 yield return s;
@@ -49,7 +57,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
                 yield return s;
             }
             var strokes = new StrokeCount();
-            foreach (var s in PlaceAndPaint($"level {level} (catalogue {catalogueId})", start, strokes))
+            foreach (var s in PlaceAndPaint($"level {level} ({what})", start, strokes))
             {
                 yield return s;
             }
@@ -81,7 +89,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             {
                 yield return s;
             }
-            var result = new LevelResult(level, catalogueId, strokes.value, host.clock.frameCount - start, coins);
+            var result = new LevelResult(level, catalogueId, strokes.value, host.clock.frameCount - start, coins, ownLevel);
             results.Add(result);
             levelWon?.Invoke(result);
         }
@@ -337,7 +345,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
     private int Coins() => host.content.LoadAsset<engine.coin.CoinsData>("assets/CoinsData.json").totalCoins;
 
     public static void Report(LevelResult r) =>
-        Console.WriteLine($"level {r.level} (catalogue {r.catalogueId}): won in {r.strokes} strokes, {r.frames} frames, coins {r.coins}");
+        Console.WriteLine($"level {r.level} ({r.what}): won in {r.strokes} strokes, {r.frames} frames, coins {r.coins}");
 
     public static void LogStart(int levels) => Log.Info($"Bot: playing {levels} levels.");
 }

@@ -21,6 +21,9 @@ public sealed class BotRun
 
     public int levels { get; }
 
+    /// <summary>The own level the run plays, if any, for the bot's lines.</summary>
+    public string? ownLevel { get; init; }
+
     public BotPointer pointer { get; }
 
     public bool finished => pointer.finished;
@@ -30,7 +33,7 @@ public sealed class BotRun
 
     public void Attach(GameHost host, Func<Vector2?>? adCloseButton = null)
     {
-        _player = new BotPlayer(host, levels, _seed) { adCloseButton = adCloseButton };
+        _player = new BotPlayer(host, levels, _seed) { adCloseButton = adCloseButton, ownLevel = ownLevel };
         _player.levelWon += BotPlayer.Report;
         _player.levelWon += r => _residentMiB.Add(RunMeasurements.ResidentMiB());
         BotPlayer.LogStart(levels);

@@ -69,6 +69,7 @@ public sealed class CorruptStoredFilesTests : IDisposable
         cases.Add(Products, "selection not bought", true);
         // A record saved before the store had its later products: the missing ones are simply not bought.
         cases.Add(Products, "bought list shorter than the store", false);
+        cases.Add(Products, "bought list null, as earlier builds wrote it", false);
         foreach (var damage in new[] { "empty", "truncated", "flipped byte", "flipped high bit", "not JSON", "JSON array", "record as an object" })
         {
             cases.Add(Settings, damage, true);
@@ -162,8 +163,10 @@ public sealed class CorruptStoredFilesTests : IDisposable
         {
             Progress => """{"idLevel":null,"playerLevel":3,"randomLevels":false}""",
             Wallet => """{"totalCoins":null}""",
-            _ => """{"idSelectedProduct":1,"isBoughtProducts":null}""",
+            // A null list is what earlier builds wrote for an empty one (its own case below); a null number is damage.
+            _ => """{"idSelectedProduct":null,"isBoughtProducts":[true,true,false,false,false,false,false,false]}""",
         },
+        "bought list null, as earlier builds wrote it" => """{"idSelectedProduct":1,"isBoughtProducts":null}""",
         "negative level id" => """{"idLevel":-1,"playerLevel":3,"randomLevels":false}""",
         "level id at the catalogue's end" => $$"""{"idLevel":{{CatalogueSize}},"playerLevel":15,"randomLevels":false}""",
         "level id far beyond the catalogue" => """{"idLevel":1000000,"playerLevel":3,"randomLevels":true}""",

@@ -65,10 +65,11 @@ public sealed class OwnLevelStoreTests : IDisposable
     public void A_pack_brings_the_same_level_into_a_fresh_data_folder()
     {
         Store().Save(new OwnLevelPlan("rabbit"), Rabbit());
-        string pack = Path.Combine(_data, "rabbit.zip");
+        // Packs are written outside the data folder.
+        string fresh = TempFolders.New();
+        string pack = Path.Combine(fresh, "rabbit.zip");
         Store().Export("rabbit", pack);
 
-        string fresh = TempFolders.New();
         try
         {
             var imported = Store(fresh).Import(pack);

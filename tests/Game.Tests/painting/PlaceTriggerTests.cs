@@ -144,6 +144,28 @@ public sealed class PlaceTriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_stencil_let_go_outside_is_not_placed_by_a_collider_that_stays_inside()
+    {
+        BuildPlace("Star");
+        var rock = new SceneObject("Rock");
+        rock.transform.position = new Vector3(34f, 0f, 50f);
+        rock.AddComponent<BoxCollider>();
+        _f.world.host.Place(rock);
+        var star = Dragged("Star", new Vector3(35f, 0f, 51f));
+        _f.world.RunFrames(3);
+        star.transform.position = new Vector3(80f, 0f, 100f);
+        _f.world.RunFrames(3);
+
+        star.IsDragging = false;
+        _f.world.RunFrames(3);
+
+        Assert.Equal(new Vector3(80f, 0f, 100f), star.transform.position);
+        Assert.Equal(new Vector3(34f, 0f, 50f), rock.transform.position);
+        Assert.True(_trigger!.sceneObject.activeSelf);
+        Assert.Empty(_seen);
+    }
+
+    [Fact]
     public void A_collider_without_a_stencil_sets_on_place_and_nothing_else()
     {
         BuildPlace("Star");

@@ -51,6 +51,26 @@ public sealed class NothingLostTests : IDisposable
     }
 
     [Fact]
+    public void A_deleted_or_replaced_lock_file_still_refuses_a_second_holder()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            Assert.Skip("an open lock file can't be deleted on Windows, so there is nothing to unlink");
+        }
+        string lockFile = Path.Combine(_dir, DataFolderLock.FileName);
+        using (var first = DataFolderLock.TryTake(_dir).taken)
+        {
+            Assert.NotNull(first);
+            File.Delete(lockFile);
+            Assert.True(DataFolderLock.TryTake(_dir).heldElsewhere);
+            File.WriteAllText(lockFile, "");
+            Assert.True(DataFolderLock.TryTake(_dir).heldElsewhere);
+        }
+        using var again = DataFolderLock.TryTake(_dir).taken;
+        Assert.NotNull(again);
+    }
+
+    [Fact]
     public void Temp_files_are_each_process_own_and_a_start_removes_only_those_of_processes_that_are_gone()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())

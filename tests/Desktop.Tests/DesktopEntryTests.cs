@@ -3,19 +3,6 @@ namespace Desktop.Tests;
 /// <summary>A dock or a menu ties the running window to the menu entry by the window's class: they must agree.</summary>
 public sealed class DesktopEntryTests
 {
-    private static string EntryFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string entry = Path.Combine(dir.FullName, "packaging", "linux", "stencil-painter.desktop");
-            if (File.Exists(entry))
-            {
-                return entry;
-            }
-        }
-        throw new FileNotFoundException("packaging/linux/stencil-painter.desktop is not above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void The_window_s_class_is_the_menu_entry_s_startup_class()
     {
@@ -23,7 +10,7 @@ public sealed class DesktopEntryTests
         {
             Assert.Skip("the window class is an X11 property");
         }
-        string? wmClass = File.ReadLines(EntryFile()).FirstOrDefault(l => l.StartsWith("StartupWMClass=", StringComparison.Ordinal))?["StartupWMClass=".Length..];
+        string? wmClass = File.ReadLines(Packaging.LinuxFile("stencil-painter.desktop")).FirstOrDefault(l => l.StartsWith("StartupWMClass=", StringComparison.Ordinal))?["StartupWMClass=".Length..];
         Assert.False(string.IsNullOrEmpty(wmClass), "the menu entry names no StartupWMClass");
         string data = GameProcess.NewDataFolder();
         try

@@ -4,6 +4,7 @@
 #   a command        ~/.local/bin/stencil-painter
 #   its icon         ~/.local/share/icons/hicolor/SIZExSIZE/apps/stencil-painter.png
 #   its menu entry   ~/.local/share/applications/stencil-painter.desktop
+#   its store entry  ~/.local/share/metainfo/org.stencilpainter.StencilPainter.metainfo.xml
 # The player's progress lives elsewhere (~/.local/share/StencilPainter) and is kept by both install and --uninstall.
 #   ./install.sh [--uninstall]
 set -eu
@@ -14,11 +15,12 @@ data_home=${XDG_DATA_HOME:-$local_root/share}
 game=$local_root/lib/stencil-painter
 command=$local_root/bin/stencil-painter
 entry=$data_home/applications/stencil-painter.desktop
+metainfo=$data_home/metainfo/org.stencilpainter.StencilPainter.metainfo.xml
 sizes="48 128 256 512"
 
 if [ "${1:-}" = "--uninstall" ]; then
   rm -rf "$game"
-  rm -f "$command" "$entry"
+  rm -f "$command" "$entry" "$metainfo"
   for size in $sizes; do
     rm -f "$data_home/icons/hicolor/${size}x$size/apps/stencil-painter.png"
   done
@@ -49,6 +51,8 @@ for size in $sizes; do
 done
 mkdir -p "$(dirname "$entry")"
 sed "s|^Exec=.*|Exec=\"$game/StencilPainter\"|" "$here/stencil-painter.desktop" > "$entry"
+mkdir -p "$(dirname "$metainfo")"
+cp "$here/$(basename "$metainfo")" "$metainfo"
 if command -v update-desktop-database >/dev/null 2>&1; then
   update-desktop-database "$data_home/applications" >/dev/null 2>&1 || true
 fi

@@ -1,4 +1,6 @@
+using Desktop;
 using Desktop.Window;
 using Runner;
 
+ParentConsole.Attach();
 return GameCommandLine.Run(args, () => new WindowDriver());

@@ -39,7 +39,7 @@ public sealed class GameHost : IDisposable
         log = new HostLog(options.logSinks);
         if (options.standardErrorLevel is { } level)
         {
-            log.AddSink(new StandardErrorSink(level));
+            log.AddSink(new StandardErrorSink(level, options.standardErrorDetails));
         }
         string? notSaved = options.notSavedBecause;
         string? detail = options.notSavedDetail;

@@ -51,6 +51,9 @@ public sealed class HostOptions
     /// <summary>The lowest level of lines that also go to stderr; none keeps stderr quiet.</summary>
     public LogLevel? standardErrorLevel { get; init; } = LogLevel.Info;
 
+    /// <summary>Whether detail lines (see <see cref="Logging.HostLog.Detail"/>) also go to stderr; the log file always has them.</summary>
+    public bool standardErrorDetails { get; init; }
+
     /// <summary>Further sinks of the host's log (a test's capture), attached before the host says anything.</summary>
     public IReadOnlyList<ILogSink> logSinks { get; init; } = [];
 }

@@ -6,7 +6,7 @@ namespace Runner;
 /// The run's hold on the player's data folder, taken before anything else starts: the folder, its lock for the
 /// whole run, and why progress won't be saved when the folder can't be written. A second copy on a folder in use,
 /// or a folder the player named that can't be used, ends the run at once with one line and its own exit code,
-/// before anything is written.
+/// before anything is written but the request that the running game show itself.
 /// </summary>
 public sealed class DataFolderClaim : IDisposable
 {
@@ -21,6 +21,9 @@ public sealed class DataFolderClaim : IDisposable
     }
 
     public string folder { get; }
+
+    /// <summary>True when this run holds the folder's lock, so a second start may ask it to show itself.</summary>
+    public bool held => _lock is not null;
 
     /// <summary>Why nothing is written to the folder in this run, in a few words for the screen; none when the lock is held.</summary>
     public string? notSavedBecause { get; }
@@ -47,6 +50,7 @@ public sealed class DataFolderClaim : IDisposable
         var result = DataFolderLock.TryTake(folder);
         if (result.heldElsewhere)
         {
+            ShowRequest.Leave(folder);
             Console.Error.WriteLine($"The game is already running with this data folder ({folder}).");
             exitCode = ExitCode.AlreadyRunning;
             return null;

@@ -28,12 +28,13 @@ public static class GameCommandLine
             CustomParser = r => WholeNumber(r, "--seed", "a whole number"),
         };
         var measure = new Option<bool>("--measure") { Description = "Time every frame, drawing included, and report frame times, start-up and memory at the end." };
+        var verbose = new Option<bool>("--verbose") { Description = "Also show the services' log lines (social, ads, analytics) on the terminal; log.txt always has them." };
         var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the loading scene (e.g. ServicesTest)." };
         var play = new Option<string?>("--play") { Description = "Play the own level NAME (see the level command); combines with --autoplay and --headless." };
 
         var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
         {
-            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play, measure,
+            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play, measure, verbose,
         };
         root.Subcommands.Add(LevelCommands.Build(dataDir, contentDir));
         root.SetAction(parse =>
@@ -56,6 +57,7 @@ public static class GameCommandLine
                 windowHeight = height,
                 windowSizeGiven = size is not null,
                 measure = parse.GetValue(measure),
+                verbose = parse.GetValue(verbose),
                 fullscreen = parse.GetValue(fullscreen),
                 screenshot = parse.GetValue(screenshot),
                 level = parse.GetValue(level),

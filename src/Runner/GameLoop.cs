@@ -18,6 +18,7 @@ public static class GameLoop
             {
                 return refused;
             }
+            var showRequest = claim.held ? new ShowRequest(claim.folder) : null;
             if (!driver.CanStart())
             {
                 return ExitCode.NoWindow;
@@ -54,6 +55,11 @@ public static class GameLoop
                 driver.FinishDrawing();
                 measurements?.EndFrame(host.scenes.activeSceneName == "Main");
                 driver.Present();
+                if (showRequest?.Arrived() == true)
+                {
+                    Log.Info("A second start asked for the game: its window comes to the front.");
+                    driver.ComeToFront();
+                }
             }
             if (stopSignals.received is { } signal)
             {

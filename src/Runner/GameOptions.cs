@@ -22,6 +22,9 @@ public sealed record GameOptions
     /// <summary>Time each frame (drawing finished inside the timing) and report the run's figures at its end.</summary>
     public bool measure { get; init; }
 
+    /// <summary>Also show the service stand-ins' running commentary on the terminal, not only in log.txt.</summary>
+    public bool verbose { get; init; }
+
     public bool fullscreen { get; init; }
 
     public string? screenshot { get; init; }

@@ -40,6 +40,7 @@ public static class GameStart
             pointer = pointer,
             contentTypes = [ContentBinding.GameTypes.AddTo],
             random = new Platform.Randomness.SystemRandomSource(options.seed),
+            standardErrorDetails = options.verbose,
         });
         // Before the check, whose start-ups store records; a missing content folder is the check's to explain.
         if (Directory.Exists(contentRoot) && host.content.SceneProblem(options.firstScene) is { } sceneProblem)

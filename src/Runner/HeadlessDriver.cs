@@ -42,6 +42,10 @@ public sealed class HeadlessDriver : IGameDriver
     public void SaveScreenshot(GameHost host, string path) =>
         Log.Warning($"No screenshot written to {path}: a headless run draws nothing (run without --headless for one).");
 
+    public void ComeToFront()
+    {
+    }
+
     public void Dispose()
     {
     }

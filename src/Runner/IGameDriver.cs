@@ -44,4 +44,7 @@ public interface IGameDriver : IDisposable
     void Present();
 
     void SaveScreenshot(GameHost host, string path);
+
+    /// <summary>Brings the window to the front (restored if it was minimised) when a second start asked for the game.</summary>
+    void ComeToFront();
 }

@@ -10,7 +10,7 @@ public sealed class CleanExitTests
 {
     private static readonly TimeSpan s_wait = TimeSpan.FromMinutes(1);
 
-    /// <summary>The main scene is open and its services have started: the run is under way.</summary>
+    /// <summary>The main scene is open and its services have started: the run is under way (a service line, heard with --verbose).</summary>
     private const string Playing = "Analytics: initialised.";
 
     public static TheoryData<string, int> Signals => new()
@@ -25,7 +25,7 @@ public sealed class CleanExitTests
     public void A_stop_signal_ends_the_run_in_order_with_exit_code_0(string signal, int number)
     {
         string data = GameProcess.NewDataFolder();
-        using var game = RunningGame.Start(["--headless", "--frames", "100000000", "--measure", "--data-dir", data]);
+        using var game = RunningGame.Start(["--headless", "--frames", "100000000", "--measure", "--verbose", "--data-dir", data]);
         Assert.True(game.WaitForOutput(Playing, s_wait), "the game never got going:\n" + game.said);
         if (game.Ignores(number))
         {
@@ -71,9 +71,10 @@ public sealed class CleanExitTests
         }
         string data = GameProcess.NewDataFolder();
         using var display = VirtualDisplay.Start();
-        using var game = RunningGame.Start(["--window", "540x960", "--measure", "--data-dir", data], display.Environment());
+        using var game = RunningGame.Start(["--window", "540x960", "--measure", "--verbose", "--data-dir", data], display.Environment());
         ulong window = display.WaitForGameWindow(game);
-        Assert.True(game.WaitForOutput(Playing, s_wait), "the game never got going:\n" + game.said);
+        Assert.True(game.WaitForOutput(Playing, s_wait), "the game never got going:
+" + game.said);
 
         X11Close.Ask(display.name, window);
         var run = game.Finish(s_wait);

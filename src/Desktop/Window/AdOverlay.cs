@@ -109,6 +109,7 @@ public sealed class AdOverlay(GameHost host, FontCache fonts) : IAdPresenter
     private void Center(string text, float y, int designSize, bool bold, Color color, float? centerX = null)
     {
         int size = Math.Max(6, (int)MathF.Round(designSize * unit));
+        fonts.Need(text);
         var font = fonts.Get(size, bold);
         var measure = Raylib.MeasureTextEx(font, text, size, 0);
         Raylib.DrawTextEx(font, text, new Vector2((centerX ?? (width / 2f)) - (measure.X / 2), y), size, 0, color);

@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 
 namespace Desktop.Window;
@@ -6,31 +7,70 @@ namespace Desktop.Window;
 /// The shipped TTF fonts, each loaded at the pixel size it is drawn at, so text stays sharp. The sizes a screen is
 /// about to draw are asked for together and rasterized side by side on worker threads: the first menu frame needs
 /// a dozen, one after the other they were most of the start-up. Only the atlas's upload is left to the drawing thread.
+/// The atlases start with Latin-1 and the screens' symbols; a text with other letters (a name in Cyrillic, Greek,
+/// anything a player types) adds them, and the sizes in use are made again with them on their next use. A letter the
+/// fonts lack is drawn as a box, so it is seen to be missing rather than taken for a question mark.
 /// </summary>
 public sealed unsafe class FontCache(string fontsFolder) : IDisposable
 {
     // Latin-1 plus the few symbols the screens use.
-    private static readonly int[] s_codepoints =
+    private static readonly int[] s_basic =
         [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2022, 0x2026, 0x2713, 0x00D7, 0x25B6, 0x2212, 0x2699];
 
     // What the drawing library pads each glyph with when it loads a font itself.
     private const int GlyphPadding = 4;
 
-    private readonly Dictionary<(bool bold, int size), Font> _fonts = [];
-    private readonly Dictionary<(bool bold, int size), Task<Rasterized?>> _rasterizing = [];
+    private readonly Dictionary<(bool bold, int size), (Font font, int[] codepoints)> _fonts = [];
+    private readonly Dictionary<(bool bold, int size), (Task<Rasterized?> task, int[] codepoints)> _rasterizing = [];
+    // Fonts made again with more letters; the frame that drew with them may still be in the drawing batch.
+    private readonly List<Font> _retired = [];
+    private readonly HashSet<int> _known = [.. s_basic];
+    private int[] _codepoints = s_basic;
     // Each font file's bytes, read at first need; none when it is missing or unreadable (the library's own font is drawn instead).
     private readonly Lazy<byte[]?> _regular = new(() => Read(Path.Combine(fontsFolder, "DejaVuSans.ttf")));
     private readonly Lazy<byte[]?> _bold = new(() => Read(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf")));
 
-    /// <summary>Starts rasterizing every size not yet loaded; <see cref="Get"/> then only waits for it.</summary>
+    /// <summary>Makes sure the atlases will hold every letter of the text; fonts made without them are made again.</summary>
+    public void Need(string text)
+    {
+        List<int>? added = null;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 32 && _known.Add(rune.Value))
+            {
+                (added ??= []).Add(rune.Value);
+            }
+        }
+        if (added is not null)
+        {
+            _codepoints = [.. _codepoints, .. added];
+        }
+    }
+
+    /// <summary>Before a frame draws: lets go of the atlases the last frame drew with before they were made again.</summary>
+    public void BeginFrame()
+    {
+        foreach (var font in _retired)
+        {
+            Raylib.UnloadFont(font);
+        }
+        _retired.Clear();
+    }
+
+    /// <summary>Starts rasterizing every size not yet loaded with today's letters; <see cref="Get"/> then only waits for it.</summary>
     public void Prepare(int pixelSize, bool bold)
     {
         var key = (bold, Clamp(pixelSize));
-        if (_fonts.ContainsKey(key) || _rasterizing.ContainsKey(key) || Bytes(bold) is not { } file)
+        if (Current(key) || (_rasterizing.TryGetValue(key, out var making) && making.codepoints == _codepoints) || Bytes(bold) is not { } file)
         {
             return;
         }
-        _rasterizing[key] = Task.Run(() => Rasterize(file, key.Item2));
+        if (making.task is { } stale)
+        {
+            stale.ContinueWith(t => t.Result?.Free(), TaskScheduler.Default);
+        }
+        int[] codepoints = _codepoints;
+        _rasterizing[key] = (Task.Run(() => Rasterize(file, key.Item2, codepoints)), codepoints);
     }
 
     /// <summary>Whether sizes asked for are still being made.</summary>
@@ -38,7 +78,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     {
         get
         {
-            foreach (var task in _rasterizing.Values)
+            foreach (var (task, _) in _rasterizing.Values)
             {
                 if (!task.IsCompleted)
                 {
@@ -52,18 +92,55 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     public Font Get(int pixelSize, bool bold = false)
     {
         var key = (bold, Clamp(pixelSize));
-        if (_fonts.TryGetValue(key, out var font))
+        if (_fonts.TryGetValue(key, out var loaded) && (loaded.codepoints == _codepoints || Bytes(bold) is null))
         {
-            return font;
+            return loaded.font;
         }
-        var rasterized = _rasterizing.Remove(key, out var task) ? task.GetAwaiter().GetResult()
-            : Bytes(bold) is { } file ? Rasterize(file, key.Item2)
-            : null;
-        font = rasterized is { } r ? Upload(r) : Raylib.GetFontDefault();
+        int[] codepoints = _codepoints;
+        Rasterized? rasterized;
+        if (_rasterizing.Remove(key, out var making) && making.codepoints == codepoints)
+        {
+            rasterized = making.task.GetAwaiter().GetResult();
+        }
+        else
+        {
+            making.task?.GetAwaiter().GetResult()?.Free();
+            rasterized = Bytes(bold) is { } file ? Rasterize(file, key.Item2, codepoints) : null;
+        }
+        var font = rasterized is { } r ? Upload(r) : Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _fonts[key] = font;
+        if (loaded.font.Texture.Id != 0 && loaded.font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            _retired.Add(loaded.font);
+        }
+        _fonts[key] = (font, codepoints);
         return font;
     }
+
+    /// <summary>
+    /// What each of the codepoints looks like at the size: its coverage, a row at a time, and whether the font had it
+    /// (a missing one is the box). CPU only, for checks.
+    /// </summary>
+    internal static (int codepoint, bool inFont, byte[] coverage, int width)[] Pictures(string fontFile, int size, string text)
+    {
+        int[] codepoints = [.. text.EnumerateRunes().Select(r => r.Value).Where(c => c > 32).Distinct()];
+        var r = Rasterize(File.ReadAllBytes(fontFile), size, codepoints) ?? throw new InvalidDataException(fontFile + " is not a font");
+        try
+        {
+            return [.. Enumerable.Range(0, codepoints.Length).Select(i =>
+            {
+                var image = r.glyphs[i].Image;
+                var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height).ToArray();
+                return (codepoints[i], !r.boxed.Contains(i), pixels, image.Width);
+            })];
+        }
+        finally
+        {
+            r.Free();
+        }
+    }
+
+    private bool Current((bool bold, int size) key) => _fonts.TryGetValue(key, out var loaded) && loaded.codepoints == _codepoints;
 
     private static int Clamp(int pixelSize) => Math.Clamp(pixelSize, 6, 256);
 
@@ -86,20 +163,21 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     /// white channel beside the coverage and leaves rows unused below the last glyph; only the coverage of the rows
     /// in use is kept, a third to half of the bytes the drawing thread would otherwise upload.
     /// </summary>
-    private static Rasterized? Rasterize(byte[] file, int size)
+    private static Rasterized? Rasterize(byte[] file, int size, int[] codepoints)
     {
         fixed (byte* data = file)
-        fixed (int* codepoints = s_codepoints)
+        fixed (int* wanted = codepoints)
         {
-            var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, s_codepoints.Length, FontType.Default);
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
             if (glyphs is null)
             {
                 return null;
             }
+            var boxed = DrawBoxesForMissing(glyphs, codepoints.Length, size);
             Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, size, GlyphPadding, 0);
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
             float bottom = 0;
-            for (int i = 0; i < s_codepoints.Length; i++)
+            for (int i = 0; i < codepoints.Length; i++)
             {
                 bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
             }
@@ -112,8 +190,52 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
                 coverage[i] = grayAlpha[(i * 2) + 1];
             }
             Raylib.UnloadImage(atlas);
-            return new Rasterized(size, glyphs, recs, coverage, width, height);
+            return new Rasterized(size, codepoints.Length, glyphs, recs, coverage, width, height, boxed);
         }
+    }
+
+    /// <summary>
+    /// A codepoint the font lacks comes back with no picture: it gets an outlined box the height of a capital, on the
+    /// baseline, so a missing letter shows as missing.
+    /// </summary>
+    private static HashSet<int> DrawBoxesForMissing(GlyphInfo* glyphs, int count, int size)
+    {
+        var boxed = new HashSet<int>();
+        GlyphInfo? capital = null;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].Value == 'H' && glyphs[i].Image.Data != null)
+            {
+                capital = glyphs[i];
+            }
+        }
+        int height = capital?.Image.Height ?? (int)(size * 0.7f);
+        int top = capital?.OffsetY ?? (int)(size * 0.2f);
+        int width = Math.Max(3, (int)(height * 0.7f));
+        int line = Math.Max(1, size / 14);
+        for (int i = 0; i < count; i++)
+        {
+            ref var glyph = ref glyphs[i];
+            if (glyph.Image.Data != null || Rune.IsWhiteSpace(new Rune(glyph.Value)))
+            {
+                continue;
+            }
+            var pixels = (byte*)Raylib.MemAlloc((uint)(width * height));
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    bool edge = x < line || y < line || x >= width - line || y >= height - line;
+                    pixels[(y * width) + x] = edge ? (byte)255 : (byte)0;
+                }
+            }
+            glyph.Image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            glyph.OffsetX = line;
+            glyph.OffsetY = top;
+            glyph.AdvanceX = width + (2 * line);
+            boxed.Add(i);
+        }
+        return boxed;
     }
 
     private static Font Upload(Rasterized r)
@@ -129,7 +251,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
         return new Font
         {
             BaseSize = r.size,
-            GlyphCount = s_codepoints.Length,
+            GlyphCount = r.count,
             GlyphPadding = GlyphPadding,
             Texture = texture,
             Recs = r.recs,
@@ -139,16 +261,13 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
 
     public void Dispose()
     {
-        foreach (var task in _rasterizing.Values)
+        foreach (var (task, _) in _rasterizing.Values)
         {
-            if (task.GetAwaiter().GetResult() is { } r)
-            {
-                Raylib.UnloadFontData(r.glyphs, s_codepoints.Length);
-                Raylib.MemFree(r.recs);
-            }
+            task.GetAwaiter().GetResult()?.Free();
         }
         _rasterizing.Clear();
-        foreach (var font in _fonts.Values)
+        BeginFrame();
+        foreach (var (font, _) in _fonts.Values)
         {
             if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
@@ -158,9 +277,11 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
         _fonts.Clear();
     }
 
-    private sealed class Rasterized(int size, GlyphInfo* glyphs, Rectangle* recs, byte[] coverage, int width, int height)
+    private sealed class Rasterized(int size, int count, GlyphInfo* glyphs, Rectangle* recs, byte[] coverage, int width, int height, HashSet<int> boxed)
     {
         public int size { get; } = size;
+
+        public int count { get; } = count;
 
         public GlyphInfo* glyphs { get; } = glyphs;
 
@@ -171,5 +292,15 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
         public int width { get; } = width;
 
         public int height { get; } = height;
+
+        /// <summary>The glyphs drawn as a box: the font lacks them.</summary>
+        public HashSet<int> boxed { get; } = boxed;
+
+        /// <summary>Lets go of glyphs never uploaded.</summary>
+        public void Free()
+        {
+            Raylib.UnloadFontData(glyphs, count);
+            Raylib.MemFree(recs);
+        }
     }
 }

@@ -16,6 +16,10 @@ public static class NoticePainter
         {
             return;
         }
+        foreach (string text in notices.showing)
+        {
+            fonts.Need(text);
+        }
         var font = fonts.Get(FontSize);
         float y = 12;
         foreach (string text in notices.showing)

@@ -73,6 +73,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _ui.view = v;
         // Every font this frame draws is asked for first: new sizes are made on worker threads meanwhile, and while
         // they are, the pictures prepared for what comes next go up (the menu's during the loading screen).
+        _fonts.BeginFrame();
         _canvasDrawLists.Clear();
         foreach (var canvas in host.ui.canvases.OrderBy(c => c.sortOrder))
         {
@@ -83,6 +84,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var labels = host.labels.Collect();
         foreach (var label in labels)
         {
+            _fonts.Need(label.text);
             _fonts.Prepare(label.style.fontSize, false);
         }
         _textures.UploadPreparedWhile(host.content, _fontsBeingMade);

@@ -63,10 +63,12 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
                     var runs = label.runs;
                     for (int i = 0; i < runs.Count; i++)
                     {
+                        fonts.Need(runs[i].text);
                         fonts.Prepare(PixelSize(runs[i].size, label.scale), runs[i].bold);
                     }
                     break;
                 case TextInput input:
+                    fonts.Need(input.shownText);
                     fonts.Prepare(PixelSize(input.fontSize, input.scale), false);
                     break;
             }

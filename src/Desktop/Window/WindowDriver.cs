@@ -21,6 +21,8 @@ public sealed class WindowDriver : IGameDriver
     /// <summary>Frames a changed place or size must hold before it is stored (a drag of the window's edge is many changes).</summary>
     private const int SteadyFramesBeforeSaving = 30;
 
+    private const int MinimisedFrameMilliseconds = 200;
+
     private GameOptions _options = new();
     private GameView _view = GameView.Fit(GameView.DesignWidth, GameView.DesignHeight);
     private SceneRenderer? _renderer;
@@ -72,7 +74,9 @@ public sealed class WindowDriver : IGameDriver
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it is placed, so it never shows at a passing size. On macOS the window's units are points and
         // the drawing pixels must be asked for; elsewhere the window's units are pixels already.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        // Minimised, the window library would wait for the window's own events and the loop would never see a second
+        // start's request to show the game: it runs on, slowly (see Present).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         if (OperatingSystem.IsMacOS())
         {
             flags |= ConfigFlags.HighDpiWindow;
@@ -176,9 +180,16 @@ public sealed class WindowDriver : IGameDriver
         }
     }
 
-    /// <summary>Shows the frame; one the game did not draw leaves the last picture up, and only the input is read.</summary>
+    /// <summary>
+    /// Shows the frame; one the game did not draw leaves the last picture up, and only the input is read. A minimised
+    /// window turns a few frames a second, enough to hear a request to show itself.
+    /// </summary>
     public void Present()
     {
+        if (Raylib.IsWindowMinimized() && !_scripted)
+        {
+            Thread.Sleep(MinimisedFrameMilliseconds);
+        }
         if (_renderer!.drewFrame)
         {
             Raylib.EndDrawing();
@@ -211,6 +222,15 @@ public sealed class WindowDriver : IGameDriver
         {
             Log.Error($"Screenshot could not be written to {full}");
         }
+    }
+
+    public void ComeToFront()
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+        Raylib.SetWindowFocused();
     }
 
     public void Dispose()

@@ -1,5 +1,5 @@
+using System.IO.Hashing;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Platform.Content;
@@ -8,7 +8,8 @@ namespace Platform.Content;
 /// A fingerprint of a content folder as the code that reads it sees it: every file's path, size and last write
 /// time, with the identity of the code's assemblies. Content whose fingerprint passed the full check once needs no
 /// second check; a file edited, added or removed, or new code, changes it. Reading it costs a directory listing,
-/// not a parse, so it stays small however long the catalogue grows.
+/// not a parse, so it stays small however long the catalogue grows. The hash is managed code, so the shipped game
+/// needs no system crypto library; a stamp is only a cache key, so it needs no cryptographic strength.
 /// </summary>
 public static class ContentStamp
 {
@@ -26,6 +27,6 @@ public static class ContentStamp
         {
             text.Append(path).Append(' ').Append(length).Append(' ').Append(ticks).Append('\n');
         }
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+        return Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(text.ToString())));
     }
 }

@@ -13,18 +13,22 @@ public sealed class HostLog
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>An info line that goes to the log file, and to standard error only when a run asks for details.</summary>
+    public void Detail(string message) => Write(new LogLine(LogLevel.Info, message, Detail: true));
+
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(new LogLine(level, message));
+
+    private void Write(LogLine line)
     {
         ILogSink[] sinks;
         lock (_lock)
         {
             sinks = [.. _sinks];
         }
-        var line = new LogLine(level, message);
         foreach (var sink in sinks)
         {
             try

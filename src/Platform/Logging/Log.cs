@@ -7,7 +7,8 @@ public enum LogLevel
     Error,
 }
 
-public readonly record struct LogLine(LogLevel Level, string Message)
+/// <summary>One line of the log; a detail line (the service stand-ins' running commentary) is for the log file, not a player's terminal.</summary>
+public readonly record struct LogLine(LogLevel Level, string Message, bool Detail = false)
 {
     public override string ToString() => $"[{Level.ToString().ToLowerInvariant()}] {Message}";
 }
@@ -44,11 +45,11 @@ public interface ILogSink
     void Write(LogLine line);
 }
 
-public sealed class StandardErrorSink(LogLevel minimum = LogLevel.Info) : ILogSink
+public sealed class StandardErrorSink(LogLevel minimum = LogLevel.Info, bool details = false) : ILogSink
 {
     public void Write(LogLine line)
     {
-        if (line.Level >= minimum)
+        if (line.Level >= minimum && (details || !line.Detail))
         {
             Console.Error.WriteLine(line.ToString());
         }

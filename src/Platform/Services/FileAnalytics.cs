@@ -66,7 +66,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
             return;
         }
         isInitialized = true;
-        _host.log.Info("Analytics: initialised.");
+        _host.log.Detail("Analytics: initialised.");
         CheckStoredEvents();
         _host.frameEnded += ReadRemoteConfigOnce;
     }
@@ -244,7 +244,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
             if (!_toldDropped)
             {
                 _toldDropped = true;
-                _host.log.Info("Analytics: not initialised; events are dropped.");
+                _host.log.Detail("Analytics: not initialised; events are dropped.");
             }
             return;
         }

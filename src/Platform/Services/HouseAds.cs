@@ -67,7 +67,7 @@ public sealed class HouseAds : IAdMediation, IAdMediationAgent
 
     private float now => _host.clock.unscaledTime;
 
-    public void ValidateIntegration() => _host.log.Info("House ads: integration is valid.");
+    public void ValidateIntegration() => _host.log.Detail("House ads: integration is valid.");
 
     public void Initialize(string appKey)
     {
@@ -79,7 +79,7 @@ public sealed class HouseAds : IAdMediation, IAdMediationAgent
         }
         isInitialized = true;
         _rewardedReadyAt = now + loadSeconds;
-        _host.log.Info("House ads: initialised.");
+        _host.log.Detail("House ads: initialised.");
     }
 
     public void LoadBanner(BannerSize size, BannerPosition position)
@@ -110,7 +110,7 @@ public sealed class HouseAds : IAdMediation, IAdMediationAgent
         if (!IsInterstitialReady())
         {
             var error = new AdError(509, showing is null ? "no interstitial is loaded" : "another ad is on screen");
-            _host.log.Info($"House ads: interstitial not shown ({error.description}).");
+            _host.log.Detail($"House ads: interstitial not shown ({error.description}).");
             _interstitialShowFailed?.Invoke(error);
             return;
         }
@@ -122,7 +122,7 @@ public sealed class HouseAds : IAdMediation, IAdMediationAgent
     {
         if (!IsRewardedVideoAvailable())
         {
-            _host.log.Info("House ads: rewarded video not shown (none is available).");
+            _host.log.Detail("House ads: rewarded video not shown (none is available).");
             return;
         }
         _rewardedReadyAt = null;
@@ -141,7 +141,7 @@ public sealed class HouseAds : IAdMediation, IAdMediationAgent
         }
         if (_bannerReadyAt is null)
         {
-            _host.log.Info("House ads: banner display asked before any banner was loaded; ignored.");
+            _host.log.Detail("House ads: banner display asked before any banner was loaded; ignored.");
             return;
         }
         bannerWanted = true;
@@ -155,7 +155,7 @@ public sealed class HouseAds : IAdMediation, IAdMediationAgent
     {
         showing = format;
         _host.pointer.isBlocked = true;
-        _host.log.Info($"House ads: {Describe(format)} on screen.");
+        _host.log.Detail($"House ads: {Describe(format)} on screen.");
         bool done = false;
         _presenter.Present(format, () =>
         {
@@ -166,7 +166,7 @@ public sealed class HouseAds : IAdMediation, IAdMediationAgent
             done = true;
             showing = null;
             _host.pointer.isBlocked = false;
-            _host.log.Info($"House ads: {Describe(format)} closed.");
+            _host.log.Detail($"House ads: {Describe(format)} closed.");
             closed();
         });
     }

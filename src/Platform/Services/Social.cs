@@ -30,22 +30,22 @@ public sealed class SocialStandIn(HostLog log) : ISocial
 
     public bool IsInitialized()
     {
-        log.Info($"Social: initialised? {(_initialized ? "yes" : "no")}.");
+        log.Detail($"Social: initialised? {(_initialized ? "yes" : "no")}.");
         return _initialized;
     }
 
     public void Initialize(Action onInitialized)
     {
         _initialized = true;
-        log.Info("Social: initialised.");
+        log.Detail("Social: initialised.");
         onInitialized();
     }
 
-    public void ActivateApp() => log.Info("Social: app activated.");
+    public void ActivateApp() => log.Detail("Social: app activated.");
 
     public void LogAppEvent(string eventName, float? valueToSum = null, IReadOnlyDictionary<string, object>? parameters = null) =>
-        log.Info($"Social: event '{eventName}' logged{(valueToSum is { } v ? $" with value {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "")}{(parameters is { Count: > 0 } p ? $" and {p.Count} parameters" : "")}.");
+        log.Detail($"Social: event '{eventName}' logged{(valueToSum is { } v ? $" with value {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "")}{(parameters is { Count: > 0 } p ? $" and {p.Count} parameters" : "")}.");
 
     public void SetAdvertiserIdCollectionEnabled(bool enabled) =>
-        log.Info($"Social: advertiser-id collection {(enabled ? "on" : "off")}.");
+        log.Detail($"Social: advertiser-id collection {(enabled ? "on" : "off")}.");
 }

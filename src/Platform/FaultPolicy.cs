@@ -5,9 +5,10 @@ namespace Platform;
 /// <summary>
 /// What the host does when a part of the world fails on a call it runs (a component's callback, a routine's
 /// step, an asset's start-up, a notification): the failure is logged and goes no further, or, for tests that
-/// want a fault to fail them, it is rethrown.
+/// want a fault to fail them, it is rethrown. Broken content is no fault the game can play past (a level
+/// without its parts is an empty board): it goes to <paramref name="contentBroken"/>, which stops the run.
 /// </summary>
-public sealed class FaultPolicy(HostLog log, bool rethrow)
+public sealed class FaultPolicy(HostLog log, bool rethrow, Action<Content.ContentException>? contentBroken = null)
 {
     public bool rethrow { get; } = rethrow;
 
@@ -23,6 +24,13 @@ public sealed class FaultPolicy(HostLog log, bool rethrow)
         {
             call(state);
             return true;
+        }
+        catch (Content.ContentException e) when (contentBroken is not null)
+        {
+            // The one line the player sees names the file; where it was met is for the log.
+            log.Detail(describe(state, e));
+            contentBroken(e);
+            return false;
         }
         catch (Exception e)
         {

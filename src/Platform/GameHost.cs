@@ -64,7 +64,7 @@ public sealed class GameHost : IDisposable
                 log.AddSink(_fileLog);
             }
         }
-        faults = new FaultPolicy(log, options.rethrowComponentErrors);
+        faults = new FaultPolicy(log, options.rethrowComponentErrors, ReportFatal);
         clock = new Clock();
         notices = new Notices(clock);
         routines = new RoutineScheduler(clock, faults, log);

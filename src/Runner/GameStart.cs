@@ -120,6 +120,11 @@ public static class GameStart
     /// <summary>The exit code of a finished run.</summary>
     public static ExitCode Finish(GameHost host)
     {
+        if (host.fatalError is ContentException broken)
+        {
+            Console.Error.WriteLine($"The game's content is broken: {broken.Message}");
+            return ExitCode.BrokenContent;
+        }
         if (host.fatalError is { } fatal)
         {
             Console.Error.WriteLine($"The game stopped: {fatal.Message}");

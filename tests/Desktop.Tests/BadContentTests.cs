@@ -1,3 +1,5 @@
+using Platform.Timing;
+using Runner;
 using StbImageWriteSharp;
 
 namespace Desktop.Tests;
@@ -79,6 +81,49 @@ public sealed class BadContentTests : IDisposable
         string message = Assert.Single(broken.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.StartsWith("The game's content is broken: " + file + ": ", message, StringComparison.Ordinal);
         Assert.Contains(named, message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_changed_with_its_size_and_time_kept_is_checked_again_and_refused_in_one_line()
+    {
+        const string file = "templates/levels/Level01.json";
+        string[] start = ["--content", _content, "--headless", "--frames", "30", "--data-dir", _dataDir];
+        var first = GameProcess.Run(TimeSpan.FromMinutes(1), start);
+        Assert.True(first.exitCode == 0, first.all);
+
+        // A restore or a copy without checksums: same length, same write time, other bytes.
+        string path = Path.Combine(_content, file);
+        var written = File.GetLastWriteTimeUtc(path);
+        long length = new FileInfo(path).Length;
+        Break(file, "\"_gameLevel\"", "\"_gameLevle\"");
+        File.SetLastWriteTimeUtc(path, written);
+        Assert.Equal(length, new FileInfo(path).Length);
+        var broken = GameProcess.Run(TimeSpan.FromMinutes(1), start);
+
+        Assert.Equal((int)Runner.ExitCode.BrokenContent, broken.exitCode);
+        Assert.DoesNotContain("unchanged since it last passed", broken.all, StringComparison.Ordinal);
+        string message = Assert.Single(broken.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("The game's content is broken: " + file + ": ", message, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", broken.all, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Content_broken_under_a_stamp_that_says_it_passed_still_stops_the_game_as_broken_content()
+    {
+        Break("templates/levels/Level01.json", "\"_gameLevel\"", "\"_gameLevle\"");
+        // The stamp of exactly this content, as if it had passed: the check is skipped and the fault is met at load.
+        string stamp = Platform.Content.ContentStamp.Of(_content, [typeof(Platform.GameHost).Assembly, typeof(GameDelegate).Assembly]);
+        File.WriteAllText(Path.Combine(_dataDir, ContentCheckOnce.FileName), stamp);
+        var options = new GameOptions { dataDir = _dataDir, contentDir = _content };
+
+        using var turn = InProcessGame.Turn();
+        using var host = GameStart.CheckContent(options, new ManualTimeSource(1f / 60f)) ?? throw new InvalidOperationException("the check was not skipped");
+        GameStart.Open(host, options);
+        host.RunFrames(120);
+
+        var broken = Assert.IsType<Platform.Content.ContentException>(host.fatalError);
+        Assert.StartsWith("templates/levels/Level01.json: ", broken.Message, StringComparison.Ordinal);
+        Assert.Equal(Runner.ExitCode.BrokenContent, GameStart.Finish(host));
     }
 
     private void Break(string file, string text, string replacement)

@@ -73,8 +73,7 @@ public sealed class CleanExitTests
         using var display = VirtualDisplay.Start();
         using var game = RunningGame.Start(["--window", "540x960", "--measure", "--verbose", "--data-dir", data], display.Environment());
         ulong window = display.WaitForGameWindow(game);
-        Assert.True(game.WaitForOutput(Playing, s_wait), "the game never got going:
-" + game.said);
+        Assert.True(game.WaitForOutput(Playing, s_wait), "the game never got going:\n" + game.said);
 
         X11Close.Ask(display.name, window);
         var run = game.Finish(s_wait);

@@ -26,7 +26,8 @@ public sealed class DesktopEntryTests
                 [ -n "$by_name" ] || { echo "the game's window never appeared"; cat "{{data}}/game.out"; exit 3; }
                 [ "$by_name" = "$by_class" ]
                 """;
-            var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script], TimeSpan.FromMinutes(2));
+            using var display = VirtualDisplay.Start();
+            var run = GameProcess.RunCommand("bash", ["-c", script], TimeSpan.FromMinutes(2), display.Environment());
             Assert.True(run.exitCode == 0, $"no window of class '{wmClass}' is the game's: {run.all}");
         }
         finally

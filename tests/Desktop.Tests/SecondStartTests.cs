@@ -40,7 +40,7 @@ public sealed class SecondStartTests
     [Fact]
     public void A_second_start_brings_the_running_window_to_the_front_from_behind_and_from_minimised()
     {
-        foreach (string tool in new[] { "xvfb-run", "xdotool", "openbox" })
+        foreach (string tool in new[] { "Xvfb", "xdotool", "openbox" })
         {
             if (TestSupport.MachineFacilities.Run("sh", "-c", $"command -v {tool}").code != 0)
             {
@@ -74,7 +74,8 @@ public sealed class SecondStartTests
                 front_is $wa && echo "from minimised: in front" || echo "from minimised: active $(xdotool getactivewindow)"
                 finish 0
                 """;
-            var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1600x1200x24", "bash", "-c", script], TimeSpan.FromMinutes(3));
+            using var display = VirtualDisplay.Start("1600x1200");
+            var run = GameProcess.RunCommand("bash", ["-c", script], TimeSpan.FromMinutes(3), display.Environment());
 
             Assert.True(run.exitCode == 0, run.all);
             Assert.Contains($"second start: exit {(int)Runner.ExitCode.AlreadyRunning}, {Refusal(first)}", run.output, StringComparison.Ordinal);

@@ -5,11 +5,13 @@ using System.Text;
 namespace Platform.Content;
 
 /// <summary>
-/// A fingerprint of a content folder as the code that reads it sees it: every file's path, size and last write
-/// time, with the identity of the code's assemblies. Content whose fingerprint passed the full check once needs no
-/// second check; a file edited, added or removed, or new code, changes it. Reading it costs a directory listing,
-/// not a parse, so it stays small however long the catalogue grows. The hash is managed code, so the shipped game
-/// needs no system crypto library; a stamp is only a cache key, so it needs no cryptographic strength.
+/// A fingerprint of a content folder as the code that reads it sees it: every file's path, size and the hash of its
+/// bytes, with the identity of the code's assemblies. Content whose fingerprint passed the full check once needs no
+/// second check; a file edited, added or removed, or new code, changes it. The bytes count, not the write times: a
+/// file changed with its size and time kept (a restore, a copy without checksums, bit rot) is checked again, and a
+/// copy that only touched the times is not. Reading it costs one pass over the bytes, not a parse. The hash is
+/// managed code, so the shipped game needs no system crypto library; a stamp is only a cache key, so it needs no
+/// cryptographic strength.
 /// </summary>
 public static class ContentStamp
 {
@@ -21,12 +23,22 @@ public static class ContentStamp
             text.Append(assembly.GetName().Name).Append(' ').Append(assembly.ManifestModule.ModuleVersionId).Append('\n');
         }
         var files = new DirectoryInfo(root).EnumerateFiles("*", SearchOption.AllDirectories)
-            .Select(f => (path: Path.GetRelativePath(root, f.FullName).Replace('\\', '/'), f.Length, ticks: f.LastWriteTimeUtc.Ticks))
+            .Select(f => (path: Path.GetRelativePath(root, f.FullName).Replace('\\', '/'), file: f))
             .OrderBy(f => f.path, StringComparer.Ordinal);
-        foreach (var (path, length, ticks) in files)
+        foreach (var (path, file) in files)
         {
-            text.Append(path).Append(' ').Append(length).Append(' ').Append(ticks).Append('\n');
+            text.Append(path).Append(' ').Append(file.Length).Append(' ').Append(HashOf(file)).Append('\n');
         }
         return Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    private static string HashOf(FileInfo file)
+    {
+        var hash = new XxHash128();
+        using (var stream = file.OpenRead())
+        {
+            hash.Append(stream);
+        }
+        return Convert.ToHexString(hash.GetCurrentHash());
     }
 }

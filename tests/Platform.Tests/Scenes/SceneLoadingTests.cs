@@ -150,6 +150,43 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.NotNull(_world.host.fatalError);
     }
 
+    internal sealed class Failing : Component
+    {
+        public static Exception? fault;
+
+        protected override void OnCreated() => throw fault!;
+    }
+
+    public static TheoryData<string, bool> Faults => new()
+    {
+        // what the component throws, and whether it stops the game
+        { "content", true },
+        { "other", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Broken_content_met_by_a_component_stops_the_game_and_any_other_fault_is_logged_and_played_past(string kind, bool stops)
+    {
+        Failing.fault = kind == "content"
+            ? new Platform.Content.ContentException("templates/levels/Level01.json", "component Masks", "no such field")
+            : new InvalidOperationException("a component's own fault");
+        _world.host.scenes.Define("Broken", () =>
+        {
+            var obj = new SceneObject("broken");
+            obj.AddComponent<Failing>();
+            return [obj, Named("beside")];
+        });
+
+        _world.host.scenes.Load("Broken");
+
+        Assert.Equal(stops ? Failing.fault : null, _world.host.fatalError);
+        // Either way the scene's other objects came to life, and the fault was written down.
+        Assert.Contains("beside.created@0", s_calls);
+        Assert.Contains(_world.log.Lines, l => l.Message.Contains(Failing.fault.Message, StringComparison.Ordinal));
+        Assert.Equal(stops ? 0 : 1, _world.log.Messages(LogLevel.Error).Count());
+    }
+
     private int _builds;
 
     /// <summary>A scene of one probe, "three", counting how often it is built.</summary>

@@ -44,6 +44,8 @@ for icon in "$published"/icons/stencil-painter-*.png; do
   mkdir -p "$root/usr/share/icons/hicolor/${size}x$size/apps"
   cp "$icon" "$root/usr/share/icons/hicolor/${size}x$size/apps/$name.png"
 done
+mkdir -p "$root/usr/share/icons/hicolor/scalable/apps"
+cp "$published/icons/stencil-painter.svg" "$root/usr/share/icons/hicolor/scalable/apps/$name.svg"
 size_kb=$(du -sk "$root/usr" | cut -f1)
 sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$size_kb/" "$here/control" > "$root/DEBIAN/control"
 find "$root" -exec touch -h -d "@$SOURCE_DATE_EPOCH" {} +

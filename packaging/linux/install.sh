@@ -2,7 +2,7 @@
 # Installs the published game this script sits in for the current user, under ~/.local:
 #   the game         ~/.local/lib/stencil-painter/
 #   a command        ~/.local/bin/stencil-painter
-#   its icon         ~/.local/share/icons/hicolor/SIZExSIZE/apps/stencil-painter.png
+#   its icon         ~/.local/share/icons/hicolor/SIZExSIZE/apps/stencil-painter.png, and scalable/ an .svg
 #   its menu entry   ~/.local/share/applications/stencil-painter.desktop
 #   its store entry  ~/.local/share/metainfo/org.stencilpainter.StencilPainter.metainfo.xml
 # The player's progress lives elsewhere (~/.local/share/StencilPainter) and is kept by both install and --uninstall.
@@ -16,11 +16,12 @@ game=$local_root/lib/stencil-painter
 command=$local_root/bin/stencil-painter
 entry=$data_home/applications/stencil-painter.desktop
 metainfo=$data_home/metainfo/org.stencilpainter.StencilPainter.metainfo.xml
-sizes="48 128 256 512"
+sizes="16 24 32 48 64 128 256 512"
+scalable=$data_home/icons/hicolor/scalable/apps/stencil-painter.svg
 
 if [ "${1:-}" = "--uninstall" ]; then
   rm -rf "$game"
-  rm -f "$command" "$entry" "$metainfo"
+  rm -f "$command" "$entry" "$metainfo" "$scalable"
   for size in $sizes; do
     rm -f "$data_home/icons/hicolor/${size}x$size/apps/stencil-painter.png"
   done
@@ -49,6 +50,8 @@ for size in $sizes; do
   mkdir -p "$data_home/icons/hicolor/${size}x$size/apps"
   cp "$here/icons/stencil-painter-$size.png" "$data_home/icons/hicolor/${size}x$size/apps/stencil-painter.png"
 done
+mkdir -p "$(dirname "$scalable")"
+cp "$here/icons/stencil-painter.svg" "$scalable"
 mkdir -p "$(dirname "$entry")"
 sed "s|^Exec=.*|Exec=\"$game/StencilPainter\"|" "$here/stencil-painter.desktop" > "$entry"
 mkdir -p "$(dirname "$metainfo")"

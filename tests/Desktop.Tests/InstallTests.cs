@@ -17,7 +17,10 @@ public sealed class InstallTests
         string local = Path.Combine(home, ".local");
         string game = Path.Combine(local, "lib", "stencil-painter", "StencilPainter");
         string entry = Path.Combine(local, "share", "applications", "stencil-painter.desktop");
-        string[] icons = [.. new[] { 48, 128, 256, 512 }.Select(s => Path.Combine(local, "share", "icons", "hicolor", $"{s}x{s}", "apps", "stencil-painter.png"))];
+        string[] icons = [
+            .. new[] { 16, 24, 32, 48, 64, 128, 256, 512 }.Select(s => Path.Combine(local, "share", "icons", "hicolor", $"{s}x{s}", "apps", "stencil-painter.png")),
+            Path.Combine(local, "share", "icons", "hicolor", "scalable", "apps", "stencil-painter.svg"),
+        ];
         try
         {
             var install = GameProcess.RunCommand("sh", [script], TimeSpan.FromMinutes(1), environment);

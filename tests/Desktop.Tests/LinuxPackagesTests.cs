@@ -67,7 +67,7 @@ public sealed class LinuxPackagesTests
 
             var install = TestSupport.MachineFacilities.Run(dpkg[0], [.. dpkg[1..], "-i", deb]);
             Assert.True(install.code == 0, install.output);
-            foreach (string file in new[] { "usr/share/applications/stencil-painter.desktop", $"usr/share/metainfo/{MetainfoTests.FileName}", "usr/share/icons/hicolor/256x256/apps/stencil-painter.png", "usr/lib/stencil-painter/content/build-order.json" })
+            foreach (string file in new[] { "usr/share/applications/stencil-painter.desktop", $"usr/share/metainfo/{MetainfoTests.FileName}", "usr/share/icons/hicolor/256x256/apps/stencil-painter.png", "usr/share/icons/hicolor/16x16/apps/stencil-painter.png", "usr/share/icons/hicolor/scalable/apps/stencil-painter.svg", "usr/lib/stencil-painter/content/build-order.json" })
             {
                 Assert.True(File.Exists(Path.Combine(root, file)), $"the .deb did not install {file}");
             }

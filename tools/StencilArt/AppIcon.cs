@@ -6,7 +6,7 @@ namespace StencilArt;
 
 /// <summary>
 /// The game's icon: a stencil card on a rounded tile, its heart opening half painted. Drawn at each size it is
-/// shipped at, so small sizes stay crisp; packed as PNGs for Linux, an .ico for Windows and an .icns for macOS.
+/// shipped at, so small sizes stay crisp; packed as PNGs and an SVG for Linux, an .ico for Windows and an .icns for macOS.
 /// </summary>
 public static class AppIcon
 {
@@ -15,7 +15,7 @@ public static class AppIcon
 
     public const string Name = "stencil-painter";
 
-    private static readonly int[] s_pngSizes = [48, 128, 256, 512];
+    private static readonly int[] s_pngSizes = [16, 24, 32, 48, 64, 128, 256, 512];
     private static readonly int[] s_icoSizes = [16, 32, 48, 256];
     private static readonly (string Type, int Size)[] s_icnsSizes = [("ic07", 128), ("ic08", 256), ("ic09", 512)];
 
@@ -31,6 +31,7 @@ public static class AppIcon
         var files = s_pngSizes.Select(size => new GeneratedFile($"{Name}-{size}.png", pngs[size])).ToList();
         files.Add(new GeneratedFile($"{Name}.ico", Ico([.. s_icoSizes.Select(size => (size, pngs[size]))])));
         files.Add(new GeneratedFile($"{Name}.icns", Icns([.. s_icnsSizes.Select(s => (s.Type, pngs[s.Size]))])));
+        files.Add(new GeneratedFile($"{Name}.svg", AppIconSvg.Draw()));
         return files;
     }
 

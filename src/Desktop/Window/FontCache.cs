@@ -8,8 +8,9 @@ namespace Desktop.Window;
 /// about to draw are asked for together and rasterized side by side on worker threads: the first menu frame needs
 /// a dozen, one after the other they were most of the start-up. Only the atlas's upload is left to the drawing thread.
 /// The atlases start with Latin-1 and the screens' symbols; a text with other letters (a name in Cyrillic, Greek,
-/// anything a player types) adds them, and the sizes in use are made again with them on their next use. A letter the
-/// fonts lack is drawn as a box, so it is seen to be missing rather than taken for a question mark.
+/// anything a player types) adds them, and the sizes in use are made again with them on their next use. A letter
+/// DejaVu lacks comes from the fallback face (Chinese, Japanese), read only once a text needs it; one no
+/// font has is drawn as a box, so it is seen to be missing rather than taken for a question mark.
 /// </summary>
 public sealed unsafe class FontCache(string fontsFolder) : IDisposable
 {
@@ -29,6 +30,10 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     // Each font file's bytes, read at first need; none when it is missing or unreadable (the library's own font is drawn instead).
     private readonly Lazy<byte[]?> _regular = new(() => Read(Path.Combine(fontsFolder, "DejaVuSans.ttf")));
     private readonly Lazy<byte[]?> _bold = new(() => Read(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf")));
+    // Four megabytes, so read only when a letter is missing from the face in use; thread-safe, as rasterizing runs on workers.
+    private readonly Lazy<byte[]?> _fallback = new(() => Read(Path.Combine(fontsFolder, FallbackFile)));
+
+    public const string FallbackFile = "DroidSansFallbackFull.ttf";
 
     /// <summary>Makes sure the atlases will hold every letter of the text; fonts made without them are made again.</summary>
     public void Need(string text)
@@ -70,7 +75,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
             stale.ContinueWith(t => t.Result?.Free(), TaskScheduler.Default);
         }
         int[] codepoints = _codepoints;
-        _rasterizing[key] = (Task.Run(() => Rasterize(file, key.Item2, codepoints)), codepoints);
+        _rasterizing[key] = (Task.Run(() => Rasterize(file, _fallback, key.Item2, codepoints)), codepoints);
     }
 
     /// <summary>Whether sizes asked for are still being made.</summary>
@@ -105,7 +110,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
         else
         {
             making.task?.GetAwaiter().GetResult()?.Free();
-            rasterized = Bytes(bold) is { } file ? Rasterize(file, key.Item2, codepoints) : null;
+            rasterized = Bytes(bold) is { } file ? Rasterize(file, _fallback, key.Item2, codepoints) : null;
         }
         var font = rasterized is { } r ? Upload(r) : Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -119,19 +124,20 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
 
     /// <summary>
     /// What each of the codepoints looks like at the size: its coverage, a row at a time, and whether the font had it
-    /// (a missing one is the box). CPU only, for checks.
+    /// (a missing one is the box), and how far below the line's top it starts. CPU only, for checks.
     /// </summary>
-    internal static (int codepoint, bool inFont, byte[] coverage, int width)[] Pictures(string fontFile, int size, string text)
+    internal static (int codepoint, bool inFont, byte[] coverage, int width, int top)[] Pictures(string fontFile, string? fallbackFile, int size, string text)
     {
         int[] codepoints = [.. text.EnumerateRunes().Select(r => r.Value).Where(c => c > 32).Distinct()];
-        var r = Rasterize(File.ReadAllBytes(fontFile), size, codepoints) ?? throw new InvalidDataException(fontFile + " is not a font");
+        var fallback = new Lazy<byte[]?>(() => fallbackFile is null ? null : File.ReadAllBytes(fallbackFile));
+        var r = Rasterize(File.ReadAllBytes(fontFile), fallback, size, codepoints) ?? throw new InvalidDataException(fontFile + " is not a font");
         try
         {
             return [.. Enumerable.Range(0, codepoints.Length).Select(i =>
             {
                 var image = r.glyphs[i].Image;
                 var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height).ToArray();
-                return (codepoints[i], !r.boxed.Contains(i), pixels, image.Width);
+                return (codepoints[i], !r.boxed.Contains(i), pixels, image.Width, r.glyphs[i].OffsetY);
             })];
         }
         finally
@@ -163,7 +169,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     /// white channel beside the coverage and leaves rows unused below the last glyph; only the coverage of the rows
     /// in use is kept, a third to half of the bytes the drawing thread would otherwise upload.
     /// </summary>
-    private static Rasterized? Rasterize(byte[] file, int size, int[] codepoints)
+    private static Rasterized? Rasterize(byte[] file, Lazy<byte[]?> fallback, int size, int[] codepoints)
     {
         fixed (byte* data = file)
         fixed (int* wanted = codepoints)
@@ -173,6 +179,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
             {
                 return null;
             }
+            TakeMissingFrom(fallback, glyphs, codepoints.Length, size);
             var boxed = DrawBoxesForMissing(glyphs, codepoints.Length, size);
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
@@ -191,6 +198,57 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
             }
             Raylib.UnloadImage(atlas);
             return new Rasterized(size, codepoints.Length, glyphs, recs, coverage, width, height, boxed);
+        }
+    }
+
+    /// <summary>
+    /// The letters the face lacks (they come back with no picture), taken from the fallback face when it has them,
+    /// moved onto the face's baseline: both faces' "H" stand on it.
+    /// </summary>
+    private static void TakeMissingFrom(Lazy<byte[]?> fallback, GlyphInfo* glyphs, int count, int size)
+    {
+        var missing = new List<int>();
+        GlyphInfo? capital = null;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].Image.Data == null && !Rune.IsWhiteSpace(new Rune(glyphs[i].Value)))
+            {
+                missing.Add(i);
+            }
+            else if (glyphs[i].Value == 'H')
+            {
+                capital = glyphs[i];
+            }
+        }
+        if (missing.Count == 0 || fallback.Value is not { } file)
+        {
+            return;
+        }
+        int[] wanted = [.. missing.Select(i => glyphs[i].Value), 'H'];
+        fixed (byte* data = file)
+        fixed (int* codepoints = wanted)
+        {
+            var taken = Raylib.LoadFontData(data, file.Length, size, codepoints, wanted.Length, FontType.Default);
+            if (taken is null)
+            {
+                return;
+            }
+            ref var theirCapital = ref taken[wanted.Length - 1];
+            int shift = capital is { } ours && theirCapital.Image.Data != null
+                ? (ours.OffsetY + ours.Image.Height) - (theirCapital.OffsetY + theirCapital.Image.Height)
+                : 0;
+            for (int j = 0; j < missing.Count; j++)
+            {
+                if (taken[j].Image.Data == null)
+                {
+                    continue;
+                }
+                glyphs[missing[j]] = taken[j];
+                glyphs[missing[j]].OffsetY += shift;
+                // The picture now belongs to the face's glyphs; letting go of the fallback's must not free it.
+                taken[j].Image.Data = null;
+            }
+            Raylib.UnloadFontData(taken, wanted.Length);
         }
     }
 

@@ -22,12 +22,15 @@ public static class ContentStamp
         {
             text.Append(assembly.GetName().Name).Append(' ').Append(assembly.ManifestModule.ModuleVersionId).Append('\n');
         }
+        // Files are read side by side: the stamp is taken while the window opens, and a font alone is megabytes.
         var files = new DirectoryInfo(root).EnumerateFiles("*", SearchOption.AllDirectories)
             .Select(f => (path: Path.GetRelativePath(root, f.FullName).Replace('\\', '/'), file: f))
-            .OrderBy(f => f.path, StringComparer.Ordinal);
-        foreach (var (path, file) in files)
+            .OrderBy(f => f.path, StringComparer.Ordinal)
+            .AsParallel().AsOrdered()
+            .Select(f => (f.path, f.file.Length, hash: HashOf(f.file)));
+        foreach (var (path, length, hash) in files)
         {
-            text.Append(path).Append(' ').Append(file.Length).Append(' ').Append(HashOf(file)).Append('\n');
+            text.Append(path).Append(' ').Append(length).Append(' ').Append(hash).Append('\n');
         }
         return Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(text.ToString())));
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform;
 using Platform.Input;
@@ -40,6 +41,9 @@ public sealed class WindowDriver : IGameDriver
     private bool _presentedFrame;
     private bool _audioOpened;
     private readonly WindowKeys _keys = new();
+    private readonly FrameDemand _demand = new();
+    private readonly InputWait _inputWait = new();
+    private long _frameStarted;
 
     public int defaultFrames => 0;
 
@@ -137,6 +141,7 @@ public sealed class WindowDriver : IGameDriver
     public void BeginFrame()
     {
         var host = _host ?? throw new InvalidOperationException("the window has no game attached");
+        _frameStarted = Stopwatch.GetTimestamp();
         _keys.ReadFrame();
         if (_keys.fullscreenToggled)
         {
@@ -175,18 +180,33 @@ public sealed class WindowDriver : IGameDriver
         }
     }
 
-    /// <summary>Shows the frame; one the game did not draw leaves the last picture up, and only the input is read.</summary>
+    /// <summary>
+    /// Shows the frame; one the game did not draw leaves the last picture up, and only the input is read: at once
+    /// when a scene is on its way, at the frame cap while something moves, and when nothing does, as soon as the
+    /// player does anything or a routine is due (a person's game only: a bot's time steps by whole frames).
+    /// </summary>
     public void Present()
     {
+        var host = _host!;
         if (_renderer!.drewFrame)
         {
             Raylib.EndDrawing();
             _presentedFrame = true;
+            return;
+        }
+        _renderer.UploadPrepared(host);
+        double idle = _scripted ? 0 : _demand.IdleSecondsAfterFrame(host, _renderer.pictureChanged);
+        if (host.scenes.isLoading)
+        {
+            Raylib.PollInputEvents();
+        }
+        else if (idle <= 0)
+        {
+            InputWait.Pace(_frameStarted + (Stopwatch.Frequency / 60));
         }
         else
         {
-            _renderer.UploadPrepared(_host!);
-            Raylib.PollInputEvents();
+            _inputWait.Wait(_frameStarted + (long)(idle * Stopwatch.Frequency), () => _audio?.UpdateStreams());
         }
     }
 
@@ -197,6 +217,7 @@ public sealed class WindowDriver : IGameDriver
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Raylib.BeginDrawing();
+        renderer.ForgetShownPicture();
         renderer.Draw(host);
         var image = ReadView();
         Raylib.EndDrawing();

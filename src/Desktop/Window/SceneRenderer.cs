@@ -43,6 +43,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<List<UiDrawItem>> _canvasDrawLists = [];
     private readonly Func<bool> _fontsBeingMade;
     private readonly PictureFingerprint _picture = new();
+    private bool _drewFrame;
 
     public SceneRenderer(string fontsFolder)
     {
@@ -62,7 +63,17 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public List<Action> overlays { get; } = [];
 
     /// <summary>Whether a frame has been drawn since the window last cleared it: one that ends in a scene change is not.</summary>
-    public bool drewFrame { get; set; }
+    public bool drewFrame
+    {
+        get => _drewFrame;
+        set
+        {
+            _drewFrame = value;
+            leftUnchanged = false;
+        }
+    }
+
+    public bool leftUnchanged { get; private set; }
 
     /// <summary>A frame not drawn still puts up one prepared picture, as a drawn one does after its drawing.</summary>
     public void UploadPrepared(GameHost host) => _textures.UploadPrepared(host.content);
@@ -100,6 +111,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (!pictureChanged)
         {
             // The same picture is up already: nothing to draw, and the window may wait for input.
+            leftUnchanged = true;
             return;
         }
         drewFrame = true;

@@ -130,6 +130,7 @@ public sealed class WindowDriver : IGameDriver
         _adOverlay.ads = ads;
         host.services.adMediation = ads;
         renderer.overlays.Add(_adOverlay.Draw);
+        renderer.overlayStates.Add(() => _adOverlay.pictureState);
         host.renderer = renderer;
         host.keys.device = _keys;
         host.quitting += StoreState;

@@ -315,7 +315,7 @@ public sealed class ContentLibrary
         if (_letGoBytes >= CollectAfterLettingGoBytes)
         {
             _letGoBytes = 0;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true);
         }
     }
 

@@ -112,6 +112,12 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
                 coverage[i] = grayAlpha[(i * 2) + 1];
             }
             Raylib.UnloadImage(atlas);
+            // Each glyph's own picture is in the atlas now; drawing reads only the atlas and the glyphs' metrics.
+            for (int i = 0; i < s_codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             return new Rasterized(size, glyphs, recs, coverage, width, height);
         }
     }

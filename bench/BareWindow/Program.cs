@@ -3,11 +3,14 @@ using Raylib_cs;
 
 // The reference the game's window figures are measured against: a bare window of the same size and frame cap
 // drawing one textured quad. Prints start-up to the first frame, frame-time percentiles and peak memory.
-//   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/BareWindow -- 600
+//   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/BareWindow -- 600 [WIDTHxHEIGHT]
 int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
+string[] size = args.Length > 1 ? args[1].Split('x') : ["540", "960"];
+int width = int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture);
+int height = int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.InitWindow(540, 960, "Bare window");
+Raylib.InitWindow(width, height, "Bare window");
 Raylib.SetTargetFPS(60);
 var image = Raylib.GenImageChecked(435, 512, 16, 16, Color.White, Color.SkyBlue);
 var texture = Raylib.LoadTextureFromImage(image);

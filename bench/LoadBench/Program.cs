@@ -23,7 +23,10 @@ long allocated = GC.GetTotalAllocatedBytes();
 for (int i = 0; i <= loads; i++)
 {
     var loader = host.content.LoadAsset<core.level.LoaderManager>("assets/LoaderManager.json");
+    // As a win does: the pictures and the scene first, the level itself a couple of frames later.
     loader.PrepareLevel();
+    host.RunFrames(2);
+    loader.BuildLevelAhead();
     host.RunFrames(between);
     loader.LoadMainScene();
     long t0 = Stopwatch.GetTimestamp();

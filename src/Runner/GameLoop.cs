@@ -53,7 +53,7 @@ public static class GameLoop
                 driver.BeginFrame();
                 host.RunFrame();
                 driver.FinishDrawing();
-                measurements?.EndFrame(host.scenes.activeSceneName == "Main");
+                measurements?.EndFrame(host.scenes.activeSceneName == "Main", drawn: host.renderer?.leftUnchanged != true);
                 driver.Present();
                 if (showRequest?.Arrived() == true)
                 {

@@ -5,7 +5,7 @@ using Platform.Logging;
 namespace Runner;
 
 /// <summary>
-/// Figures a run reports at its end: frame-time percentiles (each frame's work, not the wait for the frame cap),
+/// Figures a run reports at its end: frame-time percentiles (each drawn frame's work, not the wait for the frame cap),
 /// start-up to the first frame of the main scene, the frames that load a scene after it (pressing next loads the level),
 /// and peak resident memory. Only runs with --measure keep them; what they keep does not grow with the run.
 /// </summary>
@@ -26,11 +26,17 @@ public sealed class RunMeasurements
 
     public void BeginFrame() => _frame.Restart();
 
-    /// <summary>After the frame's work; <paramref name="mainSceneOpen"/> marks the first frame the player sees the game.</summary>
-    public void EndFrame(bool mainSceneOpen)
+    /// <summary>
+    /// After the frame's work; <paramref name="mainSceneOpen"/> marks the first frame the player sees the game. A frame
+    /// the window left undrawn, its picture unchanged (<paramref name="drawn"/> false), is no frame time.
+    /// </summary>
+    public void EndFrame(bool mainSceneOpen, bool drawn = true)
     {
         double ms = _frame.Elapsed.TotalMilliseconds;
-        _frames.Add(ms);
+        if (drawn)
+        {
+            _frames.Add(ms);
+        }
         if (_afterLoad)
         {
             _firstFramesAfterLoad.Add(ms);

@@ -35,6 +35,14 @@ public sealed class AdOverlay(GameHost host, FontCache fonts) : IAdPresenter
         ? new Vector2(width - (50 * unit), height - (50 * unit))
         : null;
 
+    /// <summary>
+    /// What the overlay shows, for the window's picture: while an ad is up it changes every frame, since the ad counts
+    /// down and reads its own presses as it draws.
+    /// </summary>
+    public long pictureState => _current is not null ? host.clock.frameCount + 3
+        : ads is { isBannerVisible: true, showing: null } banner ? 1 + (long)banner.bannerPosition
+        : 0;
+
     public void Present(AdFormat format, Action finished) => _current = (format, host.clock.unscaledTime, finished);
 
     /// <summary>Handles the overlay's own input and draws it; called as the last drawing step of a frame.</summary>

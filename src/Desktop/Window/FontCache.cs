@@ -130,7 +130,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     {
         int[] codepoints = [.. text.EnumerateRunes().Select(r => r.Value).Where(c => c > 32).Distinct()];
         var fallback = new Lazy<byte[]?>(() => fallbackFile is null ? null : File.ReadAllBytes(fallbackFile));
-        var r = Rasterize(File.ReadAllBytes(fontFile), fallback, size, codepoints) ?? throw new InvalidDataException(fontFile + " is not a font");
+        var r = Rasterize(File.ReadAllBytes(fontFile), fallback, size, codepoints, keepPictures: true) ?? throw new InvalidDataException(fontFile + " is not a font");
         try
         {
             return [.. Enumerable.Range(0, codepoints.Length).Select(i =>
@@ -169,7 +169,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     /// white channel beside the coverage and leaves rows unused below the last glyph; only the coverage of the rows
     /// in use is kept, a third to half of the bytes the drawing thread would otherwise upload.
     /// </summary>
-    private static Rasterized? Rasterize(byte[] file, Lazy<byte[]?> fallback, int size, int[] codepoints)
+    private static Rasterized? Rasterize(byte[] file, Lazy<byte[]?> fallback, int size, int[] codepoints, bool keepPictures = false)
     {
         fixed (byte* data = file)
         fixed (int* wanted = codepoints)
@@ -197,6 +197,15 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
                 coverage[i] = grayAlpha[(i * 2) + 1];
             }
             Raylib.UnloadImage(atlas);
+            if (!keepPictures)
+            {
+                // Each glyph's own picture is in the atlas now; drawing reads only the atlas and the glyphs' metrics.
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = default;
+                }
+            }
             return new Rasterized(size, codepoints.Length, glyphs, recs, coverage, width, height, boxed);
         }
     }

@@ -42,6 +42,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly UiPainter _ui;
     private readonly List<List<UiDrawItem>> _canvasDrawLists = [];
     private readonly Func<bool> _fontsBeingMade;
+    private readonly PictureFingerprint _picture = new();
+    private bool _drewFrame;
 
     public SceneRenderer(string fontsFolder)
     {
@@ -61,14 +63,32 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public List<Action> overlays { get; } = [];
 
     /// <summary>Whether a frame has been drawn since the window last cleared it: one that ends in a scene change is not.</summary>
-    public bool drewFrame { get; set; }
+    public bool drewFrame
+    {
+        get => _drewFrame;
+        set
+        {
+            _drewFrame = value;
+            leftUnchanged = false;
+        }
+    }
+
+    public bool leftUnchanged { get; private set; }
 
     /// <summary>A frame not drawn still puts up one prepared picture, as a drawn one does after its drawing.</summary>
     public void UploadPrepared(GameHost host) => _textures.UploadPrepared(host.content);
 
+    /// <summary>States of the overlays' pictures, taken into each frame's fingerprint; one that changes every frame keeps drawing.</summary>
+    public List<Func<long>> overlayStates { get; } = [];
+
+    /// <summary>Whether the last frame was drawn because its picture differed from the one on screen.</summary>
+    public bool pictureChanged { get; private set; }
+
+    /// <summary>The screen's buffer no longer holds the last picture (after a screenshot's extra draw): the next frame draws.</summary>
+    public void ForgetShownPicture() => _picture.Forget();
+
     public void Draw(GameHost host)
     {
-        drewFrame = true;
         var v = view;
         _ui.view = v;
         // Every font this frame draws is asked for first: new sizes are made on worker threads meanwhile, and while
@@ -88,6 +108,16 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             _fonts.Prepare(label.style.fontSize, false);
         }
         _textures.UploadPreparedWhile(host.content, _fontsBeingMade);
+        TakeFingerprint(host, labels);
+        pictureChanged = !_picture.isShown;
+        if (!pictureChanged)
+        {
+            // The same picture is up already: nothing to draw, and the window may wait for input.
+            leftUnchanged = true;
+            return;
+        }
+        drewFrame = true;
+        _picture.MarkShown();
         BeginWindowPixels(v);
         if (host.cameras.main is { } camera)
         {
@@ -115,6 +145,28 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // After the frame's own drawing, so a prepared upload never delays what the player sees now.
         UploadPrepared(host);
         _textures.EndFrame();
+    }
+
+    /// <summary>What this frame would draw, from the same state the drawing reads, with the window's own part.</summary>
+    private void TakeFingerprint(GameHost host, IReadOnlyList<ScreenLabel> labels)
+    {
+        var p = _picture;
+        p.Begin();
+        var v = view;
+        p.Add(v.x);
+        p.Add(v.y);
+        p.Add(v.width);
+        p.Add(v.height);
+        p.Add(v.windowWidth);
+        p.Add(v.windowHeight);
+        // Coming back from the background or from an icon, the window's contents may be gone.
+        p.Add((bool)Raylib.IsWindowFocused());
+        p.Add((bool)Raylib.IsWindowMinimized());
+        foreach (var state in overlayStates)
+        {
+            p.Add((ulong)state());
+        }
+        FramePicture.Take(p, host, _canvasDrawLists, labels);
     }
 
     /// <summary>

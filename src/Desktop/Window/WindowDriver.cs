@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform;
 using Platform.Input;
@@ -42,6 +43,9 @@ public sealed class WindowDriver : IGameDriver
     private bool _presentedFrame;
     private bool _audioOpened;
     private readonly WindowKeys _keys = new();
+    private readonly FrameDemand _demand = new();
+    private readonly InputWait _inputWait = new();
+    private long _frameStarted;
 
     public int defaultFrames => 0;
 
@@ -131,6 +135,7 @@ public sealed class WindowDriver : IGameDriver
         _adOverlay.ads = ads;
         host.services.adMediation = ads;
         renderer.overlays.Add(_adOverlay.Draw);
+        renderer.overlayStates.Add(() => _adOverlay.pictureState);
         host.renderer = renderer;
         host.keys.device = _keys;
         host.quitting += StoreState;
@@ -142,6 +147,7 @@ public sealed class WindowDriver : IGameDriver
     public void BeginFrame()
     {
         var host = _host ?? throw new InvalidOperationException("the window has no game attached");
+        _frameStarted = Stopwatch.GetTimestamp();
         _keys.ReadFrame();
         if (_keys.fullscreenToggled)
         {
@@ -181,11 +187,14 @@ public sealed class WindowDriver : IGameDriver
     }
 
     /// <summary>
-    /// Shows the frame; one the game did not draw leaves the last picture up, and only the input is read. A minimised
-    /// window turns a few frames a second, enough to hear a request to show itself.
+    /// Shows the frame; one the game did not draw leaves the last picture up, and only the input is read: at once
+    /// when a scene is on its way, at the frame cap while something moves, and when nothing does, as soon as the
+    /// player does anything or a routine is due (a person's game only: a bot's time steps by whole frames). A
+    /// minimised window turns a few frames a second, enough to hear a request to show itself.
     /// </summary>
     public void Present()
     {
+        var host = _host!;
         if (Raylib.IsWindowMinimized() && !_scripted)
         {
             Thread.Sleep(MinimisedFrameMilliseconds);
@@ -194,11 +203,21 @@ public sealed class WindowDriver : IGameDriver
         {
             Raylib.EndDrawing();
             _presentedFrame = true;
+            return;
+        }
+        _renderer.UploadPrepared(host);
+        double idle = _scripted ? 0 : _demand.IdleSecondsAfterFrame(host, _renderer.pictureChanged);
+        if (host.scenes.isLoading)
+        {
+            Raylib.PollInputEvents();
+        }
+        else if (idle <= 0)
+        {
+            InputWait.Pace(_frameStarted + (Stopwatch.Frequency / 60));
         }
         else
         {
-            _renderer.UploadPrepared(_host!);
-            Raylib.PollInputEvents();
+            _inputWait.Wait(_frameStarted + (long)(idle * Stopwatch.Frequency), () => _audio?.UpdateStreams());
         }
     }
 
@@ -209,6 +228,7 @@ public sealed class WindowDriver : IGameDriver
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Raylib.BeginDrawing();
+        renderer.ForgetShownPicture();
         renderer.Draw(host);
         var image = ReadView();
         Raylib.EndDrawing();

@@ -1,3 +1,4 @@
+using System.Collections;
 using data;
 using engine;
 using Platform;
@@ -59,6 +60,28 @@ public sealed class LoaderManager : DataAsset, IValidate
             Host.Current.content.Prepare(template);
         }
         Host.scenes.Prepare(_sceneName);
+    }
+
+    /// <summary>
+    /// Gets the current level ready ahead of its load, a step a frame so no frame carries it all: after a win the
+    /// progress names the next level, at the start of play the level being played (for a retry: the pause panel's
+    /// restart, the lose panel's). Its pictures go to other threads, then the main scene's objects are built, then,
+    /// the pictures decoded meanwhile, a copy of the level for the load to take.
+    /// </summary>
+    public IEnumerator PrepareAhead()
+    {
+        var template = CurrentTemplate();
+        if (template is not null)
+        {
+            Host.Current.content.Prepare(template);
+        }
+        yield return null;
+        Host.scenes.Prepare(_sceneName);
+        yield return null;
+        if (template is not null && CurrentTemplate() == template)
+        {
+            Host.Current.BuildAhead(template);
+        }
     }
 
     /// <summary>

@@ -88,6 +88,10 @@ public class MainCanvasManager : Component
         {
             SwitchPanel(_playPanel);
         }
+        if (_loaderManager is not null)
+        {
+            StartRoutine(_loaderManager.PrepareAhead());
+        }
     }
 
     public void Next()
@@ -104,7 +108,10 @@ public class MainCanvasManager : Component
 
     private void OnWin()
     {
-        _loaderManager?.PrepareLevel();
+        if (_loaderManager is not null)
+        {
+            StartRoutine(_loaderManager.PrepareAhead());
+        }
         host.sounds.Play(SoundCues.Jingle);
         if (_winPanel is not null)
         {

@@ -212,21 +212,23 @@ public sealed class ContentLibrary
         {
             throw new ContentException(root, "", "the content folder does not exist");
         }
+        _keptForLaterBytes = 0;
         _deferredStartUps = [];
         try
         {
             var files = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
             _prefetch.DecodeNamedIn(files, root);
-            foreach (var file in files)
+            for (int index = 0; index < files.Count; index++)
             {
-                string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+                _prefetch.Checking(index);
+                string rel = Path.GetRelativePath(root, files[index]).Replace('\\', '/');
                 if (rel.StartsWith("scenes/", StringComparison.Ordinal))
                 {
                     BuildScene(rel["scenes/".Length..^".json".Length]);
                 }
                 else if (rel.StartsWith("templates/", StringComparison.Ordinal))
                 {
-                    _ = LoadTemplate(rel).prototype;
+                    CheckTemplateAndLetGo(rel, index);
                 }
                 else if (rel.StartsWith("assets/", StringComparison.Ordinal))
                 {
@@ -255,6 +257,65 @@ public sealed class ContentLibrary
         foreach (var asset in startUps)
         {
             StartUp(asset);
+        }
+    }
+
+    /// <summary>Decoded pictures the library holds for their next loads.</summary>
+    internal int texturesHeld => _textures.Count;
+
+    /// <summary>Pictures a later template names too are kept for it up to this many bytes in all; beyond, decoded again.</summary>
+    private const long KeptForLaterBytes = 16L << 20;
+
+    private long _keptForLaterBytes;
+
+    private const long CollectAfterLettingGoBytes = 32L << 20;
+
+    private long _letGoBytes;
+
+    /// <summary>
+    /// Builds a template for the check, then forgets it and the pictures it was first to load that no later file
+    /// names: a template is read again at its first use, and a long catalogue's pictures are not all held until
+    /// the check ends.
+    /// </summary>
+    private void CheckTemplateAndLetGo(string path, int fileIndex)
+    {
+        var texturesBefore = _textures.Count;
+        var templatesBefore = new HashSet<string>(_templates.Keys, StringComparer.Ordinal);
+        var texturesHeld = texturesBefore == 0 ? [] : new HashSet<string>(_textures.Keys, StringComparer.Ordinal);
+        var template = LoadTemplate(path);
+        bool wasRead = template.isRead;
+        _ = template.prototype;
+        // An asset may hold the template (a level's): it stays, unread again until its first use.
+        if (!wasRead)
+        {
+            template.LetGo();
+        }
+        foreach (string added in _templates.Keys.Where(k => !templatesBefore.Contains(k)).ToList())
+        {
+            _templates.Remove(added);
+        }
+        if (_textures.Count == texturesBefore)
+        {
+            return;
+        }
+        foreach (var (added, texture) in _textures.Where(t => !texturesHeld.Contains(t.Key)).ToList())
+        {
+            long bytes = (long)texture.width * texture.height * 4;
+            if (_prefetch.NamedAfter(added, fileIndex) && _keptForLaterBytes + bytes <= KeptForLaterBytes)
+            {
+                _keptForLaterBytes += bytes;
+                continue;
+            }
+            _textures.Remove(added);
+            _sprites.Remove(added);
+            _letGoBytes += bytes;
+        }
+        // What the check lets go of is large and dies old: collected as it goes, the check's peak stays bounded
+        // whatever the catalogue's length.
+        if (_letGoBytes >= CollectAfterLettingGoBytes)
+        {
+            _letGoBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true);
         }
     }
 
@@ -387,13 +448,20 @@ public sealed class ContentLibrary
         {
             throw new ContentException(path, "", $"not a readable image ({Printable(e.Message, "its image data is damaged")})");
         }
-        var texture = new Texture2D(image.Width, image.Height, mipChain: false) { name = Path.GetFileNameWithoutExtension(path) };
+        // Image files store the top row first; textures keep the bottom row first. Turned in place, so a decode
+        // leaves no second copy of the picture behind for the collector.
         int rowBytes = image.Width * 4;
-        for (int y = 0; y < image.Height; y++)
+        var data = image.Data.AsSpan();
+        var row = new byte[rowBytes];
+        for (int top = 0, bottom = image.Height - 1; top < bottom; top++, bottom--)
         {
-            // Image files store the top row first; textures keep the bottom row first.
-            Buffer.BlockCopy(image.Data, (image.Height - 1 - y) * rowBytes, texture.pixels, y * rowBytes, rowBytes);
+            var upper = data.Slice(top * rowBytes, rowBytes);
+            var lower = data.Slice(bottom * rowBytes, rowBytes);
+            upper.CopyTo(row);
+            lower.CopyTo(upper);
+            row.CopyTo(lower);
         }
+        var texture = new Texture2D(image.Width, image.Height, image.Data) { name = Path.GetFileNameWithoutExtension(path) };
         texture.MarkChanged(new TexelRect(0, 0, texture.width, texture.height));
         texture.Apply();
         return texture;

@@ -13,26 +13,82 @@ internal sealed partial class PicturePrefetch(ContentPaths paths, Func<string, s
 {
     private readonly ConcurrentDictionary<string, Task<Texture2D?>> _decoding = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Texture2D> _prepared = new();
+    private readonly Queue<(string path, int file)> _ahead = new();
+    private readonly Dictionary<string, int> _startedFor = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _lastNamedBy = new(StringComparer.Ordinal);
+    private readonly List<Task> _passedBy = [];
+    private readonly Lock _gate = new();
+    private int _checking;
+
+    /// <summary>Pictures of <see cref="DecodeNamedIn"/> decoded or decoding at once: a long catalogue is not held whole.</summary>
+    internal static int inFlight => Math.Max(4, Environment.ProcessorCount * 2);
 
     /// <summary>
-    /// Starts decoding, side by side on all cores, the pictures the content files name, while the check goes on
-    /// with the files themselves.
+    /// Decodes, side by side on all cores, the pictures the content files name, in the order the files name them,
+    /// while the check goes on with the files themselves: at most <see cref="inFlight"/> are decoded and not yet
+    /// taken at a time, each taken one (or one whose file the check has passed) making room for the next. A picture
+    /// several files name is decoded again for a later one if it was let go of meanwhile.
     /// </summary>
-    public void DecodeNamedIn(IEnumerable<string> jsonFiles, string root)
+    public void DecodeNamedIn(IReadOnlyList<string> jsonFiles, string root)
     {
-        foreach (var file in jsonFiles)
+        lock (_gate)
         {
-            // A file reached through a link leading outside is not read here; its load refuses it.
-            if (!paths.IsInside(Path.GetRelativePath(root, file)))
+            _checking = 0;
+            for (int index = 0; index < jsonFiles.Count; index++)
             {
-                continue;
-            }
-            foreach (string path in PicturesNamedIn(file))
-            {
-                if (!loaded.ContainsKey(path) && !_decoding.ContainsKey(path) && File.Exists(full(path)))
+                // A file reached through a link leading outside is not read here; its load refuses it.
+                if (!paths.IsInside(Path.GetRelativePath(root, jsonFiles[index])))
                 {
-                    _decoding[path] = Task.Run(() => TryDecode(path));
+                    continue;
                 }
+                foreach (string path in PicturesNamedIn(jsonFiles[index]).Distinct(StringComparer.Ordinal))
+                {
+                    _lastNamedBy[path] = index;
+                    _ahead.Enqueue((path, index));
+                }
+            }
+            StartAhead();
+        }
+    }
+
+    /// <summary>The check has come to the file at <paramref name="fileIndex"/>: pictures decoded for earlier files and not taken are let go of.</summary>
+    public void Checking(int fileIndex)
+    {
+        lock (_gate)
+        {
+            _checking = fileIndex;
+            // Finished ones are let go of at once; the rest are waited for at the end, and let go of as they finish.
+            _passedBy.RemoveAll(t => t.IsCompleted);
+            foreach (var (path, file) in _startedFor.Where(s => s.Value < fileIndex).ToList())
+            {
+                _startedFor.Remove(path);
+                if (_decoding.TryRemove(path, out var task) && !task.IsCompleted)
+                {
+                    _passedBy.Add(task);
+                }
+            }
+            StartAhead();
+        }
+    }
+
+    /// <summary>Whether a file after the one at <paramref name="fileIndex"/> of <see cref="DecodeNamedIn"/>'s list names the picture.</summary>
+    public bool NamedAfter(string path, int fileIndex)
+    {
+        lock (_gate)
+        {
+            return _lastNamedBy.TryGetValue(path, out int last) && last > fileIndex;
+        }
+    }
+
+    private void StartAhead()
+    {
+        while (_ahead.Count > 0 && _startedFor.Count < inFlight)
+        {
+            var (path, file) = _ahead.Dequeue();
+            if (file >= _checking && !loaded.ContainsKey(path) && !_decoding.ContainsKey(path) && File.Exists(full(path)))
+            {
+                _decoding[path] = Task.Run(() => TryDecode(path));
+                _startedFor[path] = file;
             }
         }
     }
@@ -65,13 +121,33 @@ internal sealed partial class PicturePrefetch(ContentPaths paths, Func<string, s
     }
 
     /// <summary>The picture decoded ahead for its load, waited for; none when it was not started or failed.</summary>
-    public Texture2D? Take(string path) => _decoding.TryRemove(path, out var decoding) ? decoding.Result : null;
+    public Texture2D? Take(string path)
+    {
+        Task<Texture2D?>? decoding;
+        lock (_gate)
+        {
+            _decoding.TryRemove(path, out decoding);
+            if (_startedFor.Remove(path))
+            {
+                StartAhead();
+            }
+        }
+        return decoding?.Result;
+    }
 
     public bool TryTakePrepared([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Texture2D texture) => _prepared.TryDequeue(out texture);
 
     /// <summary>Waits for decodes no load took, so none runs on after the check.</summary>
     public void Drop()
     {
+        lock (_gate)
+        {
+            _ahead.Clear();
+            _startedFor.Clear();
+            _lastNamedBy.Clear();
+            Task.WaitAll(_passedBy);
+            _passedBy.Clear();
+        }
         foreach (var task in _decoding.Values)
         {
             task.Wait();

@@ -9,19 +9,33 @@ namespace Platform.Content;
 /// </summary>
 public sealed class Template
 {
-    private readonly Lazy<JsonObject> _root;
+    private readonly Func<JsonObject> _read;
+    private readonly Lock _gate = new();
+    private JsonObject? _root;
     private SceneObject? _prototype;
 
     internal Template(string path, Func<JsonObject> read, ContentLibrary library)
     {
         this.path = path;
-        _root = new Lazy<JsonObject>(read);
+        _read = read;
         this.library = library;
     }
 
     public string path { get; }
 
-    internal JsonObject root => _root.Value;
+    internal JsonObject root
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _root ??= _read();
+            }
+        }
+    }
+
+    /// <summary>Whether the file has been read and nothing let go of it since.</summary>
+    internal bool isRead => _root is not null;
 
     internal ContentLibrary library { get; }
 
@@ -36,6 +50,16 @@ public sealed class Template
                 _prototype.template = this;
             }
             return _prototype;
+        }
+    }
+
+    /// <summary>Forgets the file and the built copy; both are made again at the next use (the content check's, ahead of play).</summary>
+    internal void LetGo()
+    {
+        lock (_gate)
+        {
+            _root = null;
+            _prototype = null;
         }
     }
 }

@@ -37,6 +37,9 @@ public sealed class Keys
 
     public bool WasPressed(GameKey key) => _state.pressedThisFrame.Contains(key);
 
+    /// <summary>Whether any key was pressed or the wheel turned this frame.</summary>
+    public bool anyInput => _state.pressedThisFrame.Count > 0 || _state.wheel != 0f;
+
     internal void Poll() => _state = device?.Poll() ?? KeyState.None;
 }
 

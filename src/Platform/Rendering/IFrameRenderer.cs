@@ -4,4 +4,7 @@ namespace Platform.Rendering;
 public interface IFrameRenderer
 {
     void Draw(GameHost host);
+
+    /// <summary>Whether the last frame was left undrawn because its picture was the one already up.</summary>
+    bool leftUnchanged => false;
 }

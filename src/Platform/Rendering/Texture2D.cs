@@ -68,6 +68,20 @@ public sealed class Texture2D
         _appliedRegions = new TexelRect[mipCount];
     }
 
+    /// <summary>A texture without a mip chain that takes <paramref name="rgba"/> as its pixels (a decoded picture's, not copied).</summary>
+    internal Texture2D(int width, int height, byte[] rgba)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(rgba.Length, width * height * 4);
+        this.width = width;
+        this.height = height;
+        pixels = rgba;
+        mipCount = 1;
+        _levels = [pixels];
+        _appliedRegions = new TexelRect[1];
+    }
+
     public string name { get; set; } = "";
 
     public int width { get; }

@@ -51,6 +51,35 @@ public sealed class RoutineScheduler(Clock clock, FaultPolicy faults, HostLog lo
         _routines.RemoveAll(r => r.isDone);
     }
 
+    /// <summary>
+    /// Real seconds until the first routine is due: 0 when one waits for frames, none when none waits at all or
+    /// every wait is on game time that stands still.
+    /// </summary>
+    public double? SecondsToNextDue()
+    {
+        double? soonest = null;
+        foreach (var r in _routines)
+        {
+            if (r.isDone || !IsAlive(r.owner))
+            {
+                continue;
+            }
+            double? due = r.pending switch
+            {
+                SecondsWait when clock.isPaused || clock.timeScale <= 0f => null,
+                SecondsWait => (r.resumeTime - clock.preciseTime) / clock.timeScale,
+                UnscaledSecondsWait when clock.isPaused => null,
+                UnscaledSecondsWait => r.resumeTime - clock.preciseUnscaledTime,
+                _ => 0,
+            };
+            if (due is { } seconds)
+            {
+                soonest = Math.Max(0, Math.Min(soonest ?? double.MaxValue, seconds));
+            }
+        }
+        return soonest;
+    }
+
     internal void Clear() => _routines.Clear();
 
     // A routine keeps running while its component is disabled; only deactivation and destruction stop it.

@@ -28,6 +28,9 @@ public sealed class BotRun
 
     public bool finished => pointer.finished;
 
+    /// <summary>Levels won so far.</summary>
+    public int levelsWon => _player?.results.Count ?? 0;
+
     /// <summary>Frames after which a run is given up as stuck, whatever the bot thinks.</summary>
     public long frameLimit => ((long)levels + 1) * BotPlayer.FramesPerLevel;
 

@@ -180,4 +180,49 @@ public sealed class TemplateAndAssetTests
         Assert.Equal((plain.width, plain.height), (checkedTexture.width, checkedTexture.height));
         Assert.True(plain.pixels.AsSpan().SequenceEqual(checkedTexture.pixels));
     }
+
+    public sealed class PictureUser : Component
+    {
+        public Platform.Rendering.Texture2D? picture;
+    }
+
+    public sealed class TemplateHolder : DataAsset
+    {
+        public Template? level;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Checking_all_content_lets_go_of_each_template_and_its_own_pictures_and_still_names_a_broken_last_one(bool broken)
+    {
+        // More templates than pictures decoded at once, each with its own picture, and one held by an asset.
+        int count = (PicturePrefetch.inFlight * 2) + 3;
+        var files = new List<(string, string)> { ("assets/holder.json", """{ "type": "TemplateHolder", "fields": { "level": "templates/t000.json" } }""") };
+        for (int i = 0; i < count; i++)
+        {
+            files.Add(($"templates/t{i:D3}.json", $$"""{ "root": { "name": "L", "components": [ { "type": "PictureUser", "fields": { "picture": "textures/p{{i:D3}}.png" } } ] } }"""));
+        }
+        string root = ContentFolder.With([.. files]);
+        Directory.CreateDirectory(Path.Combine(root, "textures"));
+        for (int i = 0; i < count; i++)
+        {
+            File.Copy(Path.Combine(ContentRoots.Game, "textures/stencils/star.png"), Path.Combine(root, $"textures/p{i:D3}.png"));
+        }
+        if (broken)
+        {
+            File.WriteAllBytes(Path.Combine(root, $"textures/p{count - 1:D3}.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+            var e = Assert.Throws<ContentException>(Library(root).CheckAll);
+            Assert.Contains($"textures/p{count - 1:D3}.png", e.Message);
+            return;
+        }
+        var library = Library(root);
+        library.CheckAll();
+
+        Assert.Equal(0, library.texturesHeld);
+        var held = library.LoadAsset<TemplateHolder>("assets/holder.json").level!;
+        Assert.False(held.isRead);
+        var picture = held.prototype.GetComponent<PictureUser>()!.picture!;
+        Assert.Equal("p000", picture.name);
+    }
 }

@@ -43,6 +43,12 @@ public sealed class WindowAudio : ISoundOutput, IDisposable
         {
             host.sounds.muted = !host.sounds.muted;
         }
+        UpdateStreams();
+    }
+
+    /// <summary>Keeps the music loops' buffers filled; also between frames while the window waits for input.</summary>
+    public void UpdateStreams()
+    {
         foreach (var music in _loops.Values)
         {
             Raylib.UpdateMusicStream(music);

@@ -1,3 +1,4 @@
+using Desktop.Window.Input;
 using Platform;
 using Raylib_cs;
 
@@ -5,9 +6,10 @@ namespace Desktop.Window;
 
 /// <summary>
 /// The keyboard for text fields, and files dropped on the window: typed characters, backspace (held, it
-/// repeats), enter, Ctrl+V pastes; each dropped file goes to the host's UI events.
+/// repeats), enter, Ctrl+V pastes; each dropped file goes to the host's UI events. Keys come from the latch in
+/// the order they were pressed, so quick ones all count.
 /// </summary>
-public sealed class TextEntry(GameHost host)
+public sealed class TextEntry(GameHost host, InputLatch latch)
 {
     public void Poll()
     {
@@ -18,31 +20,29 @@ public sealed class TextEntry(GameHost host)
                 host.ui.DropFile(path);
             }
         }
+        // Characters typed with no field focused are dropped, not kept for the next field.
         if (host.ui.focusedInput is not { } input)
         {
-            // Characters typed with no field focused are dropped, not kept for the next field.
-            while (Raylib.GetCharPressed() != 0)
-            {
-            }
             return;
         }
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        foreach (int c in latch.characters)
         {
             input.Type(char.ConvertFromUtf32(c));
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        foreach (var press in latch.keys)
         {
-            input.Backspace();
-        }
-        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (control && Raylib.IsKeyPressed(KeyboardKey.V))
-        {
-            string pasted = Raylib.GetClipboardText_();
-            input.Type(pasted);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-        {
-            input.Submit();
+            switch (press.key)
+            {
+                case KeyboardKey.Backspace:
+                    input.Backspace();
+                    break;
+                case KeyboardKey.V when press.control && !press.repeat:
+                    input.Type(Raylib.GetClipboardText_());
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when !press.repeat && !press.alt:
+                    input.Submit();
+                    break;
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Window.Input;
 using Platform;
 using Platform.Input;
 using Platform.Logging;
@@ -39,7 +40,11 @@ public sealed class WindowDriver : IGameDriver
     private bool _handCursor;
     private bool _presentedFrame;
     private bool _audioOpened;
-    private readonly WindowKeys _keys = new();
+    private readonly InputLatch _latch = new();
+    private readonly FramePacer _pacer = new(60);
+    private readonly WindowKeys _keys;
+
+    public WindowDriver() => _keys = new WindowKeys(_latch, () => _host?.ui.focusedInput is not null);
 
     public int defaultFrames => 0;
 
@@ -54,7 +59,7 @@ public sealed class WindowDriver : IGameDriver
         return scripted ? new ManualTimeSource(1f / 60f) : new RealTimeSource();
     }
 
-    public IPointerDevice? CreatePointer(GameOptions options) => new MousePointer(() => _view);
+    public IPointerDevice? CreatePointer(GameOptions options) => new MousePointer(() => _view, _latch);
 
     public bool CanStart()
     {
@@ -93,10 +98,15 @@ public sealed class WindowDriver : IGameDriver
         }
         _open = true;
         SetIcon(icon.GetAwaiter().GetResult());
-        Raylib.SetTargetFPS(60);
+        // The driver paces the frames itself, reading the events while it waits.
+        Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         _renderer = new SceneRenderer(Path.Combine(_contentFolder, "fonts"));
+        if (!MouseButtonHook.Install())
+        {
+            Log.Info("Mouse buttons are read once a millisecond: a click quicker than that may be missed.");
+        }
         return true;
     }
 
@@ -129,7 +139,7 @@ public sealed class WindowDriver : IGameDriver
         host.renderer = renderer;
         host.keys.device = _keys;
         host.quitting += StoreState;
-        _textEntry = new TextEntry(host);
+        _textEntry = new TextEntry(host, _latch);
         PlaceWindow(host);
         UpdateView(host);
     }
@@ -137,7 +147,7 @@ public sealed class WindowDriver : IGameDriver
     public void BeginFrame()
     {
         var host = _host ?? throw new InvalidOperationException("the window has no game attached");
-        _keys.ReadFrame();
+        _latch.NextFrame();
         if (_keys.fullscreenToggled)
         {
             SetFullscreen(!_fullscreen);
@@ -160,7 +170,7 @@ public sealed class WindowDriver : IGameDriver
             _audioOpened = true;
             _audio = Audio.WindowAudio.Open(host, _contentFolder);
         }
-        _audio?.Update(host);
+        _audio?.Update(host, _keys.muteToggled);
         _renderer!.drewFrame = false;
         Raylib.BeginDrawing();
     }
@@ -181,13 +191,21 @@ public sealed class WindowDriver : IGameDriver
         if (_renderer!.drewFrame)
         {
             Raylib.EndDrawing();
+            _latch.Gather();
             _presentedFrame = true;
+            _pacer.WaitForNextFrame(PollEvents);
         }
         else
         {
             _renderer.UploadPrepared(_host!);
-            Raylib.PollInputEvents();
+            PollEvents();
         }
+    }
+
+    private void PollEvents()
+    {
+        Raylib.PollInputEvents();
+        _latch.Gather();
     }
 
     /// <summary>The last frame, drawn once more and read back from the window: the game's view, at the window's pixel size.</summary>

@@ -1,48 +1,37 @@
+using Desktop.Window.Input;
 using Platform.Input;
 using Raylib_cs;
 
 namespace Desktop.Window;
 
 /// <summary>
-/// The keyboard and the mouse wheel as the game's keys. Keys are read from the drawing library's queue of presses,
-/// so a tap that goes down and up within one frame still counts. Alt+Enter belongs to the window (full screen).
+/// The keyboard and the mouse wheel as the game's keys, from the presses the latch gathered, so a tap that goes
+/// down and up within one frame still counts. Alt+Enter belongs to the window (full screen); while a text field
+/// has the focus Enter and Space are the field's, not the screen's.
 /// </summary>
-public sealed class WindowKeys : IKeyDevice
+public sealed class WindowKeys(InputLatch latch, Func<bool> typing) : IKeyDevice
 {
-    private readonly HashSet<KeyboardKey> _keys = [];
     private readonly HashSet<GameKey> _pressed = [];
 
-    // A quick Alt+Enter can let go of Alt before the frame that reads the Enter: released this frame counts too.
-    private bool altHeld => Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
-
-    private bool enterPressed => _keys.Contains(KeyboardKey.Enter) || _keys.Contains(KeyboardKey.KpEnter);
+    private static bool IsEnter(KeyPress k) => k.key is KeyboardKey.Enter or KeyboardKey.KpEnter;
 
     /// <summary>F11 or Alt+Enter this frame.</summary>
-    public bool fullscreenToggled => _keys.Contains(KeyboardKey.F11) || (enterPressed && altHeld);
+    public bool fullscreenToggled => latch.keys.Any(k => !k.repeat && (k.key == KeyboardKey.F11 || (IsEnter(k) && k.alt)));
 
-    private bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key) || _keys.Contains(key);
-
-    /// <summary>Takes the frame's presses from the queue; once a frame, before the game polls.</summary>
-    public void ReadFrame()
-    {
-        _keys.Clear();
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            _keys.Add((KeyboardKey)key);
-        }
-    }
+    /// <summary>M this frame, with no text field taking it.</summary>
+    public bool muteToggled => !typing() && latch.Pressed(KeyboardKey.M);
 
     public KeyState Poll()
     {
         _pressed.Clear();
-        if (_keys.Contains(KeyboardKey.Escape))
+        if (latch.Pressed(KeyboardKey.Escape))
         {
             _pressed.Add(GameKey.Back);
         }
-        if ((enterPressed && !altHeld) || _keys.Contains(KeyboardKey.Space))
+        if (!typing() && latch.keys.Any(k => !k.repeat && ((IsEnter(k) && !k.alt) || k.key == KeyboardKey.Space)))
         {
             _pressed.Add(GameKey.Confirm);
         }
-        return new KeyState(_pressed, Raylib.GetMouseWheelMove());
+        return new KeyState(_pressed, latch.wheel);
     }
 }

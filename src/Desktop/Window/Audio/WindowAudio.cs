@@ -37,9 +37,9 @@ public sealed class WindowAudio : ISoundOutput, IDisposable
     }
 
     /// <summary>Every frame: keeps the loops' streams fed; the M key mutes and unmutes.</summary>
-    public void Update(GameHost host)
+    public void Update(GameHost host, bool muteToggled)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (muteToggled)
         {
             host.sounds.muted = !host.sounds.muted;
         }

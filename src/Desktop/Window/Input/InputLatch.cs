@@ -1,0 +1,114 @@
+using Raylib_cs;
+
+namespace Desktop.Window.Input;
+
+/// <summary>One key going down (or repeating while held), with the modifiers held as it went down.</summary>
+public readonly record struct KeyPress(KeyboardKey key, bool control, bool shift, bool alt, bool repeat = false);
+
+/// <summary>
+/// Everything the player did between two frames, gathered after every poll of the window's events. The window
+/// library keeps only the last poll's queues and states, and a frame may poll several times: a click or a key
+/// shorter than a frame is kept here until the frame that reads it.
+/// </summary>
+public sealed class InputLatch
+{
+    /// <summary>Keys that repeat while held in a text field.</summary>
+    private static readonly KeyboardKey[] s_repeating =
+    [
+        KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
+    ];
+
+    private List<KeyPress> _keys = [];
+    private List<int> _characters = [];
+    private List<bool> _mouseEdges = [];
+    private float _wheel;
+
+    private List<KeyPress> _frameKeys = [];
+    private List<int> _frameCharacters = [];
+    private List<bool> _frameMouseEdges = [];
+
+    /// <summary>This frame's key presses, in the order they came.</summary>
+    public IReadOnlyList<KeyPress> keys => _frameKeys;
+
+    /// <summary>This frame's typed characters (code points), in order.</summary>
+    public IReadOnlyList<int> characters => _frameCharacters;
+
+    /// <summary>This frame's changes of the left mouse button in order: true for a press, false for a release.</summary>
+    public IReadOnlyList<bool> mouseEdges => _frameMouseEdges;
+
+    /// <summary>This frame's wheel notches.</summary>
+    public float wheel { get; private set; }
+
+    public bool Pressed(KeyboardKey key) => _frameKeys.Any(k => k.key == key && !k.repeat);
+
+    /// <summary>Reads what the last poll brought; after every poll of the window's events.</summary>
+    public void Gather()
+    {
+        int first = _keys.Count;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var k = (KeyboardKey)key;
+            _keys.Add(new KeyPress(k, Held(KeyboardKey.LeftControl, KeyboardKey.RightControl, first),
+                Held(KeyboardKey.LeftShift, KeyboardKey.RightShift, first), Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt, first)));
+        }
+        foreach (var key in s_repeating)
+        {
+            if (Raylib.IsKeyPressedRepeat(key))
+            {
+                _keys.Add(new KeyPress(key, Held(KeyboardKey.LeftControl, KeyboardKey.RightControl, first),
+                    Held(KeyboardKey.LeftShift, KeyboardKey.RightShift, first), false, repeat: true));
+            }
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            _characters.Add(c);
+        }
+        if (MouseButtonHook.installed)
+        {
+            MouseButtonHook.TakeEdges(_mouseEdges);
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                _mouseEdges.Add(true);
+            }
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                _mouseEdges.Add(false);
+            }
+        }
+        _wheel += Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>Hands what was gathered since the last frame to this one; once a frame, before anything reads it.</summary>
+    public void NextFrame()
+    {
+        (_frameKeys, _keys) = (_keys, _frameKeys);
+        (_frameCharacters, _characters) = (_characters, _frameCharacters);
+        (_frameMouseEdges, _mouseEdges) = (_mouseEdges, _frameMouseEdges);
+        _keys.Clear();
+        _characters.Clear();
+        _mouseEdges.Clear();
+        wheel = _wheel;
+        _wheel = 0;
+    }
+
+    // A modifier counts when it is down, went up in this poll, or went down earlier in this poll's queue: a quick
+    // Ctrl+A can be over, Ctrl and all, within one poll.
+    private bool Held(KeyboardKey left, KeyboardKey right, int firstOfPoll)
+    {
+        if (Raylib.IsKeyDown(left) || Raylib.IsKeyDown(right) || Raylib.IsKeyReleased(left) || Raylib.IsKeyReleased(right))
+        {
+            return true;
+        }
+        for (int i = firstOfPoll; i < _keys.Count; i++)
+        {
+            if (_keys[i].key == left || _keys[i].key == right)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

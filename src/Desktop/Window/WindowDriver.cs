@@ -103,9 +103,9 @@ public sealed class WindowDriver : IGameDriver
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         _renderer = new SceneRenderer(Path.Combine(_contentFolder, "fonts"));
-        if (!MouseButtonHook.Install())
+        if (!WindowEventHook.Install())
         {
-            Log.Info("Mouse buttons are read once a millisecond: a click quicker than that may be missed.");
+            Log.Info("Keys and mouse buttons are read once a millisecond: a tap quicker than that may be missed.");
         }
         return true;
     }
@@ -170,7 +170,12 @@ public sealed class WindowDriver : IGameDriver
             _audioOpened = true;
             _audio = Audio.WindowAudio.Open(host, _contentFolder);
         }
-        _audio?.Update(host, _keys.muteToggled);
+        // The M key mutes and unmutes, kept in the settings even while there is no device to hear.
+        if (_keys.muteToggled)
+        {
+            host.sounds.muted = !host.sounds.muted;
+        }
+        _audio?.Update();
         _renderer!.drewFrame = false;
         Raylib.BeginDrawing();
     }

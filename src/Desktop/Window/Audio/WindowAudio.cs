@@ -36,13 +36,9 @@ public sealed class WindowAudio : ISoundOutput, IDisposable
         return audio;
     }
 
-    /// <summary>Every frame: keeps the loops' streams fed; the M key mutes and unmutes.</summary>
-    public void Update(GameHost host, bool muteToggled)
+    /// <summary>Every frame: keeps the loops' streams fed.</summary>
+    public void Update()
     {
-        if (muteToggled)
-        {
-            host.sounds.muted = !host.sounds.muted;
-        }
         foreach (var music in _loops.Values)
         {
             Raylib.UpdateMusicStream(music);

@@ -12,7 +12,7 @@ public readonly record struct KeyPress(KeyboardKey key, bool control, bool shift
 /// </summary>
 public sealed class InputLatch
 {
-    /// <summary>Keys that repeat while held in a text field.</summary>
+    /// <summary>Keys that repeat while held in a text field, when only the polled states can be read.</summary>
     private static readonly KeyboardKey[] s_repeating =
     [
         KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
@@ -44,11 +44,29 @@ public sealed class InputLatch
     /// <summary>Reads what the last poll brought; after every poll of the window's events.</summary>
     public void Gather()
     {
+        if (WindowEventHook.installed)
+        {
+            WindowEventHook.TakeKeys(_keys);
+            WindowEventHook.TakeMouseEdges(_mouseEdges);
+            // The drawing library's own key queue is left to fill; it is emptied at every poll.
+        }
+        else
+        {
+            GatherPolled();
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            _characters.Add(c);
+        }
+        _wheel += Raylib.GetMouseWheelMove();
+    }
+
+    private void GatherPolled()
+    {
         int first = _keys.Count;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            var k = (KeyboardKey)key;
-            _keys.Add(new KeyPress(k, Held(KeyboardKey.LeftControl, KeyboardKey.RightControl, first),
+            _keys.Add(new KeyPress((KeyboardKey)key, Held(KeyboardKey.LeftControl, KeyboardKey.RightControl, first),
                 Held(KeyboardKey.LeftShift, KeyboardKey.RightShift, first), Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt, first)));
         }
         foreach (var key in s_repeating)
@@ -59,26 +77,14 @@ public sealed class InputLatch
                     Held(KeyboardKey.LeftShift, KeyboardKey.RightShift, first), false, repeat: true));
             }
         }
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            _characters.Add(c);
+            _mouseEdges.Add(true);
         }
-        if (MouseButtonHook.installed)
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            MouseButtonHook.TakeEdges(_mouseEdges);
+            _mouseEdges.Add(false);
         }
-        else
-        {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                _mouseEdges.Add(true);
-            }
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            {
-                _mouseEdges.Add(false);
-            }
-        }
-        _wheel += Raylib.GetMouseWheelMove();
     }
 
     /// <summary>Hands what was gathered since the last frame to this one; once a frame, before anything reads it.</summary>

@@ -12,7 +12,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// Keys typed into CREATE's fields on the real window with xdotool: quick taps all count, and while a field has
-/// the focus its keys type rather than working the game (M mutes only outside a field).
+/// the focus its keys type rather than working the game (M mutes only outside a field), and Ctrl+A selects it all.
 /// </summary>
 public sealed class TextFieldKeysTests : IDisposable
 {
@@ -43,7 +43,7 @@ public sealed class TextFieldKeysTests : IDisposable
     }
 
     [Fact]
-    public void Quick_backspaces_all_count_and_keys_in_a_field_type_instead_of_muting()
+    public void Ctrl_A_and_typing_replace_the_name_quick_backspaces_all_count_and_keys_in_a_field_type_instead_of_muting()
     {
         if (!File.Exists("/usr/bin/xvfb-run") || !File.Exists("/usr/bin/xdotool"))
         {
@@ -72,7 +72,8 @@ public sealed class TextFieldKeysTests : IDisposable
             sleep 0.5
             xdotool mousemove --window $window {{At(spots["CreateName"])}} click 1
             sleep 0.3
-            xdotool type --delay 20 ' mmabcdefghijkl'
+            xdotool key ctrl+a
+            xdotool type --delay 20 'Big Star mmabcdefghijkl'
             xdotool key {{backspaces}}
             sleep 0.3
             grep -o '"muted[^,]*' "{{data}}/settings.json" || true
@@ -91,7 +92,7 @@ public sealed class TextFieldKeysTests : IDisposable
         var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "bash", driver], TimeSpan.FromMinutes(3));
 
         var list = GameProcess.Run("level", "list", "--data-dir", data);
-        Assert.True(list.output.Trim() == "rabbit mm", $"the saved level's name was {list.output.Trim()}, not \"rabbit mm\"\n{run.all}");
+        Assert.True(list.output.Trim() == "Big Star mm", $"the saved level's name was {list.output.Trim()}, not \"Big Star mm\"\n{run.all}");
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!;
         var player = JsonNode.Parse(settings["player.Settings"]!.GetValue<string>())!;
         Assert.True(player["muted"]!.GetValue<bool>(), "M outside the fields did not mute, or an M in a field did\n" + run.all);

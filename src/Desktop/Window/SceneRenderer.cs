@@ -57,6 +57,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public FontCache fonts => _fonts;
 
+    /// <summary>The character index of a field nearest a screen point, as the field is drawn.</summary>
+    public int CaretAt(TextInput input, Vector2 screenPoint) => _ui.CaretAt(input, screenPoint);
+
     /// <summary>Drawn last, over everything (ad overlays).</summary>
     public List<Action> overlays { get; } = [];
 

@@ -1,15 +1,18 @@
+using System.Numerics;
 using Desktop.Window.Input;
 using Platform;
+using Platform.UI;
 using Raylib_cs;
 
 namespace Desktop.Window;
 
 /// <summary>
-/// The keyboard for text fields, and files dropped on the window: typed characters, backspace (held, it
-/// repeats), enter, Ctrl+V pastes; each dropped file goes to the host's UI events. Keys come from the latch in
-/// the order they were pressed, so quick ones all count.
+/// The keyboard and the pointer for text fields, and files dropped on the window: typed characters, the caret
+/// keys (arrows, Home, End, with Shift to select, with Ctrl by words), Backspace and Delete, Ctrl+A, the system
+/// clipboard (Ctrl+C, Ctrl+X, Ctrl+V) and Enter; a press in the field places the caret and a drag selects. Keys
+/// come from the latch in the order they were pressed, so quick ones all count.
 /// </summary>
-public sealed class TextEntry(GameHost host, InputLatch latch)
+public sealed class TextEntry(GameHost host, InputLatch latch, Func<TextInput, Vector2, int> caretAt)
 {
     public void Poll()
     {
@@ -25,24 +28,92 @@ public sealed class TextEntry(GameHost host, InputLatch latch)
         {
             return;
         }
-        foreach (int c in latch.characters)
-        {
-            input.Type(char.ConvertFromUtf32(c));
-        }
+        FollowPointer(input);
         foreach (var press in latch.keys)
         {
-            switch (press.key)
+            if (press.character != 0)
             {
-                case KeyboardKey.Backspace:
-                    input.Backspace();
-                    break;
-                case KeyboardKey.V when press.control && !press.repeat:
-                    input.Type(Raylib.GetClipboardText_());
-                    break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when !press.repeat && !press.alt:
-                    input.Submit();
-                    break;
+                if (!System.Text.Rune.IsValid(press.character))
+                {
+                    continue;
+                }
+                input.Type(char.ConvertFromUtf32(press.character));
             }
+            else
+            {
+                Edit(input, press);
+            }
+        }
+    }
+
+    private void FollowPointer(TextInput input)
+    {
+        var pointer = host.pointer;
+        if (!IsWithin(host.ui.pressedElement, input))
+        {
+            return;
+        }
+        if (pointer.pressedThisFrame)
+        {
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            input.PlaceCaret(caretAt(input, pointer.position), select: shift);
+        }
+        else if (pointer.held)
+        {
+            input.PlaceCaret(caretAt(input, pointer.position), select: true);
+        }
+    }
+
+    private static bool IsWithin(UiElement? element, TextInput input)
+    {
+        for (var t = element?.transform; t is not null; t = t.parent)
+        {
+            if (t == input.transform)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void Edit(TextInput input, KeyPress press)
+    {
+        bool word = press.control;
+        switch (press.key)
+        {
+            case KeyboardKey.Backspace:
+                input.Backspace(word);
+                break;
+            case KeyboardKey.Delete:
+                input.Delete(word);
+                break;
+            case KeyboardKey.Left:
+                input.MoveCaret(-1, press.shift, word);
+                break;
+            case KeyboardKey.Right:
+                input.MoveCaret(1, press.shift, word);
+                break;
+            case KeyboardKey.Home or KeyboardKey.Up:
+                input.PlaceCaret(0, press.shift);
+                break;
+            case KeyboardKey.End or KeyboardKey.Down:
+                input.PlaceCaret(input.text.Length, press.shift);
+                break;
+            case KeyboardKey.A when press.control && !press.repeat:
+                input.SelectAll();
+                break;
+            case KeyboardKey.C when press.control && !press.repeat && input.hasSelection:
+                Raylib.SetClipboardText(input.selectedText);
+                break;
+            case KeyboardKey.X when press.control && !press.repeat && input.hasSelection:
+                Raylib.SetClipboardText(input.CutSelection());
+                break;
+            case KeyboardKey.V when press.control && !press.repeat:
+                input.Type(Raylib.GetClipboardText_() ?? "");
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter when !press.repeat && !press.alt:
+                input.Submit();
+                break;
         }
     }
 }

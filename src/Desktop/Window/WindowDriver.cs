@@ -139,7 +139,7 @@ public sealed class WindowDriver : IGameDriver
         host.renderer = renderer;
         host.keys.device = _keys;
         host.quitting += StoreState;
-        _textEntry = new TextEntry(host, _latch);
+        _textEntry = new TextEntry(host, _latch, renderer.CaretAt);
         PlaceWindow(host);
         UpdateView(host);
     }

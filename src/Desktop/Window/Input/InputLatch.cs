@@ -2,8 +2,14 @@ using Raylib_cs;
 
 namespace Desktop.Window.Input;
 
-/// <summary>One key going down (or repeating while held), with the modifiers held as it went down.</summary>
-public readonly record struct KeyPress(KeyboardKey key, bool control, bool shift, bool alt, bool repeat = false);
+/// <summary>
+/// One key going down (or repeating while held), with the modifiers held as it went down; or, with no key, one
+/// typed character (a code point).
+/// </summary>
+public readonly record struct KeyPress(KeyboardKey key, bool control, bool shift, bool alt, bool repeat = false, int character = 0)
+{
+    public static KeyPress Typed(int character) => new(KeyboardKey.Null, false, false, false, character: character);
+}
 
 /// <summary>
 /// Everything the player did between two frames, gathered after every poll of the window's events. The window
@@ -19,19 +25,14 @@ public sealed class InputLatch
     ];
 
     private List<KeyPress> _keys = [];
-    private List<int> _characters = [];
     private List<bool> _mouseEdges = [];
     private float _wheel;
 
     private List<KeyPress> _frameKeys = [];
-    private List<int> _frameCharacters = [];
     private List<bool> _frameMouseEdges = [];
 
-    /// <summary>This frame's key presses, in the order they came.</summary>
+    /// <summary>This frame's key presses and typed characters, in the order they came.</summary>
     public IReadOnlyList<KeyPress> keys => _frameKeys;
-
-    /// <summary>This frame's typed characters (code points), in order.</summary>
-    public IReadOnlyList<int> characters => _frameCharacters;
 
     /// <summary>This frame's changes of the left mouse button in order: true for a press, false for a release.</summary>
     public IReadOnlyList<bool> mouseEdges => _frameMouseEdges;
@@ -39,7 +40,7 @@ public sealed class InputLatch
     /// <summary>This frame's wheel notches.</summary>
     public float wheel { get; private set; }
 
-    public bool Pressed(KeyboardKey key) => _frameKeys.Any(k => k.key == key && !k.repeat);
+    public bool Pressed(KeyboardKey key) => _frameKeys.Any(k => k.key == key && k.character == 0 && !k.repeat);
 
     /// <summary>Reads what the last poll brought; after every poll of the window's events.</summary>
     public void Gather()
@@ -48,15 +49,11 @@ public sealed class InputLatch
         {
             WindowEventHook.TakeKeys(_keys);
             WindowEventHook.TakeMouseEdges(_mouseEdges);
-            // The drawing library's own key queue is left to fill; it is emptied at every poll.
+            // The drawing library's own queues are left to fill; they are emptied at every poll.
         }
         else
         {
             GatherPolled();
-        }
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            _characters.Add(c);
         }
         _wheel += Raylib.GetMouseWheelMove();
     }
@@ -77,6 +74,11 @@ public sealed class InputLatch
                     Held(KeyboardKey.LeftShift, KeyboardKey.RightShift, first), false, repeat: true));
             }
         }
+        // Characters come after the keys of the same poll: their order among each other is all the queues keep.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            _keys.Add(KeyPress.Typed(c));
+        }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _mouseEdges.Add(true);
@@ -91,10 +93,8 @@ public sealed class InputLatch
     public void NextFrame()
     {
         (_frameKeys, _keys) = (_keys, _frameKeys);
-        (_frameCharacters, _characters) = (_characters, _frameCharacters);
         (_frameMouseEdges, _mouseEdges) = (_mouseEdges, _frameMouseEdges);
         _keys.Clear();
-        _characters.Clear();
         _mouseEdges.Clear();
         wheel = _wheel;
         _wheel = 0;

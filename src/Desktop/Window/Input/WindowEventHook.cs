@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Desktop.Window.Input;
 
 /// <summary>
-/// Hears every key and left mouse button event from the window system as it comes, ahead of the drawing library,
+/// Hears every key, typed character and left mouse button event from the window system as it comes, ahead of the drawing library,
 /// which keeps only states and one repeat flag a poll: a press and release that arrive together, or taps of one key
 /// quicker than the system's repeat guard, would leave no trace there. Where the window library's callbacks can't
 /// be reached, nothing is installed and the polled states are all there is.
@@ -24,6 +24,7 @@ public static unsafe class WindowEventHook
     private static readonly Queue<KeyPress> s_keys = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_nextMouse;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> s_nextKey;
+    private static delegate* unmanaged[Cdecl]<nint, uint, void> s_nextCharacter;
 
     public static bool installed { get; private set; }
 
@@ -36,7 +37,8 @@ public static unsafe class WindowEventHook
         }
         nint setMouse = LocalSymbols.Find("libraylib.so", "glfwSetMouseButtonCallback");
         nint setKey = LocalSymbols.Find("libraylib.so", "glfwSetKeyCallback");
-        if (setMouse == 0 || setKey == 0)
+        nint setCharacter = LocalSymbols.Find("libraylib.so", "glfwSetCharCallback");
+        if (setMouse == 0 || setKey == 0 || setCharacter == 0)
         {
             return false;
         }
@@ -45,6 +47,8 @@ public static unsafe class WindowEventHook
             ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)setMouse)(window, &OnMouseButton);
         s_nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)
             ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, nint>)setKey)(window, &OnKey);
+        s_nextCharacter = (delegate* unmanaged[Cdecl]<nint, uint, void>)
+            ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>, nint>)setCharacter)(window, &OnCharacter);
         installed = true;
         return true;
     }
@@ -58,7 +62,7 @@ public static unsafe class WindowEventHook
         }
     }
 
-    /// <summary>Takes the key presses and repeats heard since the last call, in order.</summary>
+    /// <summary>Takes the key presses, repeats and typed characters heard since the last call, in order.</summary>
     public static void TakeKeys(List<KeyPress> into)
     {
         while (s_keys.TryDequeue(out var key))
@@ -90,6 +94,16 @@ public static unsafe class WindowEventHook
         if (s_nextKey != null)
         {
             s_nextKey(window, key, scancode, action, mods);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnCharacter(nint window, uint codepoint)
+    {
+        s_keys.Enqueue(KeyPress.Typed((int)codepoint));
+        if (s_nextCharacter != null)
+        {
+            s_nextCharacter(window, codepoint);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using core.ui;
@@ -14,8 +13,6 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class QuickPressTests
 {
-    private const int Height = 960;
-
     private sealed record Spots(Vector2 start, Vector2 resume);
 
     /// <summary>Where PLAY and the pause card's RESUME are on screen, from a headless twin.</summary>
@@ -34,49 +31,20 @@ public sealed class QuickPressTests
         return new Spots(start, resume);
     }
 
-    private static string At(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{(int)MathF.Round(p.X)} {Height - (int)MathF.Round(p.Y)}");
-
-    /// <summary>Runs the level in a 540 × 960 window under a virtual display, drives it with the script and returns what it said.</summary>
-    private static string Drive(string data, string script)
-    {
-        string driver = Path.Combine(data, "drive.sh");
-        File.WriteAllText(driver, $$"""
-            set -u
-            DOTNET_EnableDiagnostics=0 {{GameProcess.gameShellCommand}} --level 0 --data-dir "{{data}}" --window 540x960 > "{{data}}/game.out" 2>&1 &
-            game=$!
-            window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Stencil Painter$' | head -1)
-            if [ -z "$window" ]; then echo "the game's window never appeared"; cat "{{data}}/game.out"; kill $game; exit 3; fi
-            sleep 2
-            {{script}}
-            kill $game
-            wait $game
-            cat "{{data}}/game.out"
-            """);
-        return GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "bash", driver], TimeSpan.FromMinutes(3)).all;
-    }
-
-    private static void SkipWithoutTools()
-    {
-        if (!File.Exists("/usr/bin/xvfb-run") || !File.Exists("/usr/bin/xdotool"))
-        {
-            Assert.Skip("xvfb-run or xdotool is not installed; CI installs xvfb, xauth and xdotool");
-        }
-    }
-
     [Fact]
     public void Every_quick_click_on_PLAY_and_RESUME_counts()
     {
-        SkipWithoutTools();
+        XdotoolSession.SkipWithoutTools();
         var spots = Find();
         string data = GameProcess.NewDataFolder();
         const int Rounds = 20;
-        string said = Drive(data, $$"""
-            xdotool mousemove --window $window {{At(spots.start)}} click 1
+        string said = XdotoolSession.Drive(data, "--level 0", $$"""
+            xdotool mousemove --window $window {{XdotoolSession.At(spots.start)}} click 1
             sleep 1
             for i in $(seq {{Rounds}}); do
               xdotool key Escape
               sleep 0.3
-              xdotool mousemove --window $window {{At(spots.resume)}} click 1
+              xdotool mousemove --window $window {{XdotoolSession.At(spots.resume)}} click 1
               sleep 0.3
             done
             """);

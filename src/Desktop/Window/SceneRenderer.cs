@@ -102,6 +102,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             _ui.DrawCanvas(drawList);
         }
+        if (host.ui.focus.focused?.GetComponent<UiElement>() is { } focused)
+        {
+            _ui.DrawFocusRing(focused.screenRect);
+        }
         foreach (var label in labels)
         {
             _ui.DrawScreenLabel(label);

@@ -197,6 +197,17 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
         Rlgl.Scissor(view.x + (int)MathF.Floor(c.x), view.bottom + (int)MathF.Floor(c.y), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
     }
 
+    /// <summary>The ring round the button the keyboard is on: white over a dark edge, to show on light and dark alike.</summary>
+    public void DrawFocusRing(ScreenRect rect)
+    {
+        float gap = MathF.Max(3, view.height / 240f);
+        var box = ToTopLeft(rect);
+        var outer = new Rectangle(box.X - (2 * gap), box.Y - (2 * gap), box.Width + (4 * gap), box.Height + (4 * gap));
+        var inner = new Rectangle(box.X - gap, box.Y - gap, box.Width + (2 * gap), box.Height + (2 * gap));
+        Raylib.DrawRectangleRoundedLinesEx(outer, 0.5f, 12, gap, new Raylib_cs.Color(30, 30, 50, 230));
+        Raylib.DrawRectangleRoundedLinesEx(inner, 0.5f, 12, gap, Raylib_cs.Color.White);
+    }
+
     private static float DrawnSize(float size, float scale) => MathF.Max(6, size * scale);
 
     private static int PixelSize(float size, float scale) => (int)MathF.Round(DrawnSize(size, scale));

@@ -7,11 +7,21 @@ namespace Desktop.Window;
 /// <summary>
 /// The keyboard and the mouse wheel as the game's keys, from the presses the latch gathered, so a tap that goes
 /// down and up within one frame still counts. Alt+Enter belongs to the window (full screen); while a text field
-/// has the focus Enter and Space are the field's, not the screen's.
+/// has the focus Enter, Space and the arrows are the field's, not the screen's; Tab and Shift+Tab move the
+/// keyboard focus over the buttons.
 /// </summary>
 public sealed class WindowKeys(InputLatch latch, Func<bool> typing) : IKeyDevice
 {
+    private static readonly Dictionary<KeyboardKey, GameKey> s_arrows = new()
+    {
+        [KeyboardKey.Up] = GameKey.Up,
+        [KeyboardKey.Down] = GameKey.Down,
+        [KeyboardKey.Left] = GameKey.Left,
+        [KeyboardKey.Right] = GameKey.Right,
+    };
+
     private readonly HashSet<GameKey> _pressed = [];
+    private readonly Queue<GameKey> _pending = new();
 
     private static bool IsEnter(KeyPress k) => k.key is KeyboardKey.Enter or KeyboardKey.KpEnter;
 
@@ -23,15 +33,31 @@ public sealed class WindowKeys(InputLatch latch, Func<bool> typing) : IKeyDevice
 
     public KeyState Poll()
     {
-        _pressed.Clear();
-        if (latch.Pressed(KeyboardKey.Escape))
+        bool typingNow = typing();
+        foreach (var k in latch.keys)
         {
-            _pressed.Add(GameKey.Back);
+            if (GameKeyOf(k, typingNow) is { } key)
+            {
+                _pending.Enqueue(key);
+            }
         }
-        if (!typing() && latch.keys.Any(k => !k.repeat && ((IsEnter(k) && !k.alt) || k.key == KeyboardKey.Space)))
+        // The game hears each key once a frame: a second tap that came in the same frame waits for the next.
+        _pressed.Clear();
+        while (_pending.TryPeek(out var next) && _pressed.Add(next))
         {
-            _pressed.Add(GameKey.Confirm);
+            _pending.Dequeue();
         }
         return new KeyState(_pressed, latch.wheel);
     }
+
+    private static GameKey? GameKeyOf(KeyPress k, bool typing) => k switch
+    {
+        { character: not 0 } => null,
+        { key: KeyboardKey.Escape, repeat: false } => GameKey.Back,
+        { repeat: false } when !typing && ((IsEnter(k) && !k.alt) || k.key == KeyboardKey.Space) => GameKey.Confirm,
+        // Tab and the arrows move on while held; taps quicker than the repeat guard come as repeats too.
+        { key: KeyboardKey.Tab } => k.shift ? GameKey.FocusPrevious : GameKey.FocusNext,
+        _ when !typing && s_arrows.TryGetValue(k.key, out var arrow) => arrow,
+        _ => null,
+    };
 }

@@ -12,6 +12,9 @@ public sealed class MousePointer(Func<GameView> view, InputLatch latch) : IPoint
     private readonly Queue<bool> _edges = new();
     private bool _held;
 
+    /// <summary>A change of the button from elsewhere (a gamepad's A), taken in its turn with the mouse's own.</summary>
+    public void AddEdge(bool press) => _edges.Enqueue(press);
+
     public PointerState Poll()
     {
         var position = view().ToGame(Raylib.GetMousePosition());

@@ -43,8 +43,14 @@ public sealed class WindowDriver : IGameDriver
     private readonly InputLatch _latch = new();
     private readonly FramePacer _pacer = new(60);
     private readonly WindowKeys _keys;
+    private readonly WindowPad _pad;
+    private MousePointer? _mouse;
 
-    public WindowDriver() => _keys = new WindowKeys(_latch, () => _host?.ui.focusedInput is not null);
+    public WindowDriver()
+    {
+        _keys = new WindowKeys(_latch, () => _host?.ui.focusedInput is not null);
+        _pad = new WindowPad(() => _view);
+    }
 
     public int defaultFrames => 0;
 
@@ -59,7 +65,7 @@ public sealed class WindowDriver : IGameDriver
         return scripted ? new ManualTimeSource(1f / 60f) : new RealTimeSource();
     }
 
-    public IPointerDevice? CreatePointer(GameOptions options) => new MousePointer(() => _view, _latch);
+    public IPointerDevice? CreatePointer(GameOptions options) => _mouse = new MousePointer(() => _view, _latch);
 
     public bool CanStart()
     {
@@ -148,6 +154,10 @@ public sealed class WindowDriver : IGameDriver
     {
         var host = _host ?? throw new InvalidOperationException("the window has no game attached");
         _latch.NextFrame();
+        if (_mouse is not null)
+        {
+            _pad.ReadFrame(_mouse, _keys);
+        }
         if (_keys.fullscreenToggled)
         {
             SetFullscreen(!_fullscreen);

@@ -31,6 +31,9 @@ public sealed class WindowKeys(InputLatch latch, Func<bool> typing) : IKeyDevice
     /// <summary>M this frame, with no text field taking it.</summary>
     public bool muteToggled => !typing() && latch.Pressed(KeyboardKey.M);
 
+    /// <summary>A key pressed from elsewhere (a gamepad's B), heard with this frame's or the next.</summary>
+    public void Press(GameKey key) => _pending.Enqueue(key);
+
     public KeyState Poll()
     {
         bool typingNow = typing();

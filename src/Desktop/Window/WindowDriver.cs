@@ -54,7 +54,7 @@ public sealed class WindowDriver : IGameDriver
 
     public int defaultFrames => 0;
 
-    public bool closeRequested => Raylib.WindowShouldClose();
+    public bool closeRequested => _latch.closeRequested || Raylib.WindowShouldClose();
 
     public Vector2? adCloseButton => _adOverlay?.closeButton;
 

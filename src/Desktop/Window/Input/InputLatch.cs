@@ -40,11 +40,16 @@ public sealed class InputLatch
     /// <summary>This frame's wheel notches.</summary>
     public float wheel { get; private set; }
 
+    /// <summary>Whether the window was asked to close at any poll so far.</summary>
+    public bool closeRequested { get; private set; }
+
     public bool Pressed(KeyboardKey key) => _frameKeys.Any(k => k.key == key && k.character == 0 && !k.repeat);
 
     /// <summary>Reads what the last poll brought; after every poll of the window's events.</summary>
     public void Gather()
     {
+        // Each poll reads the window's close flag afresh and clears it: once asked, the close stays asked.
+        closeRequested |= Raylib.WindowShouldClose();
         if (WindowEventHook.installed)
         {
             WindowEventHook.TakeKeys(_keys);

@@ -47,6 +47,12 @@ public sealed class CreateScreen : Component
     private UiLabel? _distractorsText;
 
     [Editable]
+    private UiLabel? _distractorsTitle;
+
+    [Editable]
+    private UiLabel? _distractorToggleText;
+
+    [Editable]
     private UiLabel? _brushText;
 
     [Editable]
@@ -298,7 +304,9 @@ public sealed class CreateScreen : Component
         Set(_brushText, $"BRUSH {_state.brushSize}");
         var shown = _candidates[_distractorCursor % _candidates.Count];
         bool chosen = _state.distractors.Contains(shown);
-        Set(_distractorsText, $"{(chosen ? "✓" : "+")} {Label(shown)}   ·   {_state.distractors.Count}/{OwnLevelPlan.MaxDistractors}: {string.Join(", ", _state.distractors.Select(Label))}");
+        Set(_distractorsTitle, $"LOOK-ALIKE CARDS: {_state.distractors.Count} OF {OwnLevelPlan.MaxDistractors} CHOSEN");
+        Set(_distractorsText, $"{Label(shown)}: {(chosen ? "chosen" : "not chosen")}");
+        Set(_distractorToggleText, chosen ? "REMOVE" : "ADD");
         bool ready = _cut is not null && _problems.Count == 0;
         if (_saveButton is not null)
         {

@@ -47,6 +47,8 @@ public static class OwnLevelScreens
                 ["_message"] = "ui.createMessage",
                 ["_thresholdText"] = "ui.createThresholdText",
                 ["_threshold"] = "ui.createThreshold",
+                ["_thresholdDown"] = "ui.createThresholdTextDown",
+                ["_thresholdUp"] = "ui.createThresholdTextUp",
                 ["_invertText"] = "ui.createInvertText",
                 ["_underlayText"] = "ui.createUnderlayText",
                 ["_distractorsText"] = "ui.createDistractorsText",

@@ -37,6 +37,13 @@ public sealed class CreateScreen : Component
     [Editable]
     private ValueSlider? _threshold;
 
+    /// <summary>The threshold's − and +, hidden with its bar while the picture is cut along its transparency.</summary>
+    [Editable]
+    private UiButton? _thresholdDown;
+
+    [Editable]
+    private UiButton? _thresholdUp;
+
     [Editable]
     private UiLabel? _invertText;
 
@@ -292,8 +299,16 @@ public sealed class CreateScreen : Component
             _preview.sprite ??= new Sprite(_previewTexture);
             _preview.color = Color.white;
         }
-        Set(_thresholdText, _cut?.usedTransparency == true
-            ? "CUT ALONG TRANSPARENCY"
+        bool alongTransparency = _cut?.usedTransparency == true;
+        foreach (var control in new Component?[] { _threshold, _thresholdDown, _thresholdUp })
+        {
+            if (control is not null && control.sceneObject.activeSelf == alongTransparency)
+            {
+                control.sceneObject.SetActive(!alongTransparency);
+            }
+        }
+        Set(_thresholdText, alongTransparency
+            ? "CUT ALONG\nTRANSPARENCY"
             : string.Create(CultureInfo.InvariantCulture, $"THRESHOLD {_state.cut.threshold * 100:0}%"));
         if (_threshold is not null)
         {

@@ -49,6 +49,8 @@ public static partial class Canvas
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],
         [
             CoinsPill("MenuCoins", "ui.menuCoins"),
+            // A plate of the board's own colour under the title: the next level's outline never shows through it.
+            Node("TitlePlate", null, [Place(0.5f, 1, 0, -420, 760, 480), Image("#232226FF", 40, raycast: false)]),
             Node("Title", null, [Place(0.5f, 1, 0, -360, 1000, 320), Label($"{InColour("STENCIL", Orange)}\nPAINTER", 128)]),
             Node("Tagline", null, [Place(0.5f, 1, 0, -560, 900, 60), Label("Place the stencil. Paint the shape.", 40, Mist, bold: false)]),
             Node("LevelProgress", "ui.levelsProgress",
@@ -70,7 +72,7 @@ public static partial class Canvas
                     Node("Icons", "ui.levelIcons",
                         [Place(0.5f, 0.5f, 0, 0, 100, 140), Json.Component("LayoutRow", new JsonObject { ["spacing"] = 44, ["fitContent"] = true })]),
                 ]),
-            Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 660, 180), "PLAY", 88, onClick: ("ui.menu", "StartGame")),
+            Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 560, 180), "PLAY", 88, onClick: ("ui.menu", "StartGame")),
             Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), "PAINT STORE", 50, onClick: ("ui.store", "Open"), colour: Blue),
             OwnLevelScreens.MenuRow(),
             SettingsButton(),

@@ -38,6 +38,7 @@ public static partial class Canvas
                 ["_rewardText"] = "ui.rewardText",
                 ["_rewardButton"] = "ui.rewardButton",
                 ["_rewardButtonText"] = "ui.rewardButtonText",
+                ["_card"] = "ui.winCard",
             }),
             Json.Component("core.ui.PlayerSettings"),
             ScreenKeys(),
@@ -93,7 +94,7 @@ public static partial class Canvas
         [Stretch(), Json.Component("core.ui.PanelWin", new JsonObject { ["_winReward"] = "ui.canvas" })],
         [
             Backdrop("WinBackdrop"),
-            Node("WinCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 1120), Image(White, 64)],
+            Node("WinCard", "ui.winCard", [Place(0.5f, 0.5f, 0, 40, 900, 1120), Image(White, 64)],
                 [
                     Node("WinTitle", null, [Place(0.5f, 1, 0, -140, 800, 140), Label($"{InColour("GREAT", Orange)} JOB!", 104, Navy)]),
                     Star("StarLeft", -190, -330, 150),

@@ -38,6 +38,7 @@ public static partial class Canvas
                 ["_rewardText"] = "ui.rewardText",
                 ["_rewardButton"] = "ui.rewardButton",
                 ["_rewardButtonText"] = "ui.rewardButtonText",
+                ["_card"] = "ui.winCard",
             }),
             Json.Component("core.ui.PlayerSettings"),
             ScreenKeys(),
@@ -49,6 +50,8 @@ public static partial class Canvas
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],
         [
             CoinsPill("MenuCoins", "ui.menuCoins"),
+            // A plate of the board's own colour under the title: the next level's outline never shows through it.
+            Node("TitlePlate", null, [Place(0.5f, 1, 0, -420, 760, 480), Image("#232226FF", 40, raycast: false)]),
             Node("Title", null, [Place(0.5f, 1, 0, -360, 1000, 320), Label($"{InColour("STENCIL", Orange)}\nPAINTER", 128)]),
             Node("Tagline", null, [Place(0.5f, 1, 0, -560, 900, 60), Label("Place the stencil. Paint the shape.", 40, Mist, bold: false)]),
             Node("LevelProgress", "ui.levelsProgress",
@@ -70,7 +73,7 @@ public static partial class Canvas
                     Node("Icons", "ui.levelIcons",
                         [Place(0.5f, 0.5f, 0, 0, 100, 140), Json.Component("LayoutRow", new JsonObject { ["spacing"] = 44, ["fitContent"] = true })]),
                 ]),
-            Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 660, 180), "PLAY", 88, onClick: ("ui.menu", "StartGame")),
+            Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 560, 180), "PLAY", 88, onClick: ("ui.menu", "StartGame")),
             Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), "PAINT STORE", 50, onClick: ("ui.store", "Open"), colour: Blue),
             OwnLevelScreens.MenuRow(),
             SettingsButton(),
@@ -91,7 +94,7 @@ public static partial class Canvas
         [Stretch(), Json.Component("core.ui.PanelWin", new JsonObject { ["_winReward"] = "ui.canvas" })],
         [
             Backdrop("WinBackdrop"),
-            Node("WinCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 1120), Image(White, 64)],
+            Node("WinCard", "ui.winCard", [Place(0.5f, 0.5f, 0, 40, 900, 1120), Image(White, 64)],
                 [
                     Node("WinTitle", null, [Place(0.5f, 1, 0, -140, 800, 140), Label($"{InColour("GREAT", Orange)} JOB!", 104, Navy)]),
                     Star("StarLeft", -190, -330, 150),

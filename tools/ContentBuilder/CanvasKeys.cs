@@ -37,7 +37,7 @@ public static partial class Canvas
         [Stretch(), Json.Component("core.ui.QuitQuestion")],
         [
             Backdrop("QuitBackdrop"),
-            Node("QuitCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 680), Image(White, 64)],
+            Node("QuitCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 560), Image(White, 64)],
                 [
                     Node("QuitTitle", null, [Place(0.5f, 1, 0, -140, 800, 130), Label("QUIT GAME?", 96, Navy)]),
                     Node("QuitText", null, [Place(0.5f, 1, 0, -255, 800, 60), Label("Your progress and coins are saved.", 40, Grey, bold: false)]),

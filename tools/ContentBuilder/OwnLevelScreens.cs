@@ -47,9 +47,13 @@ public static class OwnLevelScreens
                 ["_message"] = "ui.createMessage",
                 ["_thresholdText"] = "ui.createThresholdText",
                 ["_threshold"] = "ui.createThreshold",
+                ["_thresholdDown"] = "ui.createThresholdTextDown",
+                ["_thresholdUp"] = "ui.createThresholdTextUp",
                 ["_invertText"] = "ui.createInvertText",
                 ["_underlayText"] = "ui.createUnderlayText",
                 ["_distractorsText"] = "ui.createDistractorsText",
+                ["_distractorsTitle"] = "ui.createDistractorsTitle",
+                ["_distractorToggleText"] = "ui.createDistractorToggleText",
                 ["_brushText"] = "ui.createBrushText",
                 ["_saveButton"] = "ui.createSave",
                 ["_testButton"] = "ui.createTest",
@@ -72,12 +76,12 @@ public static class OwnLevelScreens
                     Row("CreateBrushRow", -670, "ui.createBrushText", "BRUSH 6", "BrushDown", "BrushUp"),
                     Node("CreateDistractors", null, [Place(0.5f, 1, 0, -850, 960, 180), Image(Field, 36, raycast: false)],
                         [
-                            Node("CreateDistractorsTitle", null, [Place(0.5f, 1, 0, -34, 900, 50), Label("DISTRACTORS: shown one, then chosen", 30, Grey, bold: false)]),
-                            Node("CreateDistractorsText", "ui.createDistractorsText", [Place(0.5f, 0.5f, -130, -20, 660, 80), Label("+ star", 32, Navy, alignment: "Left")]),
-                            Button("CreateDistractorNext", "ui.createDistractorNext", Place(1, 0.5f, -220, -20, 120, 80), "▶", 40, onClick: ("ui.create", "NextDistractor"), colour: Soft, textColour: Navy),
-                            Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(1, 0.5f, -85, -20, 130, 80), "±", 44, onClick: ("ui.create", "ToggleDistractor"), colour: Green),
+                            Node("CreateDistractorsTitle", "ui.createDistractorsTitle", [Place(0.5f, 1, 0, -34, 900, 50), Label("LOOK-ALIKE CARDS", 34, Grey, bold: false)]),
+                            Node("CreateDistractorsText", "ui.createDistractorsText", [Place(0.5f, 0.5f, -165, -20, 570, 80), Label("star", 34, Navy, alignment: "Left")]),
+                            Button("CreateDistractorNext", "ui.createDistractorNext", Place(1, 0.5f, -265, -20, 150, 80), "NEXT", 34, onClick: ("ui.create", "NextDistractor"), colour: Soft, textColour: Navy),
+                            Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(1, 0.5f, -100, -20, 170, 80), "ADD", 34, onClick: ("ui.create", "ToggleDistractor"), colour: Green, labelId: "ui.createDistractorToggleText"),
                         ]),
-                    Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1060, 960, 200), Image("#FFF4E5FF", 30, raycast: false), Label("", 32, Navy, bold: false)]),
+                    Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1060, 960, 200), Image("#FFF4E5FF", 30, raycast: false), Label("", 34, Navy, bold: false)]),
                     Input("CreateName", "ui.createName", Place(0.5f, 0, 0, 330, 960, 90), "Level name", 40),
                     Button("CreateTest", "ui.createTest", Place(0.5f, 0, -245, 170, 450, 140), "TEST", 60, onClick: ("ui.create", "Test"), colour: Purple),
                     Button("CreateSave", "ui.createSave", Place(0.5f, 0, 245, 170, 450, 140), "SAVE", 60, onClick: ("ui.create", "Save")),
@@ -104,7 +108,7 @@ public static class OwnLevelScreens
                 [
                     Node("MyLevelsTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("MY LEVELS", 80, Navy)]),
                     CloseButton("MyLevelsClose", "ui.myLevelsClose", "ui.myLevels"),
-                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -215, 960, 100), Label("", 32, Grey, bold: false)]),
+                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -215, 960, 100), Label("", 34, Grey, bold: false)]),
                     Node("MyLevelsList", "ui.myLevelsList",
                         [
                             Place(0.5f, 1, 0, -660, 1040, 760),
@@ -163,7 +167,7 @@ public static class OwnLevelScreens
                         [
                             Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -600, 800, 940), Sprite("textures/ui/circle.png")]),
                             Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 470, 960, 60), Label("", 38, Navy)]),
-                            Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 400, 960, 60), Label("", 28, Grey, bold: false)]),
+                            Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 400, 960, 60), Label("", 34, Grey, bold: false)]),
                             Input("GallerySavePath", "ui.gallerySavePath", Place(0.5f, 0, 0, 300, 960, 90), "File or folder for the copy", 500),
                             Button("GallerySaveCopy", "ui.gallerySaveCopy", Place(0.5f, 0, -240, 150, 440, 130), "SAVE A COPY", 46, onClick: ("ui.gallery", "SaveCopy")),
                             Button("GalleryBack", "ui.galleryBack", Place(0.5f, 0, 240, 150, 440, 130), "BACK", 46, onClick: ("ui.gallery", "CloseLarge"), colour: Soft, textColour: Navy),
@@ -177,7 +181,7 @@ public static class OwnLevelScreens
         [
             Node("Stencil", null, [Place(0.5f, 1, 0, -200, 340, 340), Sprite("textures/ui/circle.png")]),
             Node("Name", null, [Place(0.5f, 1, 0, -410, 400, 60), Label("", 44, Navy)]),
-            Node("Result", null, [Place(0.5f, 1, 0, -470, 400, 50), Label("", 28, Grey, bold: false)]),
+            Node("Result", null, [Place(0.5f, 1, 0, -470, 400, 50), Label("", 34, Grey, bold: false)]),
             CardButton("PlayButton", Place(0.5f, 0, 0, 150, 360, 100), Orange, "PLAY", White),
             CardButton("RenameButton", Place(0.5f, 0, -95, 50, 170, 76), Soft, "RENAME", Navy),
             CardButton("ShareButton", Place(0.5f, 0, 95, 50, 170, 76), Soft, "SHARE", Navy),
@@ -192,8 +196,8 @@ public static class OwnLevelScreens
             Json.Component("UiButton"),
         ],
         [
-            Node("Picture", null, [Rect((0, 0), (1, 1), (0.5f, 1), (0, -12), (-24, -84)), Sprite("textures/ui/circle.png")]),
-            Node("Caption", null, [Rect((0, 0), (1, 0), (0.5f, 0), (0, 8), (-16, 60)), Label("", 22, Grey, bold: false)]),
+            Node("Picture", null, [Rect((0, 0), (1, 1), (0.5f, 1), (0, -12), (-24, -112)), Sprite("textures/ui/circle.png")]),
+            Node("Caption", null, [Rect((0, 0), (1, 0), (0.5f, 0), (0, 6), (-16, 92)), Label("", 34, Grey, bold: false)]),
         ]);
 
     /// <summary>A card's button without click targets: the screen adds the level's action in code.</summary>
@@ -204,9 +208,9 @@ public static class OwnLevelScreens
     private static JsonObject Row(string name, float y, string labelId, string text, string down, string up) => Node(name, null,
         [Place(1, 1, -245, y, 430, 84)],
         [
-            Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 42, 0, 84, 84), "-", 56, onClick: ("ui.create", down), colour: Soft, textColour: Navy),
-            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 262, 84), Label(text, 28, Navy)]),
-            Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -42, 0, 84, 84), "+", 50, onClick: ("ui.create", up), colour: Soft, textColour: Navy),
+            Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 38, 0, 76, 84), "-", 56, onClick: ("ui.create", down), colour: Soft, textColour: Navy),
+            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 274, 84), Label(text, 34, Navy)]),
+            Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -38, 0, 76, 84), "+", 50, onClick: ("ui.create", up), colour: Soft, textColour: Navy),
         ]);
 
     private static JsonObject Slider(float y) => Node("CreateThreshold", "ui.createThreshold",
@@ -223,6 +227,6 @@ public static class OwnLevelScreens
         [
             place,
             Image(Field, 30),
-            Json.Component("TextInput", new JsonObject { ["placeholder"] = placeholder, ["fontSize"] = 32, ["characterLimit"] = limit, ["textColor"] = Navy }),
+            Json.Component("TextInput", new JsonObject { ["placeholder"] = placeholder, ["fontSize"] = 34, ["characterLimit"] = limit, ["textColor"] = Navy }),
         ]);
 }

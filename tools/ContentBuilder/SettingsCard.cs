@@ -19,6 +19,9 @@ public static partial class Canvas
                 ["_musicText"] = "ui.musicText",
                 ["_volumeText"] = "ui.volumeText",
                 ["_motionText"] = "ui.motionText",
+                ["_soundSwitch"] = "ui.soundSwitch",
+                ["_musicSwitch"] = "ui.musicSwitch",
+                ["_motionSwitch"] = "ui.motionSwitch",
             }),
         ],
         [
@@ -35,6 +38,29 @@ public static partial class Canvas
                 ]),
         ], active: false);
 
+    /// <summary>
+    /// A pill that is the switch: orange with its knob at the right when on, grey with the knob at the left when off
+    /// (the settings screen moves them); its word sits beside the knob.
+    /// </summary>
+    private static JsonObject Switch(string name, string valueId, string method)
+    {
+        string lower = name.ToLowerInvariant();
+        var pill = Button($"{name}Switch", $"ui.{lower}Switch", Place(1, 0.5f, -170, 0, 260, 110), "", 50, onClick: ("ui.settings", method), labelId: valueId);
+        pill["id"] = $"ui.{lower}Switch";
+        var components = (JsonArray)pill["components"]!;
+        components.Add(Json.Component("core.ui.SwitchLook", new JsonObject
+        {
+            ["_knob"] = $"ui.{lower}Knob",
+            ["_word"] = valueId,
+            ["onColour"] = Orange,
+            ["offColour"] = "#B4B9C8FF",
+            ["knobTravel"] = 75,
+            ["wordShift"] = 40,
+        }));
+        ((JsonArray)pill["children"]!).Add(Node($"{name}Knob", $"ui.{lower}Knob", [Place(0.5f, 0.5f, 75, 0, 86, 86), Image(White, 43, raycast: false)]));
+        return pill;
+    }
+
     /// <summary>One row: its name on the left, its value on the right; the value itself is the switch, or − and + flank it.</summary>
     private static JsonObject SettingRow(string name, string title, float y, string valueId, params (string method, string text)[] buttons)
     {
@@ -44,7 +70,7 @@ public static partial class Canvas
         };
         if (buttons.Length == 1)
         {
-            children.Add(Button($"{name}Switch", $"ui.{name.ToLowerInvariant()}Switch", Place(1, 0.5f, -170, 0, 260, 110), "", 50, onClick: ("ui.settings", buttons[0].method), labelId: valueId));
+            children.Add(Switch(name, valueId, buttons[0].method));
         }
         else
         {

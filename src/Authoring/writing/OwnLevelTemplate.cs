@@ -247,7 +247,7 @@ public static class OwnLevelTemplate
                 ["sizeDelta"] = Json.Vector(0f, StripHeight),
             }),
             Json.Component("UiImage", new JsonObject { ["color"] = "#1A1D27E6" }),
-            Json.Component("ScrollView", new JsonObject { ["content"] = "stripContent" }),
+            Json.Component("ScrollView", new JsonObject { ["content"] = "stripContent", ["centreNarrowContent"] = true }),
         ], [content], id: "strip");
         return Json.Object("StripCanvas", [
             Json.Component("ScreenCanvas", new JsonObject { ["referenceResolution"] = Json.Vector(1080f, 1920f), ["sortOrder"] = -1 }),

@@ -18,16 +18,20 @@ public sealed class InputWait
     private static readonly MouseButton[] s_buttons = Enum.GetValues<MouseButton>();
     private readonly float[] _sticks = new float[6];
 
-    /// <summary>Reads events until <paramref name="until"/> (a <see cref="Stopwatch"/> timestamp) or the first input; true on input.</summary>
-    public bool Wait(long until, Action whileWaiting)
+    /// <summary>
+    /// Reads events with <paramref name="poll"/> until <paramref name="until"/> (a <see cref="Stopwatch"/> timestamp)
+    /// or the first input; true on input. <paramref name="latched"/> says whether the polls caught a press the
+    /// window's states no longer show (pressed and released between two polls).
+    /// </summary>
+    public bool Wait(long until, Action whileWaiting, Action poll, Func<bool> latched)
     {
         var mouse = Raylib.GetMousePosition();
         bool focused = Raylib.IsWindowFocused();
         ReadSticks(out _);
         while (true)
         {
-            Raylib.PollInputEvents();
-            if (InputArrived(mouse, focused))
+            poll();
+            if (latched() || InputArrived(mouse, focused))
             {
                 return true;
             }
@@ -41,16 +45,6 @@ public sealed class InputWait
         }
     }
 
-    /// <summary>Sleeps until <paramref name="until"/>, then reads the events once, as the frame cap would.</summary>
-    public static void Pace(long until)
-    {
-        long left = until - Stopwatch.GetTimestamp();
-        if (left > 0)
-        {
-            Thread.Sleep((int)(left * 1000 / Stopwatch.Frequency));
-        }
-        Raylib.PollInputEvents();
-    }
 
     private bool InputArrived(Vector2 mouse, bool focused)
     {

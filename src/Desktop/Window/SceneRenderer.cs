@@ -59,6 +59,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public FontCache fonts => _fonts;
 
+    /// <summary>The character index of a field nearest a screen point, as the field is drawn.</summary>
+    public int CaretAt(TextInput input, Vector2 screenPoint) => _ui.CaretAt(input, screenPoint);
+
     /// <summary>Drawn last, over everything (ad overlays).</summary>
     public List<Action> overlays { get; } = [];
 
@@ -130,6 +133,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var drawList in _canvasDrawLists)
         {
             _ui.DrawCanvas(drawList);
+        }
+        if (host.ui.focus.focused?.GetComponent<UiElement>() is { } focused)
+        {
+            _ui.DrawFocusRing(focused.screenRect);
         }
         foreach (var label in labels)
         {

@@ -1,13 +1,18 @@
+using System.Numerics;
+using Desktop.Window.Input;
 using Platform;
+using Platform.UI;
 using Raylib_cs;
 
 namespace Desktop.Window;
 
 /// <summary>
-/// The keyboard for text fields, and files dropped on the window: typed characters, backspace (held, it
-/// repeats), enter, Ctrl+V pastes; each dropped file goes to the host's UI events.
+/// The keyboard and the pointer for text fields, and files dropped on the window: typed characters, the caret
+/// keys (arrows, Home, End, with Shift to select, with Ctrl by words), Backspace and Delete, Ctrl+A, the system
+/// clipboard (Ctrl+C, Ctrl+X, Ctrl+V) and Enter; a press in the field places the caret and a drag selects. Keys
+/// come from the latch in the order they were pressed, so quick ones all count.
 /// </summary>
-public sealed class TextEntry(GameHost host)
+public sealed class TextEntry(GameHost host, InputLatch latch, Func<TextInput, Vector2, int> caretAt)
 {
     public void Poll()
     {
@@ -18,31 +23,97 @@ public sealed class TextEntry(GameHost host)
                 host.ui.DropFile(path);
             }
         }
+        // Characters typed with no field focused are dropped, not kept for the next field.
         if (host.ui.focusedInput is not { } input)
         {
-            // Characters typed with no field focused are dropped, not kept for the next field.
-            while (Raylib.GetCharPressed() != 0)
-            {
-            }
             return;
         }
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        FollowPointer(input);
+        foreach (var press in latch.keys)
         {
-            input.Type(char.ConvertFromUtf32(c));
+            if (press.character != 0)
+            {
+                if (!System.Text.Rune.IsValid(press.character))
+                {
+                    continue;
+                }
+                input.Type(char.ConvertFromUtf32(press.character));
+            }
+            else
+            {
+                Edit(input, press);
+            }
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+    }
+
+    private void FollowPointer(TextInput input)
+    {
+        var pointer = host.pointer;
+        if (!IsWithin(host.ui.pressedElement, input))
         {
-            input.Backspace();
+            return;
         }
-        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (control && Raylib.IsKeyPressed(KeyboardKey.V))
+        if (pointer.pressedThisFrame)
         {
-            string pasted = Raylib.GetClipboardText_();
-            input.Type(pasted);
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            input.PlaceCaret(caretAt(input, pointer.position), select: shift);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        else if (pointer.held)
         {
-            input.Submit();
+            input.PlaceCaret(caretAt(input, pointer.position), select: true);
+        }
+    }
+
+    private static bool IsWithin(UiElement? element, TextInput input)
+    {
+        for (var t = element?.transform; t is not null; t = t.parent)
+        {
+            if (t == input.transform)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void Edit(TextInput input, KeyPress press)
+    {
+        bool word = press.control;
+        switch (press.key)
+        {
+            case KeyboardKey.Backspace:
+                input.Backspace(word);
+                break;
+            case KeyboardKey.Delete:
+                input.Delete(word);
+                break;
+            case KeyboardKey.Left:
+                input.MoveCaret(-1, press.shift, word);
+                break;
+            case KeyboardKey.Right:
+                input.MoveCaret(1, press.shift, word);
+                break;
+            case KeyboardKey.Home or KeyboardKey.Up:
+                input.PlaceCaret(0, press.shift);
+                break;
+            case KeyboardKey.End or KeyboardKey.Down:
+                input.PlaceCaret(input.text.Length, press.shift);
+                break;
+            case KeyboardKey.A when press.control && !press.repeat:
+                input.SelectAll();
+                break;
+            case KeyboardKey.C when press.control && !press.repeat && input.hasSelection:
+                Raylib.SetClipboardText(input.selectedText);
+                break;
+            case KeyboardKey.X when press.control && !press.repeat && input.hasSelection:
+                Raylib.SetClipboardText(input.CutSelection());
+                break;
+            case KeyboardKey.V when press.control && !press.repeat:
+                input.Type(Raylib.GetClipboardText_() ?? "");
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter when !press.repeat && !press.alt:
+                input.Submit();
+                break;
         }
     }
 }

@@ -41,7 +41,7 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
                     DrawRuns(label.runs, label.screenRect, label.alignment, label.scale);
                     break;
                 case TextInput input:
-                    DrawRuns([new TextRun(input.shownText, false, input.text.Length > 0 ? input.textColor : input.placeholderColor, input.fontSize)], input.screenRect, TextAlign.Left, input.scale);
+                    DrawTextInput(input, activeClip);
                     break;
             }
         }
@@ -73,6 +73,141 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
                     break;
             }
         }
+    }
+
+    /// <summary>The character index nearest a screen point in a field as it is drawn: where a press there puts the caret.</summary>
+    public int CaretAt(TextInput input, Vector2 screenPoint)
+    {
+        var (font, px) = FontOf(input);
+        string text = input.text;
+        int first = Math.Min(input.firstShown, text.Length);
+        float x = screenPoint.X - input.screenRect.x;
+        int at = first;
+        float left = 0;
+        while (at < text.Length)
+        {
+            int next = at + (char.IsSurrogatePair(text, at) ? 2 : 1);
+            float right = Raylib.MeasureTextEx(font, text[first..next], px, 0).X;
+            if (x < (left + right) / 2)
+            {
+                break;
+            }
+            left = right;
+            at = next;
+        }
+        return at;
+    }
+
+    /// <summary>
+    /// A field's text inside its box: scrolled so the caret shows, the selection behind it and the caret over it
+    /// while it has the focus. Only the characters that can show are measured, so a huge paste stays cheap.
+    /// </summary>
+    private void DrawTextInput(TextInput input, ScreenRect? outerClip)
+    {
+        var rect = input.screenRect;
+        var (font, px) = FontOf(input);
+        string text = input.text;
+        int caret = input.caret;
+        int first = KeepCaretShown(input, font, px, rect.width);
+        int last = Math.Min(text.Length, first + ShownMost);
+        if (last < text.Length && char.IsHighSurrogate(text[last - 1]))
+        {
+            last--;
+        }
+        float Width(int from, int to) => to <= from ? 0 : Raylib.MeasureTextEx(font, text[from..to], px, 0).X;
+        var box = ToTopLeft(rect);
+        float lineHeight = Raylib.MeasureTextEx(font, text.Length > 0 ? text[first..last] : input.placeholder, px, 0).Y;
+        if (lineHeight <= 0)
+        {
+            lineHeight = px;
+        }
+        float top = box.Y + ((box.Height - lineHeight) / 2);
+        Clip(rect, outerClip);
+        if (input.isFocused && input.hasSelection)
+        {
+            int from = Math.Max(first, input.selectionStart);
+            int to = Math.Min(last, input.selectionEnd);
+            if (to > from)
+            {
+                Raylib.DrawRectangleRec(new Rectangle(box.X + Width(first, from), top, Width(from, to), lineHeight), SelectionColour);
+            }
+        }
+        if (text.Length > 0)
+        {
+            Raylib.DrawTextEx(font, text[first..last], new Vector2(box.X, top), px, 0, SceneRenderer.ToRl(input.textColor));
+        }
+        else
+        {
+            Raylib.DrawTextEx(font, input.placeholder, new Vector2(box.X, top), px, 0, SceneRenderer.ToRl(input.placeholderColor));
+        }
+        if (input.isFocused)
+        {
+            float x = box.X + Width(first, caret);
+            Raylib.DrawRectangleRec(new Rectangle(x, top, MathF.Max(1, px / 16), lineHeight), SceneRenderer.ToRl(input.textColor));
+        }
+        Clip(outerClip, null);
+    }
+
+    private static readonly Raylib_cs.Color SelectionColour = new(120, 170, 255, 140);
+
+    /// <summary>Most characters one field draws: more than fit any field's width.</summary>
+    private const int ShownMost = 400;
+
+    /// <summary>Moves the field's first shown character so the caret lies inside its width, showing as much text before it as fits.</summary>
+    private static int KeepCaretShown(TextInput input, Font font, float px, float width)
+    {
+        string text = input.text;
+        int caret = input.caret;
+        int first = Math.Clamp(input.firstShown, Math.Max(0, caret - ShownMost), caret);
+        float Width(int from) => Raylib.MeasureTextEx(font, text[from..caret], px, 0).X;
+        while (first < caret && Width(first) > width)
+        {
+            first += char.IsSurrogatePair(text, first) ? 2 : 1;
+        }
+        while (first > 0 && caret - first < ShownMost)
+        {
+            int before = first - (first >= 2 && char.IsSurrogatePair(text, first - 2) ? 2 : 1);
+            if (Width(before) > width)
+            {
+                break;
+            }
+            first = before;
+        }
+        input.firstShown = first;
+        return first;
+    }
+
+    private (Font font, float px) FontOf(TextInput input) =>
+        (fonts.Get(PixelSize(input.fontSize, input.scale)), DrawnSize(input.fontSize, input.scale));
+
+    /// <summary>Cuts drawing to a box, within the clip already in force; none drops the cut.</summary>
+    private void Clip(ScreenRect? box, ScreenRect? within)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (box is not { } c)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        if (within is { } w)
+        {
+            float x0 = MathF.Max(c.x, w.x), y0 = MathF.Max(c.y, w.y);
+            float x1 = MathF.Min(c.x + c.width, w.x + w.width), y1 = MathF.Min(c.y + c.height, w.y + w.height);
+            c = new ScreenRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(view.x + (int)MathF.Floor(c.x), view.bottom + (int)MathF.Floor(c.y), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+    }
+
+    /// <summary>The ring round the button the keyboard is on: white over a dark edge, to show on light and dark alike.</summary>
+    public void DrawFocusRing(ScreenRect rect)
+    {
+        float gap = MathF.Max(3, view.height / 240f);
+        var box = ToTopLeft(rect);
+        var outer = new Rectangle(box.X - (2 * gap), box.Y - (2 * gap), box.Width + (4 * gap), box.Height + (4 * gap));
+        var inner = new Rectangle(box.X - gap, box.Y - gap, box.Width + (2 * gap), box.Height + (2 * gap));
+        Raylib.DrawRectangleRoundedLinesEx(outer, 0.5f, 12, gap, new Raylib_cs.Color(30, 30, 50, 230));
+        Raylib.DrawRectangleRoundedLinesEx(inner, 0.5f, 12, gap, Raylib_cs.Color.White);
     }
 
     private static float DrawnSize(float size, float scale) => MathF.Max(6, size * scale);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Desktop.Window.Input;
 using Platform;
 using Platform.Input;
 using Platform.Logging;
@@ -42,14 +43,24 @@ public sealed class WindowDriver : IGameDriver
     private bool _handCursor;
     private bool _presentedFrame;
     private bool _audioOpened;
-    private readonly WindowKeys _keys = new();
+    private readonly InputLatch _latch = new();
+    private readonly FramePacer _pacer = new(60);
+    private readonly WindowKeys _keys;
+    private readonly WindowPad _pad;
+    private MousePointer? _mouse;
     private readonly FrameDemand _demand = new();
     private readonly InputWait _inputWait = new();
     private long _frameStarted;
 
+    public WindowDriver()
+    {
+        _keys = new WindowKeys(_latch, () => _host?.ui.focusedInput is not null);
+        _pad = new WindowPad(() => _view);
+    }
+
     public int defaultFrames => 0;
 
-    public bool closeRequested => Raylib.WindowShouldClose() || X11Errors.windowGone;
+    public bool closeRequested => _latch.closeRequested || Raylib.WindowShouldClose() || X11Errors.windowGone;
 
     public Vector2? adCloseButton => _adOverlay?.closeButton;
 
@@ -60,7 +71,7 @@ public sealed class WindowDriver : IGameDriver
         return scripted ? new ManualTimeSource(1f / 60f) : new RealTimeSource();
     }
 
-    public IPointerDevice? CreatePointer(GameOptions options) => new MousePointer(() => _view);
+    public IPointerDevice? CreatePointer(GameOptions options) => _mouse = new MousePointer(() => _view, _latch);
 
     public bool CanStart()
     {
@@ -102,10 +113,15 @@ public sealed class WindowDriver : IGameDriver
         _open = true;
         X11Errors.Install();
         SetIcon(icon.GetAwaiter().GetResult());
-        Raylib.SetTargetFPS(60);
+        // The driver paces the frames itself, reading the events while it waits.
+        Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         _renderer = new SceneRenderer(Path.Combine(_contentFolder, "fonts"));
+        if (!WindowEventHook.Install())
+        {
+            Log.Info("Keys and mouse buttons are read once a millisecond: a tap quicker than that may be missed.");
+        }
         return true;
     }
 
@@ -139,7 +155,7 @@ public sealed class WindowDriver : IGameDriver
         host.renderer = renderer;
         host.keys.device = _keys;
         host.quitting += StoreState;
-        _textEntry = new TextEntry(host);
+        _textEntry = new TextEntry(host, _latch, renderer.CaretAt);
         PlaceWindow(host);
         UpdateView(host);
     }
@@ -148,7 +164,11 @@ public sealed class WindowDriver : IGameDriver
     {
         var host = _host ?? throw new InvalidOperationException("the window has no game attached");
         _frameStarted = Stopwatch.GetTimestamp();
-        _keys.ReadFrame();
+        _latch.NextFrame();
+        if (_mouse is not null)
+        {
+            _pad.ReadFrame(_mouse, _keys);
+        }
         if (_keys.fullscreenToggled)
         {
             SetFullscreen(!_fullscreen);
@@ -171,7 +191,12 @@ public sealed class WindowDriver : IGameDriver
             _audioOpened = true;
             _audio = Audio.WindowAudio.Open(host, _contentFolder);
         }
-        _audio?.Update(host);
+        // The M key mutes and unmutes, kept in the settings even while there is no device to hear.
+        if (_keys.muteToggled)
+        {
+            host.sounds.muted = !host.sounds.muted;
+        }
+        _audio?.Update();
         _renderer!.drewFrame = false;
         Raylib.BeginDrawing();
     }
@@ -202,23 +227,31 @@ public sealed class WindowDriver : IGameDriver
         if (_renderer!.drewFrame)
         {
             Raylib.EndDrawing();
+            _latch.Gather();
             _presentedFrame = true;
+            _pacer.WaitForNextFrame(PollEvents);
             return;
         }
         _renderer.UploadPrepared(host);
         double idle = _scripted ? 0 : _demand.IdleSecondsAfterFrame(host, _renderer.pictureChanged);
         if (host.scenes.isLoading)
         {
-            Raylib.PollInputEvents();
+            PollEvents();
         }
         else if (idle <= 0)
         {
-            InputWait.Pace(_frameStarted + (Stopwatch.Frequency / 60));
+            _pacer.WaitForNextFrame(PollEvents);
         }
         else
         {
-            _inputWait.Wait(_frameStarted + (long)(idle * Stopwatch.Frequency), () => _audio?.UpdateStreams());
+            _inputWait.Wait(_frameStarted + (long)(idle * Stopwatch.Frequency), () => _audio?.UpdateStreams(), PollEvents, () => _latch.pending);
         }
+    }
+
+    private void PollEvents()
+    {
+        Raylib.PollInputEvents();
+        _latch.Gather();
     }
 
     /// <summary>The last frame, drawn once more and read back from the window: the game's view, at the window's pixel size.</summary>

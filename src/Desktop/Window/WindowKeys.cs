@@ -1,48 +1,66 @@
+using Desktop.Window.Input;
 using Platform.Input;
 using Raylib_cs;
 
 namespace Desktop.Window;
 
 /// <summary>
-/// The keyboard and the mouse wheel as the game's keys. Keys are read from the drawing library's queue of presses,
-/// so a tap that goes down and up within one frame still counts. Alt+Enter belongs to the window (full screen).
+/// The keyboard and the mouse wheel as the game's keys, from the presses the latch gathered, so a tap that goes
+/// down and up within one frame still counts. Alt+Enter belongs to the window (full screen); while a text field
+/// has the focus Enter, Space and the arrows are the field's, not the screen's; Tab and Shift+Tab move the
+/// keyboard focus over the buttons.
 /// </summary>
-public sealed class WindowKeys : IKeyDevice
+public sealed class WindowKeys(InputLatch latch, Func<bool> typing) : IKeyDevice
 {
-    private readonly HashSet<KeyboardKey> _keys = [];
+    private static readonly Dictionary<KeyboardKey, GameKey> s_arrows = new()
+    {
+        [KeyboardKey.Up] = GameKey.Up,
+        [KeyboardKey.Down] = GameKey.Down,
+        [KeyboardKey.Left] = GameKey.Left,
+        [KeyboardKey.Right] = GameKey.Right,
+    };
+
     private readonly HashSet<GameKey> _pressed = [];
+    private readonly Queue<GameKey> _pending = new();
 
-    // A quick Alt+Enter can let go of Alt before the frame that reads the Enter: released this frame counts too.
-    private bool altHeld => Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
-
-    private bool enterPressed => _keys.Contains(KeyboardKey.Enter) || _keys.Contains(KeyboardKey.KpEnter);
+    private static bool IsEnter(KeyPress k) => k.key is KeyboardKey.Enter or KeyboardKey.KpEnter;
 
     /// <summary>F11 or Alt+Enter this frame.</summary>
-    public bool fullscreenToggled => _keys.Contains(KeyboardKey.F11) || (enterPressed && altHeld);
+    public bool fullscreenToggled => latch.keys.Any(k => !k.repeat && (k.key == KeyboardKey.F11 || (IsEnter(k) && k.alt)));
 
-    private bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key) || _keys.Contains(key);
+    /// <summary>M this frame, with no text field taking it.</summary>
+    public bool muteToggled => !typing() && latch.Pressed(KeyboardKey.M);
 
-    /// <summary>Takes the frame's presses from the queue; once a frame, before the game polls.</summary>
-    public void ReadFrame()
-    {
-        _keys.Clear();
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            _keys.Add((KeyboardKey)key);
-        }
-    }
+    /// <summary>A key pressed from elsewhere (a gamepad's B), heard with this frame's or the next.</summary>
+    public void Press(GameKey key) => _pending.Enqueue(key);
 
     public KeyState Poll()
     {
+        bool typingNow = typing();
+        foreach (var k in latch.keys)
+        {
+            if (GameKeyOf(k, typingNow) is { } key)
+            {
+                _pending.Enqueue(key);
+            }
+        }
+        // The game hears each key once a frame: a second tap that came in the same frame waits for the next.
         _pressed.Clear();
-        if (_keys.Contains(KeyboardKey.Escape))
+        while (_pending.TryPeek(out var next) && _pressed.Add(next))
         {
-            _pressed.Add(GameKey.Back);
+            _pending.Dequeue();
         }
-        if ((enterPressed && !altHeld) || _keys.Contains(KeyboardKey.Space))
-        {
-            _pressed.Add(GameKey.Confirm);
-        }
-        return new KeyState(_pressed, Raylib.GetMouseWheelMove());
+        return new KeyState(_pressed, latch.wheel);
     }
+
+    private static GameKey? GameKeyOf(KeyPress k, bool typing) => k switch
+    {
+        { character: not 0 } => null,
+        { key: KeyboardKey.Escape, repeat: false } => GameKey.Back,
+        { repeat: false } when !typing && ((IsEnter(k) && !k.alt) || k.key == KeyboardKey.Space) => GameKey.Confirm,
+        // Tab and the arrows move on while held; taps quicker than the repeat guard come as repeats too.
+        { key: KeyboardKey.Tab } => k.shift ? GameKey.FocusPrevious : GameKey.FocusNext,
+        _ when !typing && s_arrows.TryGetValue(k.key, out var arrow) => arrow,
+        _ => null,
+    };
 }

@@ -25,4 +25,7 @@ public sealed record GalleryPicture(string path, string level, DateTime when)
 
     /// <summary>"Level 5 · 31 Jan 2025 18:04".</summary>
     public string caption => $"{level} · {when.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture)}";
+
+    /// <summary>The caption in a tile's narrow width: the level over the day and time.</summary>
+    public string tileCaption => $"{level}\n{when.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture)}";
 }

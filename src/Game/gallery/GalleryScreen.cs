@@ -154,7 +154,7 @@ public sealed class GalleryScreen : Component
         }
         if (tile.transform.Find("Caption")?.sceneObject.GetComponent<UiLabel>() is { } caption)
         {
-            caption.text = picture.caption;
+            caption.text = picture.tileCaption;
         }
         if (tile.GetComponent<UiButton>() is { } button)
         {

@@ -37,6 +37,13 @@ public sealed class CreateScreen : Component
     [Editable]
     private ValueSlider? _threshold;
 
+    /// <summary>The threshold's − and +, hidden with its bar while the picture is cut along its transparency.</summary>
+    [Editable]
+    private UiButton? _thresholdDown;
+
+    [Editable]
+    private UiButton? _thresholdUp;
+
     [Editable]
     private UiLabel? _invertText;
 
@@ -45,6 +52,12 @@ public sealed class CreateScreen : Component
 
     [Editable]
     private UiLabel? _distractorsText;
+
+    [Editable]
+    private UiLabel? _distractorsTitle;
+
+    [Editable]
+    private UiLabel? _distractorToggleText;
 
     [Editable]
     private UiLabel? _brushText;
@@ -286,8 +299,16 @@ public sealed class CreateScreen : Component
             _preview.sprite ??= new Sprite(_previewTexture);
             _preview.color = Color.white;
         }
-        Set(_thresholdText, _cut?.usedTransparency == true
-            ? "CUT ALONG TRANSPARENCY"
+        bool alongTransparency = _cut?.usedTransparency == true;
+        foreach (var control in new Component?[] { _threshold, _thresholdDown, _thresholdUp })
+        {
+            if (control is not null && control.sceneObject.activeSelf == alongTransparency)
+            {
+                control.sceneObject.SetActive(!alongTransparency);
+            }
+        }
+        Set(_thresholdText, alongTransparency
+            ? "CUT ALONG\nTRANSPARENCY"
             : string.Create(CultureInfo.InvariantCulture, $"THRESHOLD {_state.cut.threshold * 100:0}%"));
         if (_threshold is not null)
         {
@@ -298,7 +319,9 @@ public sealed class CreateScreen : Component
         Set(_brushText, $"BRUSH {_state.brushSize}");
         var shown = _candidates[_distractorCursor % _candidates.Count];
         bool chosen = _state.distractors.Contains(shown);
-        Set(_distractorsText, $"{(chosen ? "✓" : "+")} {Label(shown)}   ·   {_state.distractors.Count}/{OwnLevelPlan.MaxDistractors}: {string.Join(", ", _state.distractors.Select(Label))}");
+        Set(_distractorsTitle, $"LOOK-ALIKE CARDS: {_state.distractors.Count} OF {OwnLevelPlan.MaxDistractors} CHOSEN");
+        Set(_distractorsText, $"{Label(shown)}: {(chosen ? "chosen" : "not chosen")}");
+        Set(_distractorToggleText, chosen ? "REMOVE" : "ADD");
         bool ready = _cut is not null && _problems.Count == 0;
         if (_saveButton is not null)
         {

@@ -23,6 +23,15 @@ public sealed class SettingsScreen : Component
     [Editable]
     private UiLabel? _motionText;
 
+    [Editable]
+    private SwitchLook? _soundSwitch;
+
+    [Editable]
+    private SwitchLook? _musicSwitch;
+
+    [Editable]
+    private SwitchLook? _motionSwitch;
+
     public bool isOpen => sceneObject.activeInHierarchy;
 
     public void Open()
@@ -61,6 +70,9 @@ public sealed class SettingsScreen : Component
         SetText(_musicText, s.music ? "ON" : "OFF");
         SetText(_volumeText, ((int)MathF.Round(s.volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%" + (s.muted ? " (muted)" : ""));
         SetText(_motionText, s.reducedMotion ? "ON" : "OFF");
+        _soundSwitch?.Show(s.sound);
+        _musicSwitch?.Show(s.music);
+        _motionSwitch?.Show(s.reducedMotion);
     }
 
     private static void SetText(UiLabel? label, string text)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using app;
 using engine;
 using engine.coin;
@@ -35,6 +36,17 @@ public class WinReward : Component
 
     [Editable]
     private UiLabel? _rewardButtonText;
+
+    /// <summary>The win card: it loses the multiplier's row once that is spent, so NEXT moves up and leaves no hole.</summary>
+    [Editable]
+    private UiRect? _card;
+
+    /// <summary>How much of the card the multiplier's row takes, in canvas units.</summary>
+    [Editable]
+    private float _rewardRowHeight = 190f;
+
+    private Vector2? _fullCardSize;
+    private Vector2? _fullCardPosition;
 
     [Editable]
     private float _timeCounting = 1.0f;
@@ -179,6 +191,15 @@ public class WinReward : Component
             {
                 _rewardButton.sceneObject.SetActive(false);
             }
+        }
+        if (_card is not null)
+        {
+            // The card keeps its top edge: what sits on its bottom comes up with it.
+            _fullCardSize ??= _card.sizeDelta;
+            _fullCardPosition ??= _card.anchoredPosition;
+            float spent = isMultiplied ? _rewardRowHeight : 0f;
+            _card.sizeDelta = _fullCardSize.Value - new Vector2(0, spent);
+            _card.anchoredPosition = _fullCardPosition.Value + new Vector2(0, spent / 2);
         }
     }
 }

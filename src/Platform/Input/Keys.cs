@@ -6,8 +6,20 @@ public enum GameKey
     /// <summary>Esc: go back, pause, or ask before quitting.</summary>
     Back,
 
-    /// <summary>Enter or Space: press the screen's main button.</summary>
+    /// <summary>Enter or Space: press the focused button, else the screen's main button.</summary>
     Confirm,
+
+    /// <summary>Tab: the keyboard focus moves to the next button.</summary>
+    FocusNext,
+
+    /// <summary>Shift+Tab: the keyboard focus moves to the previous button.</summary>
+    FocusPrevious,
+
+    /// <summary>The arrows: the keyboard focus moves to the nearest button that way.</summary>
+    Up,
+    Down,
+    Left,
+    Right,
 }
 
 /// <summary>One frame's reading of the keys and the mouse wheel.</summary>
@@ -41,6 +53,15 @@ public sealed class Keys
     public bool anyInput => _state.pressedThisFrame.Count > 0 || _state.wheel != 0f;
 
     internal void Poll() => _state = device?.Poll() ?? KeyState.None;
+
+    /// <summary>Takes a key out of this frame's presses once something has answered it.</summary>
+    internal void Consume(GameKey key)
+    {
+        if (WasPressed(key))
+        {
+            _state = _state with { pressedThisFrame = new HashSet<GameKey>(_state.pressedThisFrame.Where(k => k != key)) };
+        }
+    }
 }
 
 /// <summary>Keys queued frame by frame, for tests: each queued frame is one poll; with nothing queued no key is down.</summary>

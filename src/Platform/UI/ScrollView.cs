@@ -46,7 +46,19 @@ public sealed class ScrollView : Component
         }
     }
 
-    /// <summary>Keeps the content covering the viewport, or aligned to its left edge when it is narrower.</summary>
+    /// <summary>Centres content narrower than the viewport instead of keeping it at the left edge.</summary>
+    public bool centreNarrowContent;
+
+    /// <summary>Content that is centred while narrower is kept so as it grows and shrinks.</summary>
+    protected internal override void OnLateFrame()
+    {
+        if (centreNarrowContent)
+        {
+            Clamp();
+        }
+    }
+
+    /// <summary>Keeps the content covering the viewport, or aligned to its left edge (or centred) when it is narrower.</summary>
     public void Clamp()
     {
         if (content is null)
@@ -58,7 +70,7 @@ public sealed class ScrollView : Component
         float shift = 0;
         if (inner.width <= view.width)
         {
-            shift = view.x - inner.x;
+            shift = centreNarrowContent ? (view.x + (view.width / 2)) - (inner.x + (inner.width / 2)) : view.x - inner.x;
         }
         else if (inner.x > view.x)
         {

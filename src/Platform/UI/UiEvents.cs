@@ -19,7 +19,14 @@ public sealed class UiEvents
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
 
-    internal UiEvents(GameHost host) => _host = host;
+    internal UiEvents(GameHost host)
+    {
+        _host = host;
+        focus = new KeyboardFocus(host);
+    }
+
+    /// <summary>The button the keyboard is on.</summary>
+    public KeyboardFocus focus { get; }
 
     /// <summary>Enabled canvases, the ones hit first first.</summary>
     public IReadOnlyList<ScreenCanvas> canvases => _canvases;
@@ -90,6 +97,7 @@ public sealed class UiEvents
         {
             focusedInput = null;
         }
+        focus.Process();
     }
 
     /// <summary>The button a press at a screen point would reach, if it can be pressed now.</summary>

@@ -87,6 +87,26 @@ public sealed class WinRewardTests : IDisposable
     }
 
     [Fact]
+    public void The_card_gives_up_the_multipliers_row_once_it_is_spent_keeping_its_top_edge()
+    {
+        var cardObject = new SceneObject("WinCard");
+        var card = cardObject.AddComponent<UiRect>();
+        card.sizeDelta = new System.Numerics.Vector2(900, 1120);
+        card.anchoredPosition = new System.Numerics.Vector2(0, 40);
+        FieldWriter.Set(_reward, "_card", card);
+        WithAgent();
+        GameDelegate.InvokeOnWin();
+        _reward.ShowReward();
+        Assert.Equal(new System.Numerics.Vector2(900, 1120), card.sizeDelta);
+
+        _reward.Multiply();
+        Assert.True(_services.world.RunUntil(() => _reward.isMultiplied, 60));
+        Assert.Equal(new System.Numerics.Vector2(900, 1120 - 190), card.sizeDelta);
+        Assert.Equal(new System.Numerics.Vector2(0, 40 + 95), card.anchoredPosition);
+        Assert.Equal(40 + (1120 / 2f), card.anchoredPosition.Y + (card.sizeDelta.Y / 2));
+    }
+
+    [Fact]
     public void A_video_that_cannot_be_shown_grants_nothing_now_or_later()
     {
         _services.PlaceAgent(ServicesWorld.Settings());

@@ -36,13 +36,9 @@ public sealed class WindowAudio : ISoundOutput, IDisposable
         return audio;
     }
 
-    /// <summary>Every frame: keeps the loops' streams fed; the M key mutes and unmutes.</summary>
-    public void Update(GameHost host)
+    /// <summary>Every frame: keeps the loops' streams fed.</summary>
+    public void Update()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
-        {
-            host.sounds.muted = !host.sounds.muted;
-        }
         UpdateStreams();
     }
 

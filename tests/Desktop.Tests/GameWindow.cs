@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    /// <summary>The main scene is open and its services have started: the menu takes input.</summary>
+    /// <summary>The main scene is open and its services have started: the menu takes input (a line heard with --verbose).</summary>
     public const string Playing = "Analytics: initialised.";
 
     /// <summary>How long one wait may take before the game counts as stuck: far more than a busy machine needs.</summary>
@@ -29,7 +29,8 @@ public sealed class GameWindow : IDisposable
     public static GameWindow Open(string screen, params string[] args)
     {
         var display = VirtualDisplay.Start(screen);
-        var window = new GameWindow(display, RunningGame.StartShipped(args, display.Environment()));
+        // The services' start-up line, heard with --verbose, says the menu takes input.
+        var window = new GameWindow(display, RunningGame.StartShipped(["--verbose", .. args], display.Environment()));
         try
         {
             ulong id = display.WaitForGameWindow(window.game);

@@ -54,6 +54,8 @@ public sealed class GamepadSeamTests
     {
         var options = new GameOptions { dataDir = GameProcess.NewDataFolder(), level = 0, contentDir = Path.Combine(AppContext.BaseDirectory, "content") };
         PadPilot? pilot = null;
+        // The game's state is the process's: one game in this process at a time.
+        using var turn = InProcessGame.Turn();
         using var host = GameStart.CreateHost(options, new ManualTimeSource(1f / 60f), null) ?? throw new InvalidOperationException("the game's content is broken");
         var pad = new PadPointer(() => pilot!.Next(), () => new Vector2(host.screen.width, host.screen.height)) { position = new Vector2(host.screen.width / 2f, host.screen.height / 2f) };
         var bot = new BotPlayer(host, 1);

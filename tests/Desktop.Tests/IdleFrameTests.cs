@@ -34,14 +34,24 @@ public sealed class IdleFrameTests : IDisposable
         private readonly FrameDemand _demand = new();
         private readonly PictureFingerprint _picture = new();
         private readonly bool _wait;
+        // The game's state is the process's: one game in this process at a time.
+        private readonly IDisposable _turn = InProcessGame.Turn();
         private double? _first;
 
         public PacedMenu(string dataFolder, bool wait)
         {
             _wait = wait;
             var options = new GameOptions { dataDir = dataFolder, contentDir = Path.Combine(AppContext.BaseDirectory, "content") };
-            host = GameStart.CreateHost(options, new RealTimeSource(_timer), pointer)
-                ?? throw new InvalidOperationException("the game's content is broken");
+            try
+            {
+                host = GameStart.CreateHost(options, new RealTimeSource(_timer), pointer)
+                    ?? throw new InvalidOperationException("the game's content is broken");
+            }
+            catch
+            {
+                _turn.Dispose();
+                throw;
+            }
         }
 
         public GameHost host { get; }
@@ -84,7 +94,11 @@ public sealed class IdleFrameTests : IDisposable
             return (drawn, run);
         }
 
-        public void Dispose() => host.Dispose();
+        public void Dispose()
+        {
+            host.Dispose();
+            _turn.Dispose();
+        }
     }
 
     private readonly string _dataFolder = GameProcess.NewDataFolder();

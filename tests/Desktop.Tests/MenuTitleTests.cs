@@ -16,6 +16,8 @@ public sealed class MenuTitleTests
         for (int level = 0; level < 14; level++)
         {
             var options = new GameOptions { dataDir = GameProcess.NewDataFolder(), level = level, contentDir = Path.Combine(AppContext.BaseDirectory, "content") };
+            // The game's state is the process's: one game in this process at a time.
+            using var turn = InProcessGame.Turn();
             using var host = GameStart.CreateHost(options, new ManualTimeSource(1f / 60f), null) ?? throw new InvalidOperationException("the game's content is broken");
             host.RunFrames(5);
             var plate = host.scenes.AllObjects().Single(o => o.name == "TitlePlate" && o.activeInHierarchy).GetComponent<UiElement>()!.screenRect;

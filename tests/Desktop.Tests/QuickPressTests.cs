@@ -19,6 +19,8 @@ public sealed class QuickPressTests
     private static Spots Find()
     {
         var options = new GameOptions { dataDir = GameProcess.NewDataFolder(), level = 0, contentDir = Path.Combine(AppContext.BaseDirectory, "content") };
+        // The game's state is the process's: one game in this process at a time.
+        using var turn = InProcessGame.Turn();
         using var host = GameStart.CreateHost(options, new ManualTimeSource(1f / 60f), null) ?? throw new InvalidOperationException("the game's content is broken");
         host.RunFrames(5);
         var screen = new ScreenProbe(host);

@@ -29,6 +29,8 @@ public sealed class TextFieldKeysTests : IDisposable
     private static Dictionary<string, Vector2> Find()
     {
         var options = new GameOptions { dataDir = GameProcess.NewDataFolder(), contentDir = Path.Combine(AppContext.BaseDirectory, "content") };
+        // The game's state is the process's: one game in this process at a time.
+        using var turn = InProcessGame.Turn();
         using var host = GameStart.CreateHost(options, new ManualTimeSource(1f / 60f), null) ?? throw new InvalidOperationException("the game's content is broken");
         host.RunFrames(5);
         var screen = new ScreenProbe(host);
@@ -45,10 +47,7 @@ public sealed class TextFieldKeysTests : IDisposable
     [Fact]
     public void Ctrl_A_and_typing_replace_the_name_quick_backspaces_all_count_and_keys_in_a_field_type_instead_of_muting()
     {
-        if (!File.Exists("/usr/bin/xvfb-run") || !File.Exists("/usr/bin/xdotool"))
-        {
-            Assert.Skip("xvfb-run or xdotool is not installed; CI installs xvfb, xauth and xdotool");
-        }
+        XdotoolSession.SkipWithoutTools();
         var spots = Find();
         string data = GameProcess.NewDataFolder();
         string picture = Path.Combine(_pictures, "rabbit.png");
@@ -89,7 +88,8 @@ public sealed class TextFieldKeysTests : IDisposable
             """);
         string[] fieldPath = [picture];
         Assert.Equal(1, fieldPath[0].Count(c => c == 'm'));
-        var run = GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "bash", driver], TimeSpan.FromMinutes(3));
+        using var display = VirtualDisplay.Start();
+        var run = GameProcess.RunCommand("bash", [driver], TimeSpan.FromMinutes(3), display.Environment());
 
         var list = GameProcess.Run("level", "list", "--data-dir", data);
         Assert.True(list.output.Trim() == "Big Star mm", $"the saved level's name was {list.output.Trim()}, not \"Big Star mm\"\n{run.all}");

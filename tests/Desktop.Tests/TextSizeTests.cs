@@ -110,6 +110,8 @@ public sealed class TextSizeTests
         };
         foreach (var (name, open) in screens)
         {
+            // The game's state is the process's: one game in this process at a time.
+            using var turn = InProcessGame.Turn();
             using var host = Open(data);
             open(host);
             problems.AddRange(TooSmall(name, host));

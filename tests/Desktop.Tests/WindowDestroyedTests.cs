@@ -26,7 +26,7 @@ public sealed class WindowDestroyedTests
         {
             Assert.True(display.WaitUntil(() => display.output.Contains('\n'), s_wait), "the virtual display did not start:\n" + display.said);
             var environment = new Dictionary<string, string> { ["DISPLAY"] = ":" + display.output.Trim() };
-            using var game = RunningGame.Start(["--window", "540x960", "--measure", "--data-dir", data], environment);
+            using var game = RunningGame.Start(["--window", "540x960", "--measure", "--verbose", "--data-dir", data], environment);
             var search = GameProcess.RunCommand("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^Stencil Painter$"], s_wait, environment);
             string window = search.output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
             Assert.True(game.WaitForOutput("Analytics: initialised.", s_wait), "the game never got going:\n" + game.said);

@@ -13,9 +13,9 @@ internal static class XdotoolSession
 
     public static void SkipWithoutTools()
     {
-        if (!File.Exists("/usr/bin/xvfb-run") || !File.Exists("/usr/bin/xdotool"))
+        if (!VirtualDisplay.installed || !File.Exists("/usr/bin/xdotool"))
         {
-            Assert.Skip("xvfb-run or xdotool is not installed; CI installs xvfb, xauth and xdotool");
+            Assert.Skip("Xvfb or xdotool is not installed; CI installs xvfb, xauth and xdotool");
         }
     }
 
@@ -35,6 +35,7 @@ internal static class XdotoolSession
             wait $game
             cat "{{data}}/game.out"
             """);
-        return GameProcess.RunCommand("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "bash", driver], TimeSpan.FromMinutes(3)).all;
+        using var display = VirtualDisplay.Start();
+        return GameProcess.RunCommand("bash", [driver], TimeSpan.FromMinutes(3), display.Environment()).all;
     }
 }

@@ -38,10 +38,10 @@ public sealed class LevelResultsFollowTests : IDisposable
         won = GameProcess.Run(TimeSpan.FromMinutes(3), "--headless", "--autoplay", "1", "--play", "Other", "--data-dir", _data);
         Assert.True(won.exitCode == 0, won.all);
 
-        using (var game = RunningGame.Start(["--headless", "--frames", "1000000", "--data-dir", _data]))
+        using (var game = RunningGame.Start(["--headless", "--frames", "1000000", "--verbose", "--data-dir", _data]))
         {
-            string log = Path.Combine(_data, "log.txt");
-            Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Analytics: initialised", StringComparison.Ordinal), TimeSpan.FromMinutes(1)), game.said);
+            // This run's own line (log.txt already holds the earlier runs'): the folder is claimed by now.
+            Assert.True(game.WaitForOutput("Analytics: initialised.", TimeSpan.FromMinutes(1)), game.said);
             string levels = FolderSnapshot.Of(Path.Combine(_data, "levels"));
             foreach (string[] command in new[] { new[] { "rename", "Rabbit", "Hare" }, ["delete", "Other"] })
             {

@@ -96,12 +96,16 @@ public sealed class ExternalInput : IDisposable
 
     /// <summary>
     /// Waits until the window has shown this many more frames; false if the time ran out or the condition that the
-    /// game is still there failed first.
+    /// game is still there failed first. The game draws only what changed, so a window that stays still for a
+    /// quarter of a second counts as showing its frames from then on, one a sixtieth of a second: nothing it read
+    /// changed the picture. A game slow to draw under load still sends its damage within that grace.
     /// </summary>
     public bool WaitFrames(int count, TimeSpan timeout, Func<bool> gameRuns)
     {
         long until = frames + count;
         var deadline = DateTime.UtcNow + timeout;
+        var lastPicture = DateTime.UtcNow;
+        var stillUntil = lastPicture + s_stillGrace;
         while (frames < until)
         {
             if (XPending(_connection) > 0)
@@ -110,20 +114,32 @@ public sealed class ExternalInput : IDisposable
                 if (Marshal.ReadInt32(_event) == _damageEvent)
                 {
                     frames++;
+                    lastPicture = DateTime.UtcNow;
+                    stillUntil = lastPicture + s_stillGrace;
                     // Cleared, the damage reports again on the next picture.
                     XDamageSubtract(_connection, _damage, 0, 0);
                     XFlush(_connection);
                 }
                 continue;
             }
-            if (DateTime.UtcNow > deadline || !gameRuns())
+            var now = DateTime.UtcNow;
+            if (now > deadline || !gameRuns())
             {
                 return false;
+            }
+            if (now >= stillUntil)
+            {
+                frames++;
+                stillUntil += s_stillFrame;
+                continue;
             }
             Thread.Sleep(1);
         }
         return true;
     }
+
+    private static readonly TimeSpan s_stillGrace = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan s_stillFrame = TimeSpan.FromSeconds(1.0 / 60);
 
     public void Dispose()
     {

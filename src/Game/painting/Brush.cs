@@ -44,6 +44,7 @@ public sealed class Brush : Component
         ClickAndDrag.onEndDrag += OnEndDrag;
         ClickAndDrag.onBeginDrag += OnBeginDgar;
         Masks.onWin += OnWin;
+        Masks.onLayerWon += OnWin;
         InitTexture();
         _drawer = new Draw(_brushsize, _mask);
     }
@@ -55,6 +56,7 @@ public sealed class Brush : Component
         ClickAndDrag.onEndDrag -= OnEndDrag;
         ClickAndDrag.onBeginDrag -= OnBeginDgar;
         Masks.onWin -= OnWin;
+        Masks.onLayerWon -= OnWin;
     }
 
     /// <summary>Creates the paint texture, fills it with the cover colour and puts it on the plane's material.</summary>

@@ -28,6 +28,14 @@ public sealed class Masks : Component
 
     private static Action? _onWin;
 
+    private static Action? _onLayerWon;
+
+    /// <summary>The stencil of a won layer, on its way off the board.</summary>
+    private Mask? _layerFlying;
+
+    /// <summary>Stencils whose layer is won: a later stroke ending on one wins nothing again.</summary>
+    private readonly HashSet<Mask> _layersWon = [];
+
     public static bool s_IsPlacing;
 
     public static bool s_IsGoingHome;
@@ -60,6 +68,13 @@ public sealed class Masks : Component
     {
         add => _onWin += value;
         remove => _onWin -= value;
+    }
+
+    /// <summary>A stencil has won a layer that is not the level's last: its opening fills, the level goes on.</summary>
+    public static event Action onLayerWon
+    {
+        add => _onLayerWon += value;
+        remove => _onLayerWon -= value;
     }
 
     /// <summary>The registry, for readers outside the painting code.</summary>
@@ -146,6 +161,10 @@ public sealed class Masks : Component
         {
             _mask!.transform.position = MoveTowards(_mask.transform.position, s_flyOffTarget, 40f * dt);
         }
+        if (Component.Exists(_layerFlying))
+        {
+            _layerFlying!.transform.position = MoveTowards(_layerFlying.transform.position, s_flyOffTarget, 40f * dt);
+        }
         if (s_IsGoingHome && Component.Exists(_mask))
         {
             var t = _mask!.transform;
@@ -168,7 +187,7 @@ public sealed class Masks : Component
     private void OnDragEnd(DragingData obj)
     {
         var stencil = RaycastHits.GetColliderHitedRaycast<Mask>(obj.currentPosition);
-        if (stencil is null)
+        if (stencil is null || _layersWon.Contains(stencil))
         {
             return;
         }
@@ -180,7 +199,7 @@ public sealed class Masks : Component
             s_IsPlacing = true;
             AppsManager.SendEvent("DrawStrokes", _strokes);
             GameDelegate.InvokeOnEndDraw();
-            WaitForWin(2f);
+            LevelSource.current.StencilWon(this);
         }
         if (s_IsPlacing && !s_IsOnMask)
         {
@@ -217,6 +236,35 @@ public sealed class Masks : Component
             yield break;
         }
         gameManager.MakeWin();
+    }
+
+    /// <summary>
+    /// A layer is won but the level goes on: its stencil flies off and its opening fills, then after
+    /// <paramref name="time"/> seconds <paramref name="next"/> sets up the next layer and input opens again.
+    /// </summary>
+    public void WinLayer(float time, Action next) => StartRoutine(LayerRoutine(time, next));
+
+    private IEnumerator LayerRoutine(float time, Action next)
+    {
+        _layerFlying = _mask;
+        if (_mask is not null)
+        {
+            _layersWon.Add(_mask);
+        }
+        ControllerInputs.enableInputs = false;
+        host.sounds.Play(SoundCues.FlyOff);
+        _onLayerWon?.Invoke();
+        yield return Wait.Seconds(time);
+        if (Component.Exists(_layerFlying))
+        {
+            _layerFlying!.sceneObject.SetActive(false);
+        }
+        _layerFlying = null;
+        s_IsGoingHome = false;
+        s_IsOnMask = false;
+        s_IsPlacing = true;
+        next();
+        ControllerInputs.enableInputs = true;
     }
 
     /// <summary>The paint gate: the stencils' alphas at a paint-pixel position summed in registry order and clamped to 0..1, and whether any stencil contains it.</summary>

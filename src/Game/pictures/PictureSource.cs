@@ -1,0 +1,47 @@
+using core.level;
+using data;
+using main;
+using Platform;
+using Platform.Scenes;
+
+namespace pictures;
+
+/// <summary>
+/// A layered picture as the main scene plays it: a layer's win sets up the next layer, the last one's win is
+/// the picture's. Pictures leave the catalogue's progress and its reports alone.
+/// </summary>
+public sealed class PictureSource(GameHost host, string name, string templatePath) : LevelSource
+{
+    /// <summary>Seconds the won layer's stencil flies before the next layer's outline shows.</summary>
+    private const float LayerPause = 1.2f;
+
+    public string name { get; } = name;
+
+    public override bool countsForProgress => false;
+
+    protected override SceneObject? Create(LoaderManager? loader) => host.Instantiate(host.content.LoadTemplate(templatePath));
+
+    public override string? Title(GameData? progress) => name.ToUpperInvariant();
+
+    public override string FrameName(GameData progress) => name;
+
+    public override void StencilWon(Masks masks)
+    {
+        if (LevelsManager.currentLevel?.GetComponent<PictureLayers>() is { hasNext: true } layers)
+        {
+            masks.WinLayer(LayerPause, layers.ShowNext);
+            return;
+        }
+        masks.WaitForWin(2f);
+    }
+
+    /// <summary>Every main scene of the host plays this picture (the command line's --picture).</summary>
+    public static PictureSource Pin(GameHost host, string name)
+    {
+        var source = new PictureSource(host, name, TemplatePath(name));
+        Install(host, source);
+        return source;
+    }
+
+    public static string TemplatePath(string name) => $"templates/pictures/{name}.json";
+}

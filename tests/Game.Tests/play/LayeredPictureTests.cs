@@ -1,9 +1,9 @@
 using System.Numerics;
 using main;
+using pictures;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
-using pictures;
 using TestSupport;
 
 namespace Game.Tests.play;

@@ -77,6 +77,9 @@ public abstract class LevelSource
     /// </summary>
     public virtual void StencilWon(main.Masks masks) => masks.WaitForWin(2f);
 
+    /// <summary>The name the level's best stars are kept under: its template's.</summary>
+    public virtual string StarsKey => LevelsManager.currentLevel?.name ?? "";
+
     /// <summary>The level has started: after input opens, before the start event.</summary>
     public virtual void RecordStart(GameData? progress)
     {

@@ -8,5 +8,6 @@ namespace data;
 [JsonSerializable(typeof(engine.coin.Data), TypeInfoPropertyName = "CoinsData")]
 [JsonSerializable(typeof(store.StoreData))]
 [JsonSerializable(typeof(hints.Seen), TypeInfoPropertyName = "HintsSeen")]
+[JsonSerializable(typeof(stars.BestStars), TypeInfoPropertyName = "BestStars")]
 [JsonSerializable(typeof(player.Settings), TypeInfoPropertyName = "PlayerSettings")]
 internal sealed partial class StoredRecordsJson : JsonSerializerContext;

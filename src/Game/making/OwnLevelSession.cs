@@ -97,6 +97,8 @@ public sealed class OwnLevelSession
 
         public override string FrameName(GameData progress) => made?.name ?? "";
 
+        public override string StarsKey => "own " + (made?.name ?? "");
+
         /// <summary>A chosen level has been played; the next scene goes back to where the player picked it.</summary>
         public override void MoveOn() => session.chosen = null;
 

@@ -33,6 +33,9 @@ public sealed class Brush : Component
     [Editable]
     private Masks? _mask;
 
+    /// <summary>The brush's radius in paint pixels.</summary>
+    public int brushSize => _brushsize;
+
     /// <summary>The paint texture (none before creation).</summary>
     public Texture2D? texture => _texture;
 

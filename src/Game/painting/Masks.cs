@@ -13,6 +13,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Routines;
 using Platform.Scenes;
+using stars;
 
 namespace main;
 
@@ -45,6 +46,9 @@ public sealed class Masks : Component
     public static int s_Progress;
 
     public static int s_DeltaProgress;
+
+    /// <summary>Stencils turned away from a place in this level.</summary>
+    public static int s_WrongDrops;
 
     public int prevProg;
 
@@ -83,6 +87,12 @@ public sealed class Masks : Component
     /// <summary>The picker strip of the level (read by nothing here; kept for the level's content).</summary>
     public SceneObject? slider => _slider;
 
+    /// <summary>Strokes painted in this level so far.</summary>
+    public int strokes => _strokes;
+
+    /// <summary>The stencils won in this level: the layers before, and the current stencil once the level is won.</summary>
+    public IEnumerable<Mask> wonStencils => isWin && _mask is not null ? _layersWon.Append(_mask) : _layersWon;
+
     /// <summary>The current stencil: the one under the pointer when the last drag began.</summary>
     public Mask? currentMask => _mask;
 
@@ -116,6 +126,7 @@ public sealed class Masks : Component
         s_IsPlacing = true;
         s_Progress = 0;
         s_DeltaProgress = 0;
+        s_WrongDrops = 0;
         s_IsGoingHome = false;
         s_IsOnMask = false;
         _masks.Clear();
@@ -227,6 +238,7 @@ public sealed class Masks : Component
             }
         }
         host.sounds.Play(SoundCues.FlyOff);
+        LevelStars.Score(this);
         _onWin?.Invoke();
         yield return Wait.Seconds(time);
         var gameManager = _gameLevel?.levelsManager?.gameManager;

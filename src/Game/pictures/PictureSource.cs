@@ -25,6 +25,8 @@ public sealed class PictureSource(GameHost host, string name, string templatePat
 
     public override string FrameName(GameData progress) => name;
 
+    public override string StarsKey => "picture " + name;
+
     public override void StencilWon(Masks masks)
     {
         if (LevelsManager.currentLevel?.GetComponent<PictureLayers>() is { hasNext: true } layers)

@@ -80,6 +80,9 @@ public abstract class LevelSource
     /// <summary>The name the level's best stars are kept under: its template's.</summary>
     public virtual string StarsKey => LevelsManager.currentLevel?.name ?? "";
 
+    /// <summary>The coins this win pays, of the <paramref name="perWin"/> a won level grants.</summary>
+    public virtual int CoinsForWin(int perWin) => perWin;
+
     /// <summary>The level has started: after input opens, before the start event.</summary>
     public virtual void RecordStart(GameData? progress)
     {

@@ -9,5 +9,6 @@ namespace data;
 [JsonSerializable(typeof(store.StoreData))]
 [JsonSerializable(typeof(hints.Seen), TypeInfoPropertyName = "HintsSeen")]
 [JsonSerializable(typeof(stars.BestStars), TypeInfoPropertyName = "BestStars")]
+[JsonSerializable(typeof(making.PaidOwnLevels), TypeInfoPropertyName = "PaidOwnLevels")]
 [JsonSerializable(typeof(player.Settings), TypeInfoPropertyName = "PlayerSettings")]
 internal sealed partial class StoredRecordsJson : JsonSerializerContext;

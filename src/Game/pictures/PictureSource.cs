@@ -27,6 +27,9 @@ public sealed class PictureSource(GameHost host, string name, string templatePat
 
     public override string StarsKey => "picture " + name;
 
+    /// <summary>A picture pays on its first win and on a new best count of stars, so replays can't farm coins.</summary>
+    public override int CoinsForWin(int perWin) => stars.LevelStars.lastWasBest ? perWin : 0;
+
     public override void StencilWon(Masks masks)
     {
         if (LevelsManager.currentLevel?.GetComponent<PictureLayers>() is { hasNext: true } layers)

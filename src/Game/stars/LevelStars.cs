@@ -12,6 +12,9 @@ public static class LevelStars
     /// <summary>The stars of the level won last; none before a win.</summary>
     public static StarScore? last { get; private set; }
 
+    /// <summary>True when the level won last beat its best stars (a first win always does).</summary>
+    public static bool lastWasBest { get; private set; }
+
     /// <summary>The level's win: its stars from the strokes, the wrong drops and the par of the stencils won.</summary>
     public static void Score(Masks masks)
     {
@@ -22,7 +25,8 @@ public static class LevelStars
         last = score;
         string key = LevelSource.Of(host).StarsKey;
         var best = Load();
-        if (best.Offer(key, score.count))
+        lastWasBest = best.Offer(key, score.count);
+        if (lastWasBest)
         {
             ObjectSaver.SaveObject(best);
         }

@@ -34,9 +34,11 @@ public static class GameCommandLine
 
         var picture = new Option<string?>("--picture") { Description = "Play the layered picture NAME (e.g. Night); combines with --autoplay and --headless." };
 
+        var book = new Option<bool>("--book") { Description = "Play the picture book's first chapter, from its first picture not yet won; combines with --autoplay and --headless." };
+
         var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
         {
-            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play, picture, measure, verbose,
+            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play, picture, book, measure, verbose,
         };
         root.Subcommands.Add(LevelCommands.Build(dataDir, contentDir));
         root.SetAction(parse =>
@@ -68,6 +70,7 @@ public static class GameCommandLine
                 seed = parse.GetValue(seed),
                 play = parse.GetValue(play),
                 picture = parse.GetValue(picture),
+                book = parse.GetValue(book),
             };
             return (int)GameLoop.Run(options, options.headless ? new HeadlessDriver() : window());
         });

@@ -75,6 +75,11 @@ public static class GameStart
             host.Dispose();
             return null;
         }
+        if (options.book)
+        {
+            pictures.BookSource.Open(host);
+            Log.Info("Playing the picture book.");
+        }
         PrepareWhatTheLoadingScreenOpens(host, options.firstScene);
         // What the check and the preparation leave is collected here, beside the window's opening: left for later,
         // the first collection would fall in the first frames, with all of it to go through.

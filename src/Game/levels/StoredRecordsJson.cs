@@ -10,5 +10,6 @@ namespace data;
 [JsonSerializable(typeof(hints.Seen), TypeInfoPropertyName = "HintsSeen")]
 [JsonSerializable(typeof(stars.BestStars), TypeInfoPropertyName = "BestStars")]
 [JsonSerializable(typeof(making.PaidOwnLevels), TypeInfoPropertyName = "PaidOwnLevels")]
+[JsonSerializable(typeof(pictures.BookProgress), TypeInfoPropertyName = "BookProgress")]
 [JsonSerializable(typeof(player.Settings), TypeInfoPropertyName = "PlayerSettings")]
 internal sealed partial class StoredRecordsJson : JsonSerializerContext;

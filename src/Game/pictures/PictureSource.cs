@@ -10,16 +10,19 @@ namespace pictures;
 /// A layered picture as the main scene plays it: a layer's win sets up the next layer, the last one's win is
 /// the picture's. Pictures leave the catalogue's progress and its reports alone.
 /// </summary>
-public sealed class PictureSource(GameHost host, string name, string templatePath) : LevelSource
+public class PictureSource(GameHost host, string name) : LevelSource
 {
     /// <summary>Seconds the won layer's stencil flies before the next layer's outline shows.</summary>
     private const float LayerPause = 1.2f;
 
-    public string name { get; } = name;
+    /// <summary>The picture the next main scene plays.</summary>
+    public string name { get; protected set; } = name;
+
+    protected GameHost host { get; } = host;
 
     public override bool countsForProgress => false;
 
-    protected override SceneObject? Create(LoaderManager? loader) => host.Instantiate(host.content.LoadTemplate(templatePath));
+    protected override SceneObject? Create(LoaderManager? loader) => host.Instantiate(host.content.LoadTemplate(TemplatePath(name)));
 
     public override string? Title(GameData? progress) => name.ToUpperInvariant();
 
@@ -43,7 +46,7 @@ public sealed class PictureSource(GameHost host, string name, string templatePat
     /// <summary>Every main scene of the host plays this picture (the command line's --picture).</summary>
     public static PictureSource Pin(GameHost host, string name)
     {
-        var source = new PictureSource(host, name, TemplatePath(name));
+        var source = new PictureSource(host, name);
         Install(host, source);
         return source;
     }

@@ -20,13 +20,23 @@ public sealed class LayeredPictureTests : IDisposable
 
     public LayeredPictureTests()
     {
-        PictureSource.Pin(_world.host, "Night");
+        Masks.onLayerWon += OnLayerWon;
+        Masks.onWin += OnLevelWon;
+    }
+
+    public static TheoryData<string> ChapterOne()
+    {
+        var book = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentRoots.Game, PictureBook.AssetPath)))!;
+        return [.. book["fields"]!["_chapterOne"]!.AsArray().Select(n => n!.GetValue<string>())];
+    }
+
+    private void Open(string picture)
+    {
+        PictureSource.Pin(_world.host, picture);
         _world.host.scenes.Load("Main");
         _world.RunFrames(3);
         _world.host.scenes.FindFirst<GameManager>()!.StartGame();
         _world.RunFrames(2);
-        Masks.onLayerWon += OnLayerWon;
-        Masks.onWin += OnLevelWon;
     }
 
     public void Dispose()
@@ -43,6 +53,7 @@ public sealed class LayeredPictureTests : IDisposable
     [Fact]
     public void Each_layer_shows_its_place_only_after_the_one_before_is_filled_keeps_earlier_paint_and_the_last_wins_once()
     {
+        Open("Night");
         var layers = _world.host.scenes.FindFirst<PictureLayers>()!;
         var brush = _world.host.scenes.FindFirst<Brush>()!;
         Assert.Equal(3, layers.count);
@@ -79,6 +90,24 @@ public sealed class LayeredPictureTests : IDisposable
         {
             Assert.True(Texels(brush.texture!, colour) > texels / 3, $"the paint of colour {colour} was lost");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(ChapterOne))]
+    public void Every_picture_of_the_first_chapter_is_won_with_three_stars_by_steady_strokes(string picture)
+    {
+        Open(picture);
+        var layers = _world.host.scenes.FindFirst<PictureLayers>()!;
+        for (int layer = 0; layer < layers.count; layer++)
+        {
+            Assert.True(_world.RunUntil(() => layers.current == layer && global::input.ControllerInputs.enableInputs, 300), $"{picture}: layer {layer + 1} did not come");
+            var place = _world.host.scenes.FindAll<PlaceTrigger>().Single(p => p.sceneObject.activeInHierarchy);
+            int before = _layerWins;
+            PaintUntil(PlaceTheTarget(place), () => _layerWins > before || _levelWins > 0);
+        }
+        Assert.True(_world.RunUntil(() => GameManager.isWin, 300), $"{picture}: not won");
+        var score = global::stars.LevelStars.last!.Value;
+        Assert.True(score.count == 3, $"{picture}: {score.count} stars, {score.strokes} strokes of par {score.par}");
     }
 
     private static int Texels(Texture2D texture, Color colour)

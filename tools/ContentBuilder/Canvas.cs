@@ -73,6 +73,7 @@ public static partial class Canvas
             Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 660, 180), "PLAY", 88, onClick: ("ui.menu", "StartGame")),
             Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), "PAINT STORE", 50, onClick: ("ui.store", "Open"), colour: Blue),
             OwnLevelScreens.MenuRow(),
+            BookMenu.Button(),
             SettingsButton(),
         ]);
 

@@ -12,16 +12,29 @@ public sealed class BookSource : PictureSource
 {
     private readonly IReadOnlyList<string> _chapter;
 
-    private BookSource(GameHost host, IReadOnlyList<string> chapter, string first)
-        : base(host, first) => _chapter = chapter;
+    private readonly bool _fromMenu;
 
-    /// <summary>Every main scene of the host plays the book, from its first picture not yet won.</summary>
-    public static BookSource Open(GameHost host)
+    private BookSource(GameHost host, IReadOnlyList<string> chapter, string first, bool fromMenu)
+        : base(host, first)
+    {
+        _chapter = chapter;
+        _fromMenu = fromMenu;
+        startAtOnce = fromMenu;
+    }
+
+    /// <summary>Set while the next main scene should start its picture without the menu.</summary>
+    public bool startAtOnce { get; set; }
+
+    /// <summary>
+    /// The next main scenes play the book, from its first picture not yet won: opened from the menu, until the
+    /// chapter's last picture moves on; from the command line, always.
+    /// </summary>
+    public static BookSource Open(GameHost host, bool fromMenu = false)
     {
         var chapter = host.content.LoadAsset<PictureBook>(PictureBook.AssetPath).chapterOne;
         var progress = Load();
         string first = chapter.FirstOrDefault(p => !progress.Done(p)) ?? chapter[0];
-        var source = new BookSource(host, chapter, first);
+        var source = new BookSource(host, chapter, first, fromMenu);
         Install(host, source);
         return source;
     }
@@ -39,6 +52,16 @@ public sealed class BookSource : PictureSource
     {
         int at = _chapter.ToList().IndexOf(name);
         name = _chapter[(at + 1) % _chapter.Count];
+        if (!_fromMenu)
+        {
+            return;
+        }
+        // From the menu, NEXT goes straight to the next picture; after the chapter's last, back to the menu.
+        startAtOnce = at + 1 < _chapter.Count;
+        if (!startAtOnce)
+        {
+            Uninstall(host, this);
+        }
     }
 
     public static BookProgress Load()

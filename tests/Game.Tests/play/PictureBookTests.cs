@@ -42,4 +42,26 @@ public sealed class PictureBookTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_menus_book_button_starts_the_first_picture_at_once_and_after_the_chapter_the_catalogue_is_back()
+    {
+        using var world = new TestWorld(ContentRoots.Game);
+        world.host.scenes.Load("Main");
+        world.RunFrames(3);
+        world.host.scenes.FindFirst<BookButton>()!.Open();
+        Assert.True(world.RunUntil(() => LevelsManager.currentLevel?.name == "Night" && GameManager.isPlaying, 300), "the book's first picture did not start");
+        var book = Assert.IsType<BookSource>(LevelSource.Of(world.host));
+        for (int i = 1; i < 6; i++)
+        {
+            book.MoveOn();
+            Assert.True(book.startAtOnce);
+        }
+        book.MoveOn();
+        Assert.False(book.startAtOnce);
+        world.host.scenes.Load("Main");
+        world.RunFrames(3);
+        Assert.Same(LevelSource.catalogue, LevelSource.Of(world.host));
+        Assert.Equal("Level01", LevelsManager.currentLevel?.name);
+    }
 }

@@ -75,6 +75,7 @@ public sealed class TextSizeTests
         // The win panel, from a level the bot wins; the win leaves a painting for the gallery.
         BotPlayer? bot = null;
         var script = new BotPointer(WhileNotWon(() => bot!));
+        using (InProcessGame.Turn())
         using (var host = Open(data))
         {
             bot = new BotPlayer(host, 1);

@@ -66,7 +66,7 @@ public sealed class KeyboardFocus
 
     private static readonly (GameKey key, Vector2 direction)[] s_directions =
     [
-        (GameKey.Up, Vector2.UnitY), (GameKey.Down, -Vector2.UnitY), (GameKey.Left, -Vector2.UnitX), (GameKey.Right, Vector2.UnitX),
+        (GameKey.Up, new Vector2(0f, 1f)), (GameKey.Down, new Vector2(0f, -1f)), (GameKey.Left, new Vector2(-1f, 0f)), (GameKey.Right, new Vector2(1f, 0f)),
     ];
 
     /// <summary>The buttons a press could reach now: shown, pressable and not covered, in reading order (rows from the top, then left to right).</summary>

@@ -72,6 +72,8 @@ public sealed class CreateScreen : Component
     private Picture? _picture;
     private CutResult? _cut;
     private IReadOnlyList<string> _problems = [];
+    // The picture being read, and what to do with it once read; a newer load replaces an older one.
+    private (Task<Picture> task, string path, bool keepName)? _reading;
     private Texture2D? _previewTexture;
     private int _distractorCursor;
     private List<Distractor> _candidates = [.. Distractor.Shipped.Select(s => new Distractor(s, own: false))];
@@ -246,11 +248,30 @@ public sealed class CreateScreen : Component
         Load(path, keepName: false);
     }
 
+    /// <summary>True while a picture is being read; its cut follows on the frame after.</summary>
+    public bool reading => _reading is not null;
+
+    /// <summary>Starts reading the picture off the frame loop: a slow disk or a network folder must not hold the window.</summary>
     private void Load(string path, bool keepName)
+    {
+        _reading = (Task.Run(() => Picture.Read(path).Shrink(WorkingSide)), path, keepName);
+        Say("Reading the picture…");
+    }
+
+    protected override void OnFrame()
+    {
+        if (_reading is { task.IsCompleted: true } read)
+        {
+            _reading = null;
+            Loaded(read.task, read.path, read.keepName);
+        }
+    }
+
+    private void Loaded(Task<Picture> read, string path, bool keepName)
     {
         try
         {
-            _picture = Picture.Read(path).Shrink(WorkingSide);
+            _picture = read.GetAwaiter().GetResult();
         }
         catch (LevelRefusal e)
         {

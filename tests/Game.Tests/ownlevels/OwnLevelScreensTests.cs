@@ -40,9 +40,12 @@ public sealed class OwnLevelScreensTests : IDisposable
         var create = Screen<CreateScreen>();
         create.Open();
         _world.host.ui.DropFile(Path.Combine(_pictures, "notes.png"));
+        Read(create);
         Assert.Contains("is not a PNG or JPEG picture", create.message);
 
         _world.host.ui.DropFile(Path.Combine(_pictures, "rabbit.png"));
+        Assert.Equal("Reading the picture…", create.message);
+        Read(create);
         Assert.NotNull(create.cut);
         Assert.Empty(create.problems);
         Assert.StartsWith("Ready to play", create.message);
@@ -68,6 +71,7 @@ public sealed class OwnLevelScreensTests : IDisposable
         var create = Screen<CreateScreen>();
         create.Open();
         _world.host.ui.DropFile(Path.Combine(_pictures, "rabbit.png"));
+        Read(create);
         create.NextUnderlay();
         create.Test();
         _world.RunFrames(4);
@@ -87,6 +91,7 @@ public sealed class OwnLevelScreensTests : IDisposable
 
         var back = Screen<CreateScreen>();
         Assert.True(back.isOpen, "the editor did not open again after the test");
+        Read(back);
         Assert.Equal(1, back.state.underlay);
         Assert.NotNull(back.cut);
     }
@@ -170,4 +175,7 @@ public sealed class OwnLevelScreensTests : IDisposable
     }
 
     private static SceneObject Button(SceneObject card, string name) => card.transform.Find(name)!.sceneObject;
+
+    /// <summary>Runs frames until the screen has read its picture (off the frame loop) and cut it.</summary>
+    private void Read(CreateScreen create) => Assert.True(_world.RunUntil(() => !create.reading, 600), "the picture was never read");
 }

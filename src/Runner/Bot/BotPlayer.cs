@@ -6,10 +6,10 @@ using Platform.Logging;
 namespace Runner.Bot;
 
 /// <summary>One level as the bot played it.</summary>
-public readonly record struct LevelResult(int level, int catalogueId, int strokes, long frames, int coins, string? playing = null)
+public readonly record struct LevelResult(int level, int catalogueId, int strokes, long frames, int coins, string? ownLevel = null)
 {
-    /// <summary>"catalogue 3", or what plays instead of the catalogue (the catalogue's place does not move then).</summary>
-    public string what => playing ?? $"catalogue {catalogueId}";
+    /// <summary>"catalogue 3", or the own level's name while one plays (the catalogue's place does not move then).</summary>
+    public string what => ownLevel is null ? $"catalogue {catalogueId}" : $"own level \"{ownLevel}\"";
 }
 
 /// <summary>
@@ -30,8 +30,8 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
     private readonly Random _random = new(seed);
     private PointerState _pointer;
 
-    /// <summary>What the run plays instead of the catalogue (own level "Rabbit", picture "Night", the book), named in the bot's lines.</summary>
-    public string? playing { get; init; }
+    /// <summary>The own level the run plays (the command line's --play), named in the bot's lines instead of the catalogue's place.</summary>
+    public string? ownLevel { get; init; }
 
     /// <summary>Presses a visible close button of a full-screen ad; the window sets it.</summary>
     public Func<Vector2?>? adCloseButton { get; set; }
@@ -47,7 +47,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             long start = host.clock.frameCount;
             int level = GameDataLevel();
             int catalogueId = host.content.LoadAsset<data.GameData>("assets/GameData.json").idLevel;
-            string what = new LevelResult(level, catalogueId, 0, 0, 0, playing).what;
+            string what = new LevelResult(level, catalogueId, 0, 0, 0, ownLevel).what;
             foreach (var s in WaitForButton("StartButton", "the menu's start button"))
             {
                 yield return s;
@@ -94,7 +94,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             {
                 yield return s;
             }
-            var result = new LevelResult(level, catalogueId, strokes.value, host.clock.frameCount - start, coins, playing);
+            var result = new LevelResult(level, catalogueId, strokes.value, host.clock.frameCount - start, coins, ownLevel);
             results.Add(result);
             levelWon?.Invoke(result);
         }

@@ -23,7 +23,7 @@ public static class GameLoop
             {
                 return ExitCode.NoWindow;
             }
-            var bot = options.autoplay > 0 ? new BotRun(options.autoplay, options.seed) { ownLevel = options.play?.Trim() ?? options.picture?.Trim() ?? (options.book ? "the book" : null) } : null;
+            var bot = options.autoplay > 0 ? new BotRun(options.autoplay, options.seed) { ownLevel = options.play?.Trim() } : null;
             var time = driver.CreateTimeSource(scripted: bot is not null);
             var pointer = bot?.pointer ?? driver.CreatePointer(options);
             // The content check and the assets' start-ups need no window: they run beside its opening, in every run alike.

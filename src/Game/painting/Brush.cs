@@ -33,9 +33,6 @@ public sealed class Brush : Component
     [Editable]
     private Masks? _mask;
 
-    /// <summary>The brush's radius in paint pixels.</summary>
-    public int brushSize => _brushsize;
-
     /// <summary>The paint texture (none before creation).</summary>
     public Texture2D? texture => _texture;
 
@@ -47,7 +44,6 @@ public sealed class Brush : Component
         ClickAndDrag.onEndDrag += OnEndDrag;
         ClickAndDrag.onBeginDrag += OnBeginDgar;
         Masks.onWin += OnWin;
-        Masks.onLayerWon += OnWin;
         InitTexture();
         _drawer = new Draw(_brushsize, _mask);
     }
@@ -59,7 +55,6 @@ public sealed class Brush : Component
         ClickAndDrag.onEndDrag -= OnEndDrag;
         ClickAndDrag.onBeginDrag -= OnBeginDgar;
         Masks.onWin -= OnWin;
-        Masks.onLayerWon -= OnWin;
     }
 
     /// <summary>Creates the paint texture, fills it with the cover colour and puts it on the plane's material.</summary>

@@ -57,15 +57,10 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
                 yield return s;
             }
             var strokes = new StrokeCount();
-            // A layered picture shows its layers' places one after another on the same board.
-            do
+            foreach (var s in PlaceAndPaint($"level {level} ({what})", start, strokes))
             {
-                foreach (var s in PlaceAndPaint($"level {level} ({what})", start, strokes))
-                {
-                    yield return s;
-                }
+                yield return s;
             }
-            while (!Won());
             foreach (var s in WaitForButton("NextButton", $"the win panel of level {level}"))
             {
                 yield return s;
@@ -166,15 +161,6 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             if (host.clock.frameCount - start > FramesPerLevel)
             {
                 throw new BotFailure($"{level}: not won within {FramesPerLevel} frames ({strokes.value} strokes); {_screen.Describe()}");
-            }
-            if (Placed(target) is null && _screen.stripShown)
-            {
-                // The stencil flew off with the strip still out: a layer is done, the next place follows.
-                foreach (var s in Until(() => Won() || _screen.Place() is not null, 600, $"the next layer's place in {level}"))
-                {
-                    yield return s;
-                }
-                yield break;
             }
             var area = Placed(target) ?? throw new BotFailure($"{level}: the placed stencil is not on screen; {_screen.Describe()}");
             strokes.value++;

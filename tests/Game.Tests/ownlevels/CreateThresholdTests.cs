@@ -36,13 +36,13 @@ public sealed class CreateThresholdTests : IDisposable
         Assert.All(controls, c => Assert.True(Shown(c), c));
 
         _world.host.ui.DropFile(Path.Combine(_pictures, "rabbit.png"));
-        Assert.True(_world.RunUntil(() => !create.reading), "the picture was never read");
+        PictureRead.Wait(_world, create);
         _world.RunFrames(1);
         Assert.All(controls, c => Assert.False(Shown(c), c));
         Assert.Equal("CUT ALONG\nTRANSPARENCY", card.Find("CreateThresholdRow/CreateThresholdRowText")!.sceneObject.GetComponent<UiLabel>()!.text);
 
         _world.host.ui.DropFile(Path.Combine(_pictures, "rabbit.jpg"));
-        Assert.True(_world.RunUntil(() => !create.reading), "the picture was never read");
+        PictureRead.Wait(_world, create);
         _world.RunFrames(1);
         Assert.All(controls, c => Assert.True(Shown(c), c));
     }

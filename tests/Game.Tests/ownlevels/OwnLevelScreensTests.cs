@@ -177,5 +177,5 @@ public sealed class OwnLevelScreensTests : IDisposable
     private static SceneObject Button(SceneObject card, string name) => card.transform.Find(name)!.sceneObject;
 
     /// <summary>Runs frames until the screen has read its picture (off the frame loop) and cut it.</summary>
-    private void Read(CreateScreen create) => Assert.True(_world.RunUntil(() => !create.reading, 600), "the picture was never read");
+    private void Read(CreateScreen create) => PictureRead.Wait(_world, create);
 }

@@ -4,7 +4,7 @@ namespace Desktop.Tests;
 public sealed class InstallTests
 {
     [Fact]
-    public void Install_puts_the_game_its_icons_and_menu_entry_under_local_and_uninstall_takes_them_away()
+    public void Install_puts_the_game_its_icons_menu_and_store_entries_under_local_and_uninstall_takes_them_away()
     {
         string? published = GameProcess.publishedGame;
         if (published is null)
@@ -17,6 +17,7 @@ public sealed class InstallTests
         string local = Path.Combine(home, ".local");
         string game = Path.Combine(local, "lib", "stencil-painter", "StencilPainter");
         string entry = Path.Combine(local, "share", "applications", "stencil-painter.desktop");
+        string metainfo = Path.Combine(local, "share", "metainfo", MetainfoTests.FileName);
         string[] icons = [
             .. new[] { 16, 24, 32, 48, 64, 128, 256, 512 }.Select(s => Path.Combine(local, "share", "icons", "hicolor", $"{s}x{s}", "apps", "stencil-painter.png")),
             Path.Combine(local, "share", "icons", "hicolor", "scalable", "apps", "stencil-painter.svg"),
@@ -29,6 +30,7 @@ public sealed class InstallTests
             Assert.Contains($"Exec=\"{game}\"", File.ReadAllLines(entry));
             Assert.Contains("Icon=stencil-painter", File.ReadAllLines(entry));
             Assert.All(icons, icon => Assert.True(File.Exists(icon), icon));
+            Assert.Equal(File.ReadAllText(Packaging.LinuxFile(MetainfoTests.FileName)), File.ReadAllText(metainfo));
 
             var play = GameProcess.RunCommand(Path.Combine(local, "bin", "stencil-painter"), ["--headless", "--autoplay", "1"], TimeSpan.FromMinutes(2), environment);
             Assert.True(play.exitCode == 0, play.all);
@@ -41,6 +43,7 @@ public sealed class InstallTests
             Assert.False(File.Exists(game));
             Assert.False(File.Exists(entry));
             Assert.All(icons, icon => Assert.False(File.Exists(icon), icon));
+            Assert.False(File.Exists(metainfo), "uninstall left the store entry");
             Assert.True(File.Exists(progress), "uninstall took the player's progress");
         }
         finally

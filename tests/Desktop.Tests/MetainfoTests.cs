@@ -25,32 +25,4 @@ public sealed class MetainfoTests
         }
         Assert.True(validate.code == 0, validate.output);
     }
-
-    [Fact]
-    public void Install_puts_the_store_entry_under_local_share_metainfo_and_uninstall_takes_it_away()
-    {
-        string? published = GameProcess.publishedGame;
-        if (published is null)
-        {
-            Assert.Skip($"needs a published game: set {GameProcess.ExecutableVariable} to the StencilPainter of a linux-x64 publish");
-        }
-        string script = Path.Combine(Path.GetDirectoryName(published)!, "install.sh");
-        string home = TestSupport.TempFolders.New();
-        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = "" };
-        string installed = Path.Combine(home, ".local", "share", "metainfo", FileName);
-        try
-        {
-            var install = GameProcess.RunCommand("sh", [script], TimeSpan.FromMinutes(1), environment);
-            Assert.True(install.exitCode == 0, install.all);
-            Assert.Equal(File.ReadAllText(Packaging.LinuxFile(FileName)), File.ReadAllText(installed));
-
-            var uninstall = GameProcess.RunCommand("sh", [script, "--uninstall"], TimeSpan.FromMinutes(1), environment);
-            Assert.True(uninstall.exitCode == 0, uninstall.all);
-            Assert.False(File.Exists(installed), "uninstall left the store entry");
-        }
-        finally
-        {
-            Directory.Delete(home, recursive: true);
-        }
-    }
 }

@@ -32,9 +32,13 @@ public static class GameCommandLine
         var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the loading scene (e.g. ServicesTest)." };
         var play = new Option<string?>("--play") { Description = "Play the own level NAME (see the level command); combines with --autoplay and --headless." };
 
+        var picture = new Option<string?>("--picture") { Description = "Play the layered picture NAME (e.g. Night); combines with --autoplay and --headless." };
+
+        var book = new Option<bool>("--book") { Description = "Play the picture book's first chapter, from its first picture not yet won; combines with --autoplay and --headless." };
+
         var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
         {
-            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play, measure, verbose,
+            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play, picture, book, measure, verbose,
         };
         root.Subcommands.Add(LevelCommands.Build(dataDir, contentDir));
         root.SetAction(parse =>
@@ -65,6 +69,8 @@ public static class GameCommandLine
                 autoplay = parse.GetValue(autoplay),
                 seed = parse.GetValue(seed),
                 play = parse.GetValue(play),
+                picture = parse.GetValue(picture),
+                book = parse.GetValue(book),
             };
             return (int)GameLoop.Run(options, options.headless ? new HeadlessDriver() : window());
         });

@@ -23,7 +23,7 @@ public static class GameLoop
             {
                 return ExitCode.NoWindow;
             }
-            var bot = options.autoplay > 0 ? new BotRun(options.autoplay, options.seed) { ownLevel = options.play?.Trim() } : null;
+            var bot = options.autoplay > 0 ? new BotRun(options.autoplay, options.seed) { playing = Playing(options) } : null;
             var time = driver.CreateTimeSource(scripted: bot is not null);
             var pointer = bot?.pointer ?? driver.CreatePointer(options);
             // The content check and the assets' start-ups need no window: they run beside its opening, in every run alike.
@@ -75,4 +75,10 @@ public static class GameLoop
             return code != ExitCode.Normal ? code : botCode;
         }
     }
+
+    /// <summary>What the bot's lines name instead of the catalogue's place: the own level, the picture or the book.</summary>
+    private static string? Playing(GameOptions options) =>
+        options.play is { } name ? $"own level \"{name.Trim()}\""
+        : options.picture is { } picture ? $"picture \"{picture.Trim()}\""
+        : options.book ? "the book" : null;
 }

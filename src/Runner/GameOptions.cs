@@ -37,6 +37,12 @@ public sealed record GameOptions
     /// <summary>An own level (by name) that every main scene plays.</summary>
     public string? play { get; init; }
 
+    /// <summary>A layered picture (by name) that every main scene plays.</summary>
+    public string? picture { get; init; }
+
+    /// <summary>Every main scene plays the picture book.</summary>
+    public bool book { get; init; }
+
     /// <summary>A seed for the game's random draws; none draws differently every run.</summary>
     public int? seed { get; init; }
 

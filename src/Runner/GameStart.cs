@@ -70,6 +70,16 @@ public static class GameStart
             host.Dispose();
             return null;
         }
+        if (options.picture is { } picture && !PinPicture(host, picture))
+        {
+            host.Dispose();
+            return null;
+        }
+        if (options.book)
+        {
+            pictures.BookSource.Open(host);
+            Log.Info("Playing the picture book.");
+        }
         PrepareWhatTheLoadingScreenOpens(host, options.firstScene);
         // What the check and the preparation leave is collected here, beside the window's opening: left for later,
         // the first collection would fall in the first frames, with all of it to go through.
@@ -114,6 +124,20 @@ public static class GameStart
         settings.isTestingMode = true;
         settings.indexTestLevel = level;
         Log.Info($"Testing mode: playing catalogue level {level}.");
+        return true;
+    }
+
+    /// <summary>Pins a layered picture for the run's --picture; false (explained) when the content has none of that name.</summary>
+    private static bool PinPicture(GameHost host, string name)
+    {
+        string trimmed = name.Trim();
+        if (!host.content.Exists(pictures.PictureSource.TemplatePath(trimmed)))
+        {
+            Console.Error.WriteLine($"--picture: there is no picture \"{trimmed}\".");
+            return false;
+        }
+        pictures.PictureSource.Pin(host, trimmed);
+        Log.Info($"Playing the picture \"{trimmed}\".");
         return true;
     }
 

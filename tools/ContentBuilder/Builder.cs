@@ -8,6 +8,7 @@ public static class Builder
         Underlays.Write(root);
         TableTexture.Write(root);
         Levels.Write(root);
+        Pictures.Write(root);
         OwnLevelScreens.WriteTemplates(root);
         LoadingScene.Write(root);
         MainScene.Write(root, Canvas.Build());

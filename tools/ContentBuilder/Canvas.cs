@@ -76,6 +76,7 @@ public static partial class Canvas
             Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 560, 180), "PLAY", 88, onClick: ("ui.menu", "StartGame")),
             Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), "PAINT STORE", 50, onClick: ("ui.store", "Open"), colour: Blue),
             OwnLevelScreens.MenuRow(),
+            BookMenu.Button(),
             SettingsButton(),
         ]);
 
@@ -94,12 +95,13 @@ public static partial class Canvas
         [Stretch(), Json.Component("core.ui.PanelWin", new JsonObject { ["_winReward"] = "ui.canvas" })],
         [
             Backdrop("WinBackdrop"),
-            Node("WinCard", "ui.winCard", [Place(0.5f, 0.5f, 0, 40, 900, 1120), Image(White, 64)],
+            Node("WinCard", "ui.winCard", [Place(0.5f, 0.5f, 0, 40, 900, 1120), Image(White, 64), WinStars()],
                 [
                     Node("WinTitle", null, [Place(0.5f, 1, 0, -140, 800, 140), Label($"{InColour("GREAT", Orange)} JOB!", 104, Navy)]),
-                    Star("StarLeft", -190, -330, 150),
-                    Star("StarMiddle", 0, -300, 190),
-                    Star("StarRight", 190, -330, 150),
+                    Star("StarLeft", "ui.starLeft", -190, -330, 150),
+                    Star("StarMiddle", "ui.starMiddle", 0, -300, 190),
+                    Star("StarRight", "ui.starRight", 190, -330, 150),
+                    Node("StarsMissed", "ui.starsMissed", [Place(0.5f, 1, 0, -425, 860, 44), Label("", 30, Grey)]),
                     Node("Earned", null, [Place(0.5f, 1, 0, -480, 700, 60), Label("LEVEL REWARD", 40, Grey)]),
                     Node("RewardRow", null, [Place(0.5f, 1, 0, -590, 480, 130), Image(Field, 65, raycast: false)],
                         [
@@ -187,6 +189,15 @@ public static partial class Canvas
                 ]),
         ]);
 
-    private static JsonObject Star(string name, float x, float y, float size) =>
-        Node(name, null, [Place(0.5f, 1, x, y, size, size), Sprite("textures/ui/star.png", Gold)]);
+    private static JsonObject Star(string name, string id, float x, float y, float size) =>
+        Node(name, id, [Place(0.5f, 1, x, y, size, size), Sprite("textures/ui/star.png", Gold)]);
+
+    /// <summary>Dims a star not earned and names what it was for.</summary>
+    private static JsonObject WinStars() => Json.Component("stars.WinStars", new JsonObject
+    {
+        ["_forWin"] = "ui.starLeft",
+        ["_forNoWrongDrop"] = "ui.starMiddle",
+        ["_forPar"] = "ui.starRight",
+        ["_missed"] = "ui.starsMissed",
+    });
 }

@@ -81,7 +81,7 @@ public static class OwnLevelTemplate
         ["fields"] = new JsonObject { ["_idLevel"] = -1, ["_levelPrefab"] = templatePath },
     };
 
-    private static JsonObject Frame(string colour, Vector2 boardMin, Vector2 boardMax)
+    internal static JsonObject Frame(string colour, Vector2 boardMin, Vector2 boardMax)
     {
         var margin = new Vector2(FrameMargin);
         return Json.Object("Frame", [
@@ -91,7 +91,7 @@ public static class OwnLevelTemplate
     }
 
     /// <summary>A pattern is tinted by the paint colour the player selected in the store; a plain colour stays itself.</summary>
-    private static JsonObject UnderlayObject(Underlay underlay, Vector2 boardMin, Vector2 boardMax)
+    internal static JsonObject UnderlayObject(Underlay underlay, Vector2 boardMin, Vector2 boardMax)
     {
         string? texture = underlay.pattern is { } p ? $"textures/underlays/{p}.png" : null;
         var components = new JsonArray(
@@ -104,7 +104,7 @@ public static class OwnLevelTemplate
         return Json.Object("Underlay", components);
     }
 
-    private static JsonObject Board(int brushSize, Vector2 boardMin, Vector2 boardMax) =>
+    internal static JsonObject Board(int brushSize, Vector2 boardMin, Vector2 boardMax) =>
         Json.Object("Board", [
             Props.MeshRenderer(
                 Props.FlatQuad(boardMin, boardMax, LevelGeometry.PlaneY,
@@ -120,7 +120,7 @@ public static class OwnLevelTemplate
             }),
         ]);
 
-    private static JsonObject PlaceObject(string target, Vector3 place, StencilQuad quad)
+    internal static JsonObject PlaceObject(string target, Vector3 place, StencilQuad quad)
     {
         var (min, max) = LevelGeometry.Footprint(place, quad);
         var origin = new Vector2(place.X, place.Z);
@@ -142,7 +142,7 @@ public static class OwnLevelTemplate
     }
 
     /// <summary>The target's outline where its opening will lie; the picture is made from the stencil when the level loads.</summary>
-    private static JsonObject Outline(string target, Vector3 place, StencilQuad quad)
+    internal static JsonObject Outline(string target, Vector3 place, StencilQuad quad)
     {
         var (min, max) = LevelGeometry.Footprint(place, quad);
         return Json.Object("Outline", [
@@ -153,7 +153,7 @@ public static class OwnLevelTemplate
     }
 
     /// <summary>Where the placed stencil rests, outside the trigger; its <c>Trace</c> hides the outline once the stencil touches it.</summary>
-    private static JsonObject Seat(Vector3 place, StencilQuad quad)
+    internal static JsonObject Seat(Vector3 place, StencilQuad quad)
     {
         var (min, max) = LevelGeometry.Footprint(place, quad);
         var centre = (min + max) / 2f;
@@ -185,12 +185,12 @@ public static class OwnLevelTemplate
 
     private static (Vector2, Vector2) Rect(Vector2 a, Vector2 b) => (Vector2.Min(a, b), Vector2.Max(a, b));
 
-    private static JsonObject DrawCamera(Vector3 place, StencilQuad quad) =>
+    internal static JsonObject DrawCamera(Vector3 place, StencilQuad quad) =>
         Json.Object("DrawCamera", [Json.Component("ViewCamera", new JsonObject { ["fieldOfView"] = 60f })], id: "drawCamera")
             .Pose(position: LevelGeometry.DrawCameraPosition(place, quad), rotation: new Vector3(90f, 0f, 0f))
             .Inactive();
 
-    private static JsonObject Stencil(StencilEntry stencil, int slot, StencilQuad quad)
+    internal static JsonObject Stencil(StencilEntry stencil, int slot, StencilQuad quad)
     {
         string name = stencil.objectName;
         string sheetId = $"{name}Sheet";
@@ -219,7 +219,7 @@ public static class OwnLevelTemplate
             scale: new Vector3(k, k, StencilDepthScale));
     }
 
-    private static JsonObject Strip()
+    internal static JsonObject Strip()
     {
         var content = Json.Object("StripContent", [
             Json.Component("UiRect", new JsonObject

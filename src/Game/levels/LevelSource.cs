@@ -71,6 +71,18 @@ public abstract class LevelSource
     /// <summary>The name a picture of the won board is kept under.</summary>
     public abstract string FrameName(GameData progress);
 
+    /// <summary>
+    /// A stencil reached its win on the board: what that leads to. The level's win unless the source plays
+    /// more than one stencil in turn.
+    /// </summary>
+    public virtual void StencilWon(main.Masks masks) => masks.WaitForWin(2f);
+
+    /// <summary>The name the level's best stars are kept under: its template's.</summary>
+    public virtual string StarsKey => LevelsManager.currentLevel?.name ?? "";
+
+    /// <summary>The coins this win pays, of the <paramref name="perWin"/> a won level grants.</summary>
+    public virtual int CoinsForWin(int perWin) => perWin;
+
     /// <summary>The level has started: after input opens, before the start event.</summary>
     public virtual void RecordStart(GameData? progress)
     {

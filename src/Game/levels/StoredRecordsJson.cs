@@ -8,5 +8,8 @@ namespace data;
 [JsonSerializable(typeof(engine.coin.Data), TypeInfoPropertyName = "CoinsData")]
 [JsonSerializable(typeof(store.StoreData))]
 [JsonSerializable(typeof(hints.Seen), TypeInfoPropertyName = "HintsSeen")]
+[JsonSerializable(typeof(stars.BestStars), TypeInfoPropertyName = "BestStars")]
+[JsonSerializable(typeof(making.PaidOwnLevels), TypeInfoPropertyName = "PaidOwnLevels")]
+[JsonSerializable(typeof(pictures.BookProgress), TypeInfoPropertyName = "BookProgress")]
 [JsonSerializable(typeof(player.Settings), TypeInfoPropertyName = "PlayerSettings")]
 internal sealed partial class StoredRecordsJson : JsonSerializerContext;

@@ -97,6 +97,25 @@ public sealed class OwnLevelSession
 
         public override string FrameName(GameData progress) => made?.name ?? "";
 
+        public override string StarsKey => "own " + (made?.name ?? "");
+
+        /// <summary>An own level, test runs included, pays its coins on its first win only.</summary>
+        public override int CoinsForWin(int perWin)
+        {
+            var paid = new PaidOwnLevels();
+            if (ObjectSaver.ObjectExist<PaidOwnLevels>())
+            {
+                ObjectSaver.LoadObject(ref paid);
+            }
+            if (made is null || !paid.Pay(made.name))
+            {
+                Log.Info($"The own level \"{made?.name}\" has paid its coins before; this win pays none.");
+                return 0;
+            }
+            ObjectSaver.SaveObject(paid);
+            return perWin;
+        }
+
         /// <summary>A chosen level has been played; the next scene goes back to where the player picked it.</summary>
         public override void MoveOn() => session.chosen = null;
 

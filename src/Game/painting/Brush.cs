@@ -33,6 +33,9 @@ public sealed class Brush : Component
     [Editable]
     private Masks? _mask;
 
+    /// <summary>The brush's radius in paint pixels.</summary>
+    public int brushSize => _brushsize;
+
     /// <summary>The paint texture (none before creation).</summary>
     public Texture2D? texture => _texture;
 
@@ -44,6 +47,7 @@ public sealed class Brush : Component
         ClickAndDrag.onEndDrag += OnEndDrag;
         ClickAndDrag.onBeginDrag += OnBeginDgar;
         Masks.onWin += OnWin;
+        Masks.onLayerWon += OnWin;
         InitTexture();
         _drawer = new Draw(_brushsize, _mask);
     }
@@ -55,6 +59,7 @@ public sealed class Brush : Component
         ClickAndDrag.onEndDrag -= OnEndDrag;
         ClickAndDrag.onBeginDrag -= OnBeginDgar;
         Masks.onWin -= OnWin;
+        Masks.onLayerWon -= OnWin;
     }
 
     /// <summary>Creates the paint texture, fills it with the cover colour and puts it on the plane's material.</summary>

@@ -13,6 +13,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Routines;
 using Platform.Scenes;
+using stars;
 
 namespace main;
 
@@ -28,6 +29,14 @@ public sealed class Masks : Component
 
     private static Action? _onWin;
 
+    private static Action? _onLayerWon;
+
+    /// <summary>The stencil of a won layer, on its way off the board.</summary>
+    private Mask? _layerFlying;
+
+    /// <summary>Stencils whose layer is won: a later stroke ending on one wins nothing again.</summary>
+    private readonly HashSet<Mask> _layersWon = [];
+
     public static bool s_IsPlacing;
 
     public static bool s_IsGoingHome;
@@ -37,6 +46,9 @@ public sealed class Masks : Component
     public static int s_Progress;
 
     public static int s_DeltaProgress;
+
+    /// <summary>Stencils turned away from a place in this level.</summary>
+    public static int s_WrongDrops;
 
     public int prevProg;
 
@@ -62,11 +74,24 @@ public sealed class Masks : Component
         remove => _onWin -= value;
     }
 
+    /// <summary>A stencil has won a layer that is not the level's last: its opening fills, the level goes on.</summary>
+    public static event Action onLayerWon
+    {
+        add => _onLayerWon += value;
+        remove => _onLayerWon -= value;
+    }
+
     /// <summary>The registry, for readers outside the painting code.</summary>
     public static IReadOnlyList<Mask> masks => _masks;
 
     /// <summary>The picker strip of the level (read by nothing here; kept for the level's content).</summary>
     public SceneObject? slider => _slider;
+
+    /// <summary>Strokes painted in this level so far.</summary>
+    public int strokes => _strokes;
+
+    /// <summary>The stencils won in this level: the layers before, and the current stencil once the level is won.</summary>
+    public IEnumerable<Mask> wonStencils => isWin && _mask is not null ? _layersWon.Append(_mask) : _layersWon;
 
     /// <summary>The current stencil: the one under the pointer when the last drag began.</summary>
     public Mask? currentMask => _mask;
@@ -101,6 +126,7 @@ public sealed class Masks : Component
         s_IsPlacing = true;
         s_Progress = 0;
         s_DeltaProgress = 0;
+        s_WrongDrops = 0;
         s_IsGoingHome = false;
         s_IsOnMask = false;
         _masks.Clear();
@@ -146,6 +172,10 @@ public sealed class Masks : Component
         {
             _mask!.transform.position = MoveTowards(_mask.transform.position, s_flyOffTarget, 40f * dt);
         }
+        if (Component.Exists(_layerFlying))
+        {
+            _layerFlying!.transform.position = MoveTowards(_layerFlying.transform.position, s_flyOffTarget, 40f * dt);
+        }
         if (s_IsGoingHome && Component.Exists(_mask))
         {
             var t = _mask!.transform;
@@ -168,7 +198,7 @@ public sealed class Masks : Component
     private void OnDragEnd(DragingData obj)
     {
         var stencil = RaycastHits.GetColliderHitedRaycast<Mask>(obj.currentPosition);
-        if (stencil is null)
+        if (stencil is null || _layersWon.Contains(stencil))
         {
             return;
         }
@@ -180,7 +210,7 @@ public sealed class Masks : Component
             s_IsPlacing = true;
             AppsManager.SendEvent("DrawStrokes", _strokes);
             GameDelegate.InvokeOnEndDraw();
-            WaitForWin(2f);
+            LevelSource.current.StencilWon(this);
         }
         if (s_IsPlacing && !s_IsOnMask)
         {
@@ -208,6 +238,7 @@ public sealed class Masks : Component
             }
         }
         host.sounds.Play(SoundCues.FlyOff);
+        LevelStars.Score(this);
         _onWin?.Invoke();
         yield return Wait.Seconds(time);
         var gameManager = _gameLevel?.levelsManager?.gameManager;
@@ -217,6 +248,35 @@ public sealed class Masks : Component
             yield break;
         }
         gameManager.MakeWin();
+    }
+
+    /// <summary>
+    /// A layer is won but the level goes on: its stencil flies off and its opening fills, then after
+    /// <paramref name="time"/> seconds <paramref name="next"/> sets up the next layer and input opens again.
+    /// </summary>
+    public void WinLayer(float time, Action next) => StartRoutine(LayerRoutine(time, next));
+
+    private IEnumerator LayerRoutine(float time, Action next)
+    {
+        _layerFlying = _mask;
+        if (_mask is not null)
+        {
+            _layersWon.Add(_mask);
+        }
+        ControllerInputs.enableInputs = false;
+        host.sounds.Play(SoundCues.FlyOff);
+        _onLayerWon?.Invoke();
+        yield return Wait.Seconds(time);
+        if (Component.Exists(_layerFlying))
+        {
+            _layerFlying!.sceneObject.SetActive(false);
+        }
+        _layerFlying = null;
+        s_IsGoingHome = false;
+        s_IsOnMask = false;
+        s_IsPlacing = true;
+        next();
+        ControllerInputs.enableInputs = true;
     }
 
     /// <summary>The paint gate: the stencils' alphas at a paint-pixel position summed in registry order and clamped to 0..1, and whether any stencil contains it.</summary>

@@ -77,6 +77,7 @@ public sealed class PlaceTrigger : Component
         // The stay repeats while the stencil leaves; the bump belongs to the moment it is turned away.
         if (!Masks.s_IsGoingHome)
         {
+            Masks.s_WrongDrops++;
             host.sounds.Play(SoundCues.Bump);
             _mask.GetComponent<StencilFeedback>()?.Refused();
         }

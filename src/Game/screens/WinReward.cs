@@ -142,8 +142,9 @@ public class WinReward : Component
             return;
         }
         // A wallet near its greatest total takes what fits and stays there, as the player's level does.
-        int grant = Math.Min(_coinsPerWin, _coinsData.roomLeft);
-        if (_coinsPerWin > 0 && grant == 0)
+        int perWin = core.level.LevelSource.Of(host).CoinsForWin(_coinsPerWin);
+        int grant = Math.Min(perWin, _coinsData.roomLeft);
+        if (perWin > 0 && grant == 0)
         {
             Log.Info($"The wallet holds the most coins it can ({_coinsData.totalCoins}); the win's {_coinsPerWin} don't fit.");
         }

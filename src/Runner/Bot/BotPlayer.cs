@@ -6,10 +6,10 @@ using Platform.Logging;
 namespace Runner.Bot;
 
 /// <summary>One level as the bot played it.</summary>
-public readonly record struct LevelResult(int level, int catalogueId, int strokes, long frames, int coins, string? ownLevel = null)
+public readonly record struct LevelResult(int level, int catalogueId, int strokes, long frames, int coins, string? playing = null)
 {
-    /// <summary>"catalogue 3", or the own level's name while one plays (the catalogue's place does not move then).</summary>
-    public string what => ownLevel is null ? $"catalogue {catalogueId}" : $"own level \"{ownLevel}\"";
+    /// <summary>"catalogue 3", or what plays instead of the catalogue (the catalogue's place does not move then).</summary>
+    public string what => playing ?? $"catalogue {catalogueId}";
 }
 
 /// <summary>
@@ -30,8 +30,8 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
     private readonly Random _random = new(seed);
     private PointerState _pointer;
 
-    /// <summary>The own level the run plays (the command line's --play), named in the bot's lines instead of the catalogue's place.</summary>
-    public string? ownLevel { get; init; }
+    /// <summary>What the run plays instead of the catalogue (own level "Rabbit", picture "Night", the book), named in the bot's lines.</summary>
+    public string? playing { get; init; }
 
     /// <summary>Presses a visible close button of a full-screen ad; the window sets it.</summary>
     public Func<Vector2?>? adCloseButton { get; set; }
@@ -47,7 +47,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             long start = host.clock.frameCount;
             int level = GameDataLevel();
             int catalogueId = host.content.LoadAsset<data.GameData>("assets/GameData.json").idLevel;
-            string what = new LevelResult(level, catalogueId, 0, 0, 0, ownLevel).what;
+            string what = new LevelResult(level, catalogueId, 0, 0, 0, playing).what;
             foreach (var s in WaitForButton("StartButton", "the menu's start button"))
             {
                 yield return s;
@@ -57,10 +57,15 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
                 yield return s;
             }
             var strokes = new StrokeCount();
-            foreach (var s in PlaceAndPaint($"level {level} ({what})", start, strokes))
+            // A layered picture shows its layers' places one after another on the same board.
+            do
             {
-                yield return s;
+                foreach (var s in PlaceAndPaint($"level {level} ({what})", start, strokes))
+                {
+                    yield return s;
+                }
             }
+            while (!Won());
             foreach (var s in WaitForButton("NextButton", $"the win panel of level {level}"))
             {
                 yield return s;
@@ -89,7 +94,7 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             {
                 yield return s;
             }
-            var result = new LevelResult(level, catalogueId, strokes.value, host.clock.frameCount - start, coins, ownLevel);
+            var result = new LevelResult(level, catalogueId, strokes.value, host.clock.frameCount - start, coins, playing);
             results.Add(result);
             levelWon?.Invoke(result);
         }
@@ -161,6 +166,15 @@ public sealed class BotPlayer(GameHost host, int levels, int seed = 7)
             if (host.clock.frameCount - start > FramesPerLevel)
             {
                 throw new BotFailure($"{level}: not won within {FramesPerLevel} frames ({strokes.value} strokes); {_screen.Describe()}");
+            }
+            if (Placed(target) is null && _screen.stripShown)
+            {
+                // The stencil flew off with the strip still out: a layer is done, the next place follows.
+                foreach (var s in Until(() => Won() || _screen.Place() is not null, 600, $"the next layer's place in {level}"))
+                {
+                    yield return s;
+                }
+                yield break;
             }
             var area = Placed(target) ?? throw new BotFailure($"{level}: the placed stencil is not on screen; {_screen.Describe()}");
             strokes.value++;

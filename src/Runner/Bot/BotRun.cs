@@ -21,8 +21,8 @@ public sealed class BotRun
 
     public int levels { get; }
 
-    /// <summary>The own level the run plays, if any, for the bot's lines.</summary>
-    public string? ownLevel { get; init; }
+    /// <summary>What the run plays instead of the catalogue, if anything, for the bot's lines.</summary>
+    public string? playing { get; init; }
 
     public BotPointer pointer { get; }
 
@@ -36,7 +36,7 @@ public sealed class BotRun
 
     public void Attach(GameHost host, Func<Vector2?>? adCloseButton = null)
     {
-        _player = new BotPlayer(host, levels, _seed) { adCloseButton = adCloseButton, ownLevel = ownLevel };
+        _player = new BotPlayer(host, levels, _seed) { adCloseButton = adCloseButton, playing = playing };
         _player.levelWon += BotPlayer.Report;
         _player.levelWon += r => _residentMiB.Add(RunMeasurements.ResidentMiB());
         BotPlayer.LogStart(levels);

@@ -1,0 +1,194 @@
+using System.Numerics;
+using main;
+using pictures;
+using Platform;
+using Platform.Rendering;
+using Platform.UI;
+using TestSupport;
+
+namespace Game.Tests.play;
+
+/// <summary>The shipped three-layer picture played through the pointer: its layers come one after another on one board.</summary>
+public sealed class LayeredPictureTests : IDisposable
+{
+    private const float StrokeRowSpacing = 1.1f;
+    private const float PointerStepPixels = 18f;
+
+    private readonly TestWorld _world = new(ContentRoots.Game);
+    private int _layerWins;
+    private int _levelWins;
+
+    public LayeredPictureTests()
+    {
+        Masks.onLayerWon += OnLayerWon;
+        Masks.onWin += OnLevelWon;
+    }
+
+    public static TheoryData<string> ChapterOne()
+    {
+        var book = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentRoots.Game, PictureBook.AssetPath)))!;
+        return [.. book["fields"]!["_chapterOne"]!.AsArray().Select(n => n!.GetValue<string>())];
+    }
+
+    private void Open(string picture)
+    {
+        PictureSource.Pin(_world.host, picture);
+        _world.host.scenes.Load("Main");
+        _world.RunFrames(3);
+        _world.host.scenes.FindFirst<GameManager>()!.StartGame();
+        _world.RunFrames(2);
+    }
+
+    public void Dispose()
+    {
+        Masks.onLayerWon -= OnLayerWon;
+        Masks.onWin -= OnLevelWon;
+        _world.Dispose();
+    }
+
+    private void OnLayerWon() => _layerWins++;
+
+    private void OnLevelWon() => _levelWins++;
+
+    [Fact]
+    public void Each_layer_shows_its_place_only_after_the_one_before_is_filled_keeps_earlier_paint_and_the_last_wins_once()
+    {
+        Open("Night");
+        var layers = _world.host.scenes.FindFirst<PictureLayers>()!;
+        var brush = _world.host.scenes.FindFirst<Brush>()!;
+        Assert.Equal(3, layers.count);
+        var kept = new List<(Color colour, int texels)>();
+        for (int layer = 0; layer < layers.count; layer++)
+        {
+            var places = _world.host.scenes.FindAll<PlaceTrigger>().Where(p => p.sceneObject.activeInHierarchy).ToList();
+            Assert.Single(places);
+            Assert.Equal(layer, layers.current);
+            var stencil = PlaceTheTarget(places[0]);
+            int before = _layerWins;
+            PaintUntil(stencil, () => _layerWins > before || _levelWins > 0);
+            if (layer == layers.count - 1)
+            {
+                break;
+            }
+            // Filled, flying off: the next place is not out yet.
+            int painted = brush.texture!.pixels.Where((_, i) => i % 4 == 3).Count(a => a < 255);
+            Assert.Equal(layer, layers.current);
+            Assert.DoesNotContain(_world.host.scenes.FindAll<PlaceTrigger>(), p => p.sceneObject.activeInHierarchy);
+            Assert.True(_world.RunUntil(() => layers.current == layer + 1, 300), $"layer {layer + 2} did not follow");
+            Assert.True(Color.TryParseHex(layers.ColourOf(layer)!, out var colour));
+            kept.Add((colour, painted));
+            Assert.Equal(painted, Texels(brush.texture!, colour));
+            Assert.True(global::input.ControllerInputs.enableInputs);
+            Assert.True(Masks.s_IsPlacing);
+        }
+
+        Assert.True(_world.RunUntil(() => GameManager.isWin, 300), "the last layer's win was not the picture's");
+        Assert.Equal(layers.count - 1, _layerWins);
+        Assert.Equal(1, _levelWins);
+        // Later layers paint over part of the earlier ones; most of each earlier layer still shows in its colour.
+        foreach (var (colour, texels) in kept)
+        {
+            Assert.True(Texels(brush.texture!, colour) > texels / 3, $"the paint of colour {colour} was lost");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ChapterOne))]
+    public void Every_picture_of_the_first_chapter_is_won_with_three_stars_by_steady_strokes(string picture)
+    {
+        Open(picture);
+        var layers = _world.host.scenes.FindFirst<PictureLayers>()!;
+        for (int layer = 0; layer < layers.count; layer++)
+        {
+            Assert.True(_world.RunUntil(() => layers.current == layer && global::input.ControllerInputs.enableInputs, 300), $"{picture}: layer {layer + 1} did not come");
+            var place = _world.host.scenes.FindAll<PlaceTrigger>().Single(p => p.sceneObject.activeInHierarchy);
+            int before = _layerWins;
+            PaintUntil(PlaceTheTarget(place), () => _layerWins > before || _levelWins > 0);
+        }
+        Assert.True(_world.RunUntil(() => GameManager.isWin, 300), $"{picture}: not won");
+        var score = global::stars.LevelStars.last!.Value;
+        Assert.True(score.count == 3, $"{picture}: {score.count} stars, {score.strokes} strokes of par {score.par}");
+    }
+
+    private static int Texels(Texture2D texture, Color colour)
+    {
+        byte r = Texture2D.ToByte(colour.r);
+        byte g = Texture2D.ToByte(colour.g);
+        byte b = Texture2D.ToByte(colour.b);
+        var p = texture.pixels;
+        int count = 0;
+        for (int o = 0; o < p.Length; o += 4)
+        {
+            count += p[o] == r && p[o + 1] == g && p[o + 2] == b && p[o + 3] == 255 ? 1 : 0;
+        }
+        return count;
+    }
+
+    private Mask PlaceTheTarget(PlaceTrigger trigger)
+    {
+        var button = _world.host.scenes.FindAll<ButtonToSpawnMask>().First(b => b.mask?.name == trigger.targetName);
+        var start = button.GetComponent<UiRect>()!.screenRect.center;
+        var place = ScreenOf(trigger.transform.position with { Y = 1f });
+        _world.pointer.MoveTo(start).Idle(2).Press(start).MoveTo(place, 30).Idle(3).Release().Idle(5);
+        Drain();
+        Assert.False(Masks.s_IsPlacing);
+        return button.mask!;
+    }
+
+    private void PaintUntil(Mask stencil, Func<bool> won)
+    {
+        var (min, max) = FootprintOf(stencil);
+        for (int pass = 0; pass < 3 && !won(); pass++)
+        {
+            var rows = new List<float>();
+            for (float z = min.Y + 0.6f + (pass * StrokeRowSpacing / 3f); z < max.Y - 0.4f; z += StrokeRowSpacing)
+            {
+                rows.Add(z);
+            }
+            foreach (var band in rows.Chunk(4))
+            {
+                if (won())
+                {
+                    break;
+                }
+                Stroke(band, min.X + 0.5f, max.X - 0.5f);
+            }
+        }
+        Assert.True(won(), $"three passes over {stencil.name} did not win it");
+    }
+
+    private void Stroke(float[] rows, float left, float right)
+    {
+        var points = new List<Vector2>();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool forward = i % 2 == 0;
+            points.Add(ScreenOf(new Vector3(forward ? left : right, 1f, rows[i])));
+            points.Add(ScreenOf(new Vector3(forward ? right : left, 1f, rows[i])));
+        }
+        _world.pointer.MoveTo(points[0]).Idle(1).Press(points[0]);
+        for (int i = 1; i < points.Count; i++)
+        {
+            int frames = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(points[i - 1], points[i]) / PointerStepPixels));
+            _world.pointer.MoveTo(points[i], frames);
+        }
+        _world.pointer.Idle(1).Release().Idle(1);
+        Drain();
+    }
+
+    private void Drain() => Assert.True(_world.RunUntil(() => _world.pointer.pending == 0, 2000), "the pointer script did not finish");
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Host.cameras.main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static (Vector2 min, Vector2 max) FootprintOf(Mask stencil)
+    {
+        var sheet = stencil.Mesh!;
+        var toWorld = sheet.transform.localToWorldMatrix;
+        var corners = sheet.mesh!.vertices.Select(v => Vector3.Transform(v, toWorld)).ToArray();
+        return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Z)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Z)));
+    }
+}

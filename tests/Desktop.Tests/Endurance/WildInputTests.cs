@@ -115,7 +115,7 @@ public sealed class WildInputTests(ITestOutputHelper output)
     /// </summary>
     private static int BackToTheMenu(GameHost host, ScreenProbe screen, HandOverPointer pointer, Action frame, bool retryFirst)
     {
-        int retries = 0;
+        int retries = 0, bookNexts = 0;
         for (int i = 0; i < RecoveryFrames; i++)
         {
             if (pointer.scriptRunning || host.pointer.isBlocked || host.scenes.isLoading)
@@ -135,8 +135,17 @@ public sealed class WildInputTests(ITestOutputHelper output)
             }
             else if ((screen.Button("RetryButton") ?? screen.Button("LoseRetryButton") ?? screen.Button("NextButton")) is { } retry)
             {
-                retries++;
-                Assert.True(retries <= 1, $"frame {host.clock.frameCount}: a retry did not bring back the menu");
+                // The book's NEXT starts its following picture at once; the retry after it brings the menu.
+                if (screen.Button("NextButton") is not null && core.level.LevelSource.Of(host) is pictures.BookSource)
+                {
+                    bookNexts++;
+                    Assert.True(bookNexts <= 1, $"frame {host.clock.frameCount}: the book's next did not start its next picture");
+                }
+                else
+                {
+                    retries++;
+                    Assert.True(retries <= 1, $"frame {host.clock.frameCount}: a retry did not bring back the menu");
+                }
                 pointer.Run(Tap(retry));
             }
             else if (wantRetry && screen.Button("StartButton") is { } start)

@@ -13,6 +13,8 @@ public sealed class VirtualCamerasInfo : DataAsset
 
     public void AddCameraView(List<CameraView> views) => _camerasViews.AddRange(views);
 
+    public void RemoveCameraView(CameraView view) => _camerasViews.Remove(view);
+
     /// <summary>The first registered view with exactly this tag, or none.</summary>
     public CameraView? FindCameraView(string tag)
     {

@@ -32,6 +32,21 @@ public sealed class PlaceTrigger : Component
     /// <summary>The name of the stencil this place takes.</summary>
     public string targetName => _targetName;
 
+    /// <summary>The view painting switches to once the stencil is placed here.</summary>
+    public CameraView? view => _view;
+
+    /// <summary>
+    /// Takes this place's view out of the registry: views are found by tag, first registered first, so a won
+    /// layer's place must give way for the next layer's painting view to be found.
+    /// </summary>
+    public void GiveUpView()
+    {
+        if (_view is not null)
+        {
+            _camerasInfo?.RemoveCameraView(_view);
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         if (_camerasInfo is null || _view is null)

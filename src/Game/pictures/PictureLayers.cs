@@ -60,6 +60,10 @@ public sealed class PictureLayers : Component
         {
             return;
         }
+        foreach (var place in _layers[_current].GetComponentsInChildren<PlaceTrigger>(includeInactive: true))
+        {
+            place.GiveUpView();
+        }
         _layers[_current].SetActive(false);
         KeepPaint(ColourOf(_current));
         _current++;

@@ -64,6 +64,10 @@ public sealed class LayeredPictureTests : IDisposable
             Assert.Single(places);
             Assert.Equal(layer, layers.current);
             var stencil = PlaceTheTarget(places[0]);
+            // Each layer is painted from its own place's view, not the first layer's.
+            var cameras = _world.host.scenes.FindFirst<engine.camera.ControllerVirtualCameras>()!;
+            Assert.Same(places[0].view, cameras.currentView);
+            Assert.True(cameras.currentView!.cameraVirtual!.sceneObject.activeInHierarchy, $"layer {layer + 1}'s painting view is not on");
             int before = _layerWins;
             PaintUntil(stencil, () => _layerWins > before || _levelWins > 0);
             if (layer == layers.count - 1)

@@ -376,6 +376,11 @@ public sealed class CreateScreen : Component
                 control.sceneObject.SetActive(visible);
             }
         }
+        // Layers are painted over their own colours, so the underlay's choice has nothing to show then.
+        if (_underlayText?.sceneObject.transform.parent?.sceneObject is { } underlayRow && underlayRow.activeSelf == byColour)
+        {
+            underlayRow.SetActive(!byColour);
+        }
         for (int i = 0; i < _layerChoices.Length; i++)
         {
             _layerChoices[i].color = i + 1 == _state.layers ? s_chosen : s_notChosen;

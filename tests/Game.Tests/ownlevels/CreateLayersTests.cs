@@ -71,7 +71,7 @@ public sealed class CreateLayersTests : IDisposable
         Assert.Equal(3, _create.colourLayers?.Count);
         Assert.Empty(_create.problems);
         Assert.Equal("CUT BY COLOUR\n3 LAYERS", _card.Find("CreateThresholdRow/CreateThresholdRowText")!.sceneObject.GetComponent<UiLabel>()!.text);
-        Assert.All(new[] { "CreateThreshold", "CreateThresholdRow/CreateThresholdRowUp", "CreateInvert/CreateInvertButton" }, c => Assert.False(_card.Find(c)!.sceneObject.activeInHierarchy, c));
+        Assert.All(new[] { "CreateThreshold", "CreateThresholdRow/CreateThresholdRowUp", "CreateInvert/CreateInvertButton", "CreateUnderlayRow" }, c => Assert.False(_card.Find(c)!.sceneObject.activeInHierarchy, c));
         Assert.NotEqual(LayerButton(1).GetComponent<UiImage>()!.color, LayerButton(3).GetComponent<UiImage>()!.color);
         _create.Save();
         Assert.Equal("Saved \"photo\": find it in MY LEVELS.", _create.message);
@@ -81,6 +81,6 @@ public sealed class CreateLayersTests : IDisposable
         _world.RunFrames(1);
         Assert.NotNull(_create.cut);
         Assert.Null(_create.colourLayers);
-        Assert.True(_card.Find("CreateThreshold")!.sceneObject.activeInHierarchy);
+        Assert.True(_card.Find("CreateThreshold")!.sceneObject.activeInHierarchy && _card.Find("CreateUnderlayRow")!.sceneObject.activeInHierarchy);
     }
 }

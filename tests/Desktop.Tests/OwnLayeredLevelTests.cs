@@ -21,6 +21,9 @@ public sealed partial class OwnLayeredLevelTests : IDisposable
 
     private string Picture(string name) => Path.Combine(_pictures, name);
 
+    [GeneratedRegex(@"^Level ""hill"" made from photo\.jpg in 3 colour layers \(#([0-9A-F]{6}), #([0-9A-F]{6}), #([0-9A-F]{6}), painted in that order\)")]
+    private static partial Regex LayerColours();
+
     [GeneratedRegex(@"^level \d+ \(own level ""hill""\): won in (\d+) strokes, (\d+) frames", RegexOptions.Multiline)]
     private static partial Regex WonLine();
 
@@ -29,7 +32,8 @@ public sealed partial class OwnLayeredLevelTests : IDisposable
     {
         string data = GameProcess.NewDataFolder();
         var made = Succeeds(GameProcess.Run("level", "import", Picture("photo.jpg"), "--name", "hill", "--layers", "3", "--data-dir", data));
-        Assert.Matches(@"^Level ""hill"" made from photo\.jpg in 3 colour layers \(#[0-9A-F]{6}, #[0-9A-F]{6}, #[0-9A-F]{6}, painted in that order\)", made.output);
+        var colours = LayerColours().Match(made.output);
+        Assert.True(colours.Success, made.output);
         string pack = Path.Combine(_pictures, "hill.zip");
         Succeeds(GameProcess.Run("level", "export", "hill", pack, "--data-dir", data));
         string fresh = GameProcess.NewDataFolder();
@@ -42,6 +46,16 @@ public sealed partial class OwnLayeredLevelTests : IDisposable
         Assert.Contains("Bot summary: 2 of 2 levels won", here.output);
         Assert.Equal(WonLine().Matches(here.output).Select(m => m.Value), WonLine().Matches(there.output).Select(m => m.Value));
         Assert.Equal(2, WonLine().Matches(there.output).Count);
+        // Every layer was painted, not the first alone: each colour shows on the kept painting.
+        string painting = Directory.GetFiles(Path.Combine(data, "gallery"), "*.png").Order(StringComparer.Ordinal).First();
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(painting), StbImageSharp.ColorComponents.RedGreenBlue);
+        foreach (var hex in colours.Groups.Values.Skip(1).Select(g => g.Value))
+        {
+            var (r, g, b) = (Convert.ToInt32(hex[0..2], 16), Convert.ToInt32(hex[2..4], 16), Convert.ToInt32(hex[4..6], 16));
+            int near = Enumerable.Range(0, image.Width * image.Height).Count(i =>
+                Math.Abs(image.Data[i * 3] - r) <= 8 && Math.Abs(image.Data[(i * 3) + 1] - g) <= 8 && Math.Abs(image.Data[(i * 3) + 2] - b) <= 8);
+            Assert.True(near > image.Width * image.Height / 200, $"the painting shows #{hex} in only {near} pixels");
+        }
     }
 
     [Fact]

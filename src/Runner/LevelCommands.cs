@@ -30,7 +30,8 @@ public static class LevelCommands
         var underlay = new Option<string>("--underlay") { Description = $"A pattern ({string.Join(", ", Underlay.Patterns)}) or a colour #RRGGBB.", DefaultValueFactory = _ => Underlay.Default.ToString() };
         var distractors = new Option<string>("--distractors") { Description = "Up to four other stencils, comma-separated: shipped names or own:NAME.", DefaultValueFactory = _ => "star,cloud" };
         var brush = new Option<int>("--brush") { Description = $"Brush size, {OwnLevelPlan.MinBrush} to {OwnLevelPlan.MaxBrush}.", DefaultValueFactory = _ => 6 };
-        var import = new Command("import", "Make a level from a picture.") { picture, name, threshold, invert, underlay, distractors, brush };
+        var layerCount = new Option<int>("--layers") { Description = $"1 for a stencil cut by brightness or transparency, {ColourLayers.MinLayers} to {ColourLayers.MaxLayers} for that many colour layers painted in turn.", DefaultValueFactory = _ => 1 };
+        var import = new Command("import", "Make a level from a picture.") { picture, name, threshold, invert, underlay, distractors, brush, layerCount };
         import.SetAction(parse => Refusable(() =>
         {
             string path = parse.GetValue(picture)!;
@@ -41,6 +42,27 @@ public static class LevelCommands
                 distractors = ParseDistractors(parse.GetValue(distractors)!),
                 brushSize = parse.GetValue(brush),
             };
+            int layers = parse.GetValue(layerCount);
+            if (layers is not 1 and (< ColourLayers.MinLayers or > ColourLayers.MaxLayers))
+            {
+                throw new LevelRefusal($"--layers is {layers}; a level has 1 to {ColourLayers.MaxLayers} layers.");
+            }
+            if (layers > 1)
+            {
+                // The default look-alikes make room for the layers' own stencils on the strip.
+                if (parse.GetResult(distractors) is null or { Implicit: true })
+                {
+                    plan = plan with { distractors = [.. plan.distractors.Take(OwnLevelStore.MaxStencils - layers)] };
+                }
+                var colourLayers = ColourLayers.Cut(Picture.Read(path), layers);
+                if (ColourLayers.Check(colourLayers, layers) is [var tooSmall, ..])
+                {
+                    throw new LevelRefusal(tooSmall);
+                }
+                var layered = Store(parse).Save(plan, colourLayers);
+                Console.WriteLine($"Level \"{layered.name}\" made from {Path.GetFileName(path)} in {layers} colour layers ({string.Join(", ", colourLayers.Select(l => l.colour[..7]))}, painted in that order); play it with --play \"{layered.name}\".");
+                return;
+            }
             var cut = StencilCut.Cut(Picture.Read(path), settings);
             if (Playability.Check(cut, settings) is [var problem, ..])
             {

@@ -60,6 +60,56 @@ public static class FixturePictures
         return Png(rgba, width, height);
     }
 
+    /// <summary>Where the photo's sun is: its centre and radius.</summary>
+    public static readonly (int x, int y, int radius) Sun = (100, 90, 55);
+
+    /// <summary>The photo's hill starts below this row, give or take its slope.</summary>
+    public static int HillTop(int x) => 175 + (int)(18 * MathF.Sin(x / 45f));
+
+    /// <summary>
+    /// A landscape as a camera would see it: a pale sky that brightens downwards, an orange sun shading to its rim
+    /// and a green hill darkening towards the bottom, all with grain, as a JPEG.
+    /// </summary>
+    public static byte[] PhotoJpeg()
+    {
+        var grain = new Random(11);
+        var rgba = new byte[Width * Height * 4];
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                float sun = MathF.Sqrt(Sq(x - Sun.x) + Sq(y - Sun.y)) / Sun.radius;
+                var (r, g, b) = y > HillTop(x) ? (80 - (y / 8), 150 - (y / 6), 70 - (y / 10))
+                    : sun <= 1f ? (240, 110 + (int)(50 * sun), 40 + (int)(20 * sun))
+                    : (165 + (y / 5), 200 + (y / 8), 235 + (y / 20));
+                int n = grain.Next(-12, 13);
+                int i = ((y * Width) + x) * 4;
+                rgba[i] = (byte)Math.Clamp(r + n + grain.Next(-4, 5), 0, 255);
+                rgba[i + 1] = (byte)Math.Clamp(g + n + grain.Next(-4, 5), 0, 255);
+                rgba[i + 2] = (byte)Math.Clamp(b + n + grain.Next(-4, 5), 0, 255);
+                rgba[i + 3] = 255;
+            }
+        }
+        using var stream = new MemoryStream();
+        new ImageWriter().WriteJpg(rgba, Width, Height, ColorComponents.RedGreenBlueAlpha, stream, 85);
+        return stream.ToArray();
+    }
+
+    /// <summary>A PNG of flat colours: each pixel the colour <paramref name="colourAt"/> gives.</summary>
+    public static byte[] FlatPng(Func<int, int, (byte r, byte g, byte b)> colourAt)
+    {
+        var rgba = new byte[Width * Height * 4];
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = ((y * Width) + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (colourAt(x, y).r, colourAt(x, y).g, colourAt(x, y).b, 255);
+            }
+        }
+        return Png(rgba, Width, Height);
+    }
+
     private static byte[] Draw(Func<int, int, bool, (int r, int g, int b, int a)> colour)
     {
         var rgba = new byte[Width * Height * 4];

@@ -50,6 +50,8 @@ public static class OwnLevelScreens
                 ["_thresholdDown"] = "ui.createThresholdTextDown",
                 ["_thresholdUp"] = "ui.createThresholdTextUp",
                 ["_invertText"] = "ui.createInvertText",
+                ["_invertButton"] = "ui.createInvert",
+                ["_layerChoices"] = Json.Array(Enumerable.Range(1, 4).Select(n => (JsonNode?)$"ui.createLayers{n}")),
                 ["_underlayText"] = "ui.createUnderlayText",
                 ["_distractorsText"] = "ui.createDistractorsText",
                 ["_distractorsTitle"] = "ui.createDistractorsTitle",
@@ -82,6 +84,7 @@ public static class OwnLevelScreens
                             Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(1, 0.5f, -100, -20, 170, 80), "ADD", 34, onClick: ("ui.create", "ToggleDistractor"), colour: Green, labelId: "ui.createDistractorToggleText"),
                         ]),
                     Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1060, 960, 200), Image("#FFF4E5FF", 30, raycast: false), Label("", 34, Navy, bold: false)]),
+                    Layers(-1252),
                     Input("CreateName", "ui.createName", Place(0.5f, 0, 0, 330, 960, 90), "Level name", 40),
                     Button("CreateTest", "ui.createTest", Place(0.5f, 0, -245, 170, 450, 140), "TEST", 60, onClick: ("ui.create", "Test"), colour: Purple),
                     Button("CreateSave", "ui.createSave", Place(0.5f, 0, 245, 170, 450, 140), "SAVE", 60, onClick: ("ui.create", "Save")),
@@ -212,6 +215,19 @@ public static class OwnLevelScreens
             Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 274, 84), Label(text, 34, Navy)]),
             Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -38, 0, 76, 84), "+", 50, onClick: ("ui.create", up), colour: Soft, textColour: Navy),
         ]);
+
+    /// <summary>LAYERS: 1 / 2 / 3 / 4 in a band across the card; 1 is the cut, more are the picture's colours.</summary>
+    private static JsonObject Layers(float y)
+    {
+        string[] methods = ["OneLayer", "TwoLayers", "ThreeLayers", "FourLayers"];
+        var children = new List<JsonObject> { Node("CreateLayersText", null, [Place(0, 0.5f, 170, 0, 280, 80), Label("LAYERS:", 36, Navy)]) };
+        for (int n = 1; n <= methods.Length; n++)
+        {
+            children.Add(Button($"CreateLayers{n}", $"ui.createLayers{n}", Place(0, 0.5f, 300 + (n * 125), 0, 110, 76), $"{n}", 40,
+                onClick: ("ui.create", methods[n - 1]), colour: n == 1 ? Orange : Soft, textColour: Navy, radius: 38));
+        }
+        return Node("CreateLayers", null, [Place(0.5f, 1, 0, y, 960, 96), Image(Field, 36, raycast: false)], new JsonArray([.. children]));
+    }
 
     private static JsonObject Slider(float y) => Node("CreateThreshold", "ui.createThreshold",
         [

@@ -44,7 +44,12 @@ public static class StencilCut
                 work[i] = Math.Min(work[i], 0.5f);
             }
         }
-        var coverage = Fit(work, w, h, b);
+        return new CutResult(Card(Fit(work, w, h, b)), transparency, share);
+    }
+
+    /// <summary>A fitted coverage as a card, its open and closed specks cleared.</summary>
+    internal static StencilCard Card(float[] coverage)
+    {
         var open = coverage.Select(c => c > 0.5f).ToArray();
         Specks.Remove(open, StencilCard.Size, StencilCard.Size, value: true, SpeckTexels);
         Specks.Remove(open, StencilCard.Size, StencilCard.Size, value: false, SpeckTexels);
@@ -55,7 +60,7 @@ public static class StencilCut
                 coverage[i] = open[i] ? 1f : 0f;
             }
         }
-        return new CutResult(new StencilCard(coverage), transparency, share);
+        return new StencilCard(coverage);
     }
 
     /// <summary>A picture with any clearly transparent pixel is cut along its transparency.</summary>
@@ -102,14 +107,14 @@ public static class StencilCut
         return (sum, w, h);
     }
 
-    private readonly record struct Box(int minX, int minY, int maxX, int maxY)
+    internal readonly record struct Box(int minX, int minY, int maxX, int maxY)
     {
         public int width => maxX - minX + 1;
 
         public int height => maxY - minY + 1;
     }
 
-    private static Box? Bounds(bool[] solid, int w, int h)
+    internal static Box? Bounds(bool[] solid, int w, int h)
     {
         int minX = w, minY = h, maxX = -1, maxY = -1;
         for (int y = 0; y < h; y++)
@@ -129,7 +134,7 @@ public static class StencilCut
     }
 
     /// <summary>The shape's bounds scaled into the card's centre, sampled bilinearly so edges stay smooth.</summary>
-    private static float[] Fit(float[] cells, int w, int h, Box b)
+    internal static float[] Fit(float[] cells, int w, int h, Box b)
     {
         const int N = StencilCard.Size;
         float scale = Fill * N / Math.Max(b.width, b.height);

@@ -42,6 +42,31 @@ public static class StencilPreview
         return texture;
     }
 
+    /// <summary>Colour layers as they will look painted: each layer's opening in its colour, the sheet where none opens.</summary>
+    public static Texture2D Draw(IReadOnlyList<ColourLayer> layers, Texture2D? into = null)
+    {
+        var texture = into ?? new Texture2D(Size, Size, mipChain: false) { name = "preview" };
+        var colours = layers.Select(l => Color.TryParseHex(l.colour, out var c) ? c : s_outline).ToList();
+        int step = StencilCard.Size / Size;
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                var c = s_sheet;
+                for (int i = 0; i < layers.Count; i++)
+                {
+                    if (layers[i].card.IsOpen(x * step, (Size - 1 - y) * step))
+                    {
+                        c = colours[i];
+                    }
+                }
+                texture.SetPixel(x, y, c);
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
     private static Color Underlay(Texture2D? pattern, Color tint, int x, int y)
     {
         if (pattern is null)

@@ -2,7 +2,8 @@ namespace Authoring;
 
 /// <summary>
 /// The files an own level's folder holds, and the most each may take: its template, its level entry, its stencil
-/// and the copies of its distractors' stencils. A pack carries these and nothing else.
+/// the stencils of its later colour layers and the copies of its distractors' stencils. A pack carries these and
+/// nothing else.
 /// </summary>
 public static class LevelFiles
 {
@@ -22,15 +23,21 @@ public static class LevelFiles
         Template => MaxTemplateBytes,
         Info => MaxInfoBytes,
         Stencil => MaxPictureBytes,
-        _ when IsDistractor(file) => MaxPictureBytes,
+        _ when IsDistractor(file) || IsLayer(file) => MaxPictureBytes,
         _ => null,
     };
 
     /// <summary>"distractor1.png" … as many as a level may have distractors.</summary>
     public static string Distractor(int number) => $"distractor{number}.png";
 
+    /// <summary>"layer2.png" … the stencil of a colour layer after the first, whose stencil is <see cref="Stencil"/>.</summary>
+    public static string Layer(int number) => number == 1 ? Stencil : $"layer{number}.png";
+
     /// <summary>The names a level's files go by, for a refusal to list.</summary>
-    public static string Names => $"{Template}, {Info}, {Stencil}, {Distractor(1)} … {Distractor(OwnLevelPlan.MaxDistractors)}";
+    public static string Names => $"{Template}, {Info}, {Stencil}, {Layer(2)} … {Layer(ColourLayers.MaxLayers)}, {Distractor(1)} … {Distractor(OwnLevelPlan.MaxDistractors)}";
+
+    private static bool IsLayer(string file) =>
+        Enumerable.Range(2, ColourLayers.MaxLayers - 1).Any(n => file == Layer(n));
 
     private static bool IsDistractor(string file) =>
         Enumerable.Range(1, OwnLevelPlan.MaxDistractors).Any(n => file == Distractor(n));

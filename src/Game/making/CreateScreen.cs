@@ -11,8 +11,9 @@ namespace making;
 
 /// <summary>
 /// The CREATE screen: a picture (typed, pasted or dropped), the cut's threshold and invert, a live preview of
-/// the card with its outline and opening, the playability verdict, the underlay, distractors and brush, then
-/// TEST (plays it at once) and SAVE (into the data folder's levels).
+/// the card with its outline and opening, the playability verdict, the underlay, distractors and brush, or the
+/// picture's colours in 2 to 4 layers instead of the cut, then TEST (plays it at once) and SAVE (into the data
+/// folder's levels).
 /// </summary>
 public sealed class CreateScreen : Component
 {
@@ -47,6 +48,14 @@ public sealed class CreateScreen : Component
     [Editable]
     private UiLabel? _invertText;
 
+    /// <summary>Hidden while the picture is cut by colour, which nothing inverts.</summary>
+    [Editable]
+    private UiButton? _invertButton;
+
+    /// <summary>The LAYERS buttons 1 to 4; the chosen one shows in the accent colour.</summary>
+    [Editable]
+    private UiImage[] _layerChoices = [];
+
     [Editable]
     private UiLabel? _underlayText;
 
@@ -68,9 +77,13 @@ public sealed class CreateScreen : Component
     [Editable]
     private UiButton? _testButton;
 
+    private static readonly Color s_chosen = new(1f, 0.54f, 0.24f);
+    private static readonly Color s_notChosen = new(0.93f, 0.94f, 0.96f);
+
     private EditorState _state = new();
     private Picture? _picture;
     private CutResult? _cut;
+    private IReadOnlyList<ColourLayer>? _colourLayers;
     private IReadOnlyList<string> _problems = [];
     // The picture being read, and what to do with it once read; a newer load replaces an older one.
     private (Task<Picture> task, string path, bool keepName)? _reading;
@@ -83,6 +96,9 @@ public sealed class CreateScreen : Component
     public IReadOnlyList<string> problems => _problems;
 
     public CutResult? cut => _cut;
+
+    /// <summary>The picture's colour layers, while more than one layer is chosen.</summary>
+    public IReadOnlyList<ColourLayer>? colourLayers => _colourLayers;
 
     /// <summary>What the screen says now, unwrapped.</summary>
     public string message { get; private set; } = "";
@@ -138,6 +154,20 @@ public sealed class CreateScreen : Component
 
     public void NextUnderlay() => Choose(_state with { underlay = (_state.underlay + 1) % EditorState.UnderlayCount });
 
+    public void OneLayer() => ChooseLayers(1);
+
+    public void TwoLayers() => ChooseLayers(2);
+
+    public void ThreeLayers() => ChooseLayers(3);
+
+    public void FourLayers() => ChooseLayers(4);
+
+    /// <summary>The strip holds the layers' stencils too: look-alikes past its room go, the last chosen first.</summary>
+    private void ChooseLayers(int count) =>
+        Recut(_state with { layers = count, distractors = [.. _state.distractors.Take(DistractorRoom(count))] });
+
+    private static int DistractorRoom(int layers) => Math.Min(OwnLevelPlan.MaxDistractors, OwnLevelStore.MaxStencils - layers);
+
     public void BrushDown() => Choose(_state with { brushSize = Math.Max(OwnLevelPlan.MinBrush, _state.brushSize - 1) });
 
     public void BrushUp() => Choose(_state with { brushSize = Math.Min(OwnLevelPlan.MaxBrush, _state.brushSize + 1) });
@@ -156,9 +186,11 @@ public sealed class CreateScreen : Component
         var list = _state.distractors.ToList();
         if (!list.Remove(candidate))
         {
-            if (list.Count >= OwnLevelPlan.MaxDistractors)
+            if (list.Count >= DistractorRoom(_state.layers))
             {
-                Say($"At most {OwnLevelPlan.MaxDistractors} distractors; take one out first.");
+                Say(_state.layers > 1
+                    ? $"At most {DistractorRoom(_state.layers)} distractors beside {_state.layers} layers; take one out first."
+                    : $"At most {OwnLevelPlan.MaxDistractors} distractors; take one out first.");
                 return;
             }
             list.Add(candidate);
@@ -168,13 +200,13 @@ public sealed class CreateScreen : Component
 
     public void Save()
     {
-        if (Ready() is not { } card)
+        if (!Ready())
         {
             return;
         }
         try
         {
-            var level = OwnLevelStore.For(host).Save(_state.Plan(), card);
+            var level = SaveInto(OwnLevelStore.For(host), replace: false);
             host.content.Forget($"{OwnLevelStore.ContentPrefix}{level.name}/");
             _candidates = Candidates();
             Say($"Saved \"{level.name}\": find it in MY LEVELS.");
@@ -188,14 +220,14 @@ public sealed class CreateScreen : Component
     /// <summary>Plays the level at once, from a scratch copy; the editor comes back as it was after.</summary>
     public void Test()
     {
-        if (Ready() is not { } card)
+        if (!Ready())
         {
             return;
         }
         try
         {
             var store = OwnLevelStore.For(host, testing: true);
-            var level = store.Save(_state.Plan(), card, replace: true);
+            var level = SaveInto(store, replace: true);
             host.content.Forget(store.prefix);
             var session = OwnLevelSession.current;
             session.chosen = new OwnChoice(level.name, level.templatePath, isTest: true);
@@ -210,18 +242,22 @@ public sealed class CreateScreen : Component
         }
     }
 
-    private StencilCard? Ready()
+    private OwnLevel SaveInto(OwnLevelStore store, bool replace) => _colourLayers is { } layers
+        ? store.Save(_state.Plan(), layers, replace)
+        : store.Save(_state.Plan(), _cut!.card, replace);
+
+    private bool Ready()
     {
         _state = _state with { name = _nameInput?.text.Trim() ?? _state.name };
-        if (_cut is null)
+        if (_cut is null && _colourLayers is null)
         {
             Say("Pick a picture first: type or paste its path and press LOAD, or drop the file here.");
-            return null;
+            return false;
         }
         if (_problems.Count > 0)
         {
             Say(_problems[0]);
-            return null;
+            return false;
         }
         try
         {
@@ -230,9 +266,9 @@ public sealed class CreateScreen : Component
         catch (LevelRefusal e)
         {
             Say(e.Message);
-            return null;
+            return false;
         }
-        return _cut.card;
+        return true;
     }
 
     private void OnFileDropped(string path)
@@ -277,6 +313,7 @@ public sealed class CreateScreen : Component
         {
             _picture = null;
             _cut = null;
+            _colourLayers = null;
             _problems = [];
             Refresh();
             Say(e.Message);
@@ -295,8 +332,15 @@ public sealed class CreateScreen : Component
     private void Recut(EditorState next)
     {
         _state = next;
-        if (_picture is not null)
+        if (_picture is not null && _state.layers > 1)
         {
+            _cut = null;
+            _colourLayers = ColourLayers.Cut(_picture, _state.layers);
+            _problems = ColourLayers.Check(_colourLayers, _state.layers);
+        }
+        else if (_picture is not null)
+        {
+            _colourLayers = null;
             _cut = StencilCut.Cut(_picture, _state.cut);
             _problems = Playability.Check(_cut, _state.cut);
         }
@@ -314,21 +358,36 @@ public sealed class CreateScreen : Component
         var underlay = _state.ChosenUnderlay();
         Color.TryParseHex(underlay.colour, out var tint);
         var pattern = underlay.pattern is { } p ? host.content.LoadTexture($"textures/underlays/{p}.png") : null;
-        _previewTexture = StencilPreview.Draw(_cut?.card, pattern, tint, _previewTexture);
+        _previewTexture = _colourLayers is { } layers
+            ? StencilPreview.Draw(layers, _previewTexture)
+            : StencilPreview.Draw(_cut?.card, pattern, tint, _previewTexture);
         if (_preview is not null)
         {
             _preview.sprite ??= new Sprite(_previewTexture);
             _preview.color = Color.white;
         }
+        bool byColour = _state.layers > 1;
         bool alongTransparency = _cut?.usedTransparency == true;
-        foreach (var control in new Component?[] { _threshold, _thresholdDown, _thresholdUp })
+        foreach (var control in new Component?[] { _threshold, _thresholdDown, _thresholdUp, _invertButton })
         {
-            if (control is not null && control.sceneObject.activeSelf == alongTransparency)
+            bool visible = !byColour && (control == _invertButton || !alongTransparency);
+            if (control is not null && control.sceneObject.activeSelf != visible)
             {
-                control.sceneObject.SetActive(!alongTransparency);
+                control.sceneObject.SetActive(visible);
             }
         }
-        Set(_thresholdText, alongTransparency
+        // Layers are painted over their own colours, so the underlay's choice has nothing to show then.
+        if (_underlayText?.sceneObject.transform.parent?.sceneObject is { } underlayRow && underlayRow.activeSelf == byColour)
+        {
+            underlayRow.SetActive(!byColour);
+        }
+        for (int i = 0; i < _layerChoices.Length; i++)
+        {
+            _layerChoices[i].color = i + 1 == _state.layers ? s_chosen : s_notChosen;
+        }
+        Set(_thresholdText, byColour
+            ? $"CUT BY COLOUR\n{_state.layers} LAYERS"
+            : alongTransparency
             ? "CUT ALONG\nTRANSPARENCY"
             : string.Create(CultureInfo.InvariantCulture, $"THRESHOLD {_state.cut.threshold * 100:0}%"));
         if (_threshold is not null)
@@ -340,10 +399,10 @@ public sealed class CreateScreen : Component
         Set(_brushText, $"BRUSH {_state.brushSize}");
         var shown = _candidates[_distractorCursor % _candidates.Count];
         bool chosen = _state.distractors.Contains(shown);
-        Set(_distractorsTitle, $"LOOK-ALIKE CARDS: {_state.distractors.Count} OF {OwnLevelPlan.MaxDistractors} CHOSEN");
+        Set(_distractorsTitle, $"LOOK-ALIKE CARDS: {_state.distractors.Count} OF {DistractorRoom(_state.layers)} CHOSEN");
         Set(_distractorsText, $"{Label(shown)}: {(chosen ? "chosen" : "not chosen")}");
         Set(_distractorToggleText, chosen ? "REMOVE" : "ADD");
-        bool ready = _cut is not null && _problems.Count == 0;
+        bool ready = (_cut is not null || _colourLayers is not null) && _problems.Count == 0;
         if (_saveButton is not null)
         {
             _saveButton.interactable = ready;
@@ -352,7 +411,7 @@ public sealed class CreateScreen : Component
         {
             _testButton.interactable = ready;
         }
-        Say(_cut is null
+        Say(_cut is null && _colourLayers is null
             ? "Type or paste a picture's path (PNG or JPEG) and press LOAD, or drop the file on the window."
             : _problems.Count > 0 ? _problems[0] : "Ready to play: TEST it or SAVE it.");
     }

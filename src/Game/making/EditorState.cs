@@ -18,6 +18,9 @@ public sealed record EditorState
 
     public int brushSize { get; init; } = 6;
 
+    /// <summary>1 for a stencil cut by brightness or transparency; more for that many colour layers.</summary>
+    public int layers { get; init; } = 1;
+
     public static int UnderlayCount => Authoring.Underlay.Patterns.Count + Authoring.Underlay.Colours.Count;
 
     public Underlay ChosenUnderlay() => underlay < Authoring.Underlay.Patterns.Count

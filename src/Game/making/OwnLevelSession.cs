@@ -116,6 +116,17 @@ public sealed class OwnLevelSession
             return perWin;
         }
 
+        /// <summary>A level in colour layers goes on to its next layer, as a picture of the book does.</summary>
+        public override void StencilWon(main.Masks masks)
+        {
+            if (LevelsManager.currentLevel?.GetComponent<pictures.PictureLayers>() is { hasNext: true } layers)
+            {
+                masks.WinLayer(pictures.PictureSource.LayerPause, layers.ShowNext);
+                return;
+            }
+            masks.WaitForWin(2f);
+        }
+
         /// <summary>A chosen level has been played; the next scene goes back to where the player picked it.</summary>
         public override void MoveOn() => session.chosen = null;
 

@@ -25,6 +25,9 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     public const string StencilFile = "stencil.png";
     private const string ScratchPrefix = ".new-";
 
+    /// <summary>The most stencils a level's strip holds: its layers' and its distractors' together.</summary>
+    public const int MaxStencils = 5;
+
 
     public static OwnLevelStore For(GameHost host, bool testing = false) => new(host.dataFolder, host.content.root, host.content.types, testing);
 
@@ -86,36 +89,73 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
     private string? Verdict(string name) => LevelVerdicts.Of(contentRoot, Path.Combine(levelsFolder, name), () => Problem(levelsFolder, name));
 
     /// <summary>Writes a new level (or, with <paramref name="replace"/>, a new version of one) from a cut card and the player's choices.</summary>
-    public OwnLevel Save(OwnLevelPlan plan, StencilCard card, bool replace = false)
+    public OwnLevel Save(OwnLevelPlan plan, StencilCard card, bool replace = false) => Save(plan, [card], null, replace);
+
+    /// <summary>
+    /// Writes a level of colour layers, painted in their order, each on the one place with its colour: the first
+    /// layer's stencil is the level's stencil, as in a one-layer level, and the later ones are stored beside it.
+    /// </summary>
+    public OwnLevel Save(OwnLevelPlan plan, IReadOnlyList<ColourLayer> layers, bool replace = false)
+    {
+        if (layers.Count is < ColourLayers.MinLayers or > ColourLayers.MaxLayers)
+        {
+            throw new LevelRefusal($"A level in layers has {ColourLayers.MinLayers} to {ColourLayers.MaxLayers} of them.");
+        }
+        return Save(plan, [.. layers.Select(l => l.card)], [.. layers.Select(l => l.colour)], replace);
+    }
+
+    private OwnLevel Save(OwnLevelPlan plan, IReadOnlyList<StencilCard> cards, IReadOnlyList<string>? colours, bool replace)
     {
         string name = LevelName.Check(plan.name);
         if (Exists(name) && !replace)
         {
             throw new LevelRefusal($"A level named \"{name}\" exists already; choose another name or delete that one first.");
         }
-        if (Playability.Check(card) is [var problem, ..])
+        for (int i = 0; i < cards.Count; i++)
         {
-            throw new LevelRefusal(problem);
+            if (Playability.Check(cards[i]) is [var problem, ..])
+            {
+                throw new LevelRefusal(cards.Count > 1 ? $"Layer {i + 1}: {problem}" : problem);
+            }
         }
         if (plan.distractors.Count > OwnLevelPlan.MaxDistractors)
         {
             throw new LevelRefusal($"A level has at most {OwnLevelPlan.MaxDistractors} distractors.");
         }
+        if (colours is not null && cards.Count + plan.distractors.Count > MaxStencils)
+        {
+            throw new LevelRefusal($"A level of {cards.Count} layers has room for {MaxStencils - cards.Count} distractor{(MaxStencils - cards.Count == 1 ? "" : "s")}; {plan.distractors.Count} are chosen.");
+        }
         if (plan.brushSize is < OwnLevelPlan.MinBrush or > OwnLevelPlan.MaxBrush)
         {
             throw new LevelRefusal($"The brush size is {plan.brushSize}; it goes from {OwnLevelPlan.MinBrush} to {OwnLevelPlan.MaxBrush}.");
         }
-        var files = new Dictionary<string, byte[]> { [StencilFile] = PngFiles.Encode(card.ToRgba(), StencilCard.Size, StencilCard.Size) };
+        var files = new Dictionary<string, byte[]>();
+        for (int i = 0; i < cards.Count; i++)
+        {
+            files[LevelFiles.Layer(i + 1)] = PngFiles.Encode(cards[i].ToRgba(), StencilCard.Size, StencilCard.Size);
+        }
         string target = "Own" + LevelName.ObjectName(name);
+        var targets = colours is null ? [target] : Enumerable.Range(1, cards.Count).Select(n => $"{target}{n}").ToList();
         var stencils = new List<StencilEntry>();
-        var names = new HashSet<string> { target };
+        var names = new HashSet<string>(targets);
         var chosen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var d in plan.distractors)
         {
             stencils.Add(Distractor(d, name, files, names, chosen));
         }
-        stencils.Insert(stencils.Count / 2, new StencilEntry(target, $"{prefix}{name}/{StencilFile}"));
-        var template = OwnLevelTemplate.Build(name, InfoPath(name), plan.underlay, plan.brushSize, target, stencils);
+        JsonObject template;
+        if (colours is null)
+        {
+            stencils.Insert(stencils.Count / 2, new StencilEntry(target, $"{prefix}{name}/{StencilFile}"));
+            template = OwnLevelTemplate.Build(name, InfoPath(name), plan.underlay, plan.brushSize, target, stencils);
+        }
+        else
+        {
+            // Every layer is cut from the same frame of the picture, so all of them share the one place.
+            var layers = targets.Select((t, i) => new PictureLayer(new StencilEntry(t, $"{prefix}{name}/{LevelFiles.Layer(i + 1)}"), OwnLevelTemplate.Place, colours[i])).ToList();
+            template = LayeredPictureTemplate.Build(name, InfoPath(name), Underlay.Plain(colours[0]), plan.brushSize, layers, stencils);
+        }
         files[TemplateFile] = JsonBytes(template);
         files[InfoFile] = JsonBytes(OwnLevelTemplate.Info(TemplatePath(name)));
         Install(name, files, replace);
@@ -264,15 +304,24 @@ public sealed class OwnLevelStore(string dataFolder, string contentRoot, TypeReg
         try
         {
             library.CheckOnly([TemplatePath(name), InfoPath(name)]);
-            var texture = library.LoadTexture($"{prefix}{name}/{StencilFile}");
-            var rgba = new byte[texture.pixels.Length];
-            int row = texture.width * 4;
-            for (int y = 0; y < texture.height; y++)
+            // An older level has its one stencil and no later layers.
+            var layers = Enumerable.Range(1, ColourLayers.MaxLayers).Select(LevelFiles.Layer)
+                .TakeWhile(f => f == StencilFile || File.Exists(Path.Combine(root, name, f))).ToList();
+            for (int i = 0; i < layers.Count; i++)
             {
-                Buffer.BlockCopy(texture.pixels, y * row, rgba, (texture.height - 1 - y) * row, row);
+                var texture = library.LoadTexture($"{prefix}{name}/{layers[i]}");
+                var rgba = new byte[texture.pixels.Length];
+                int row = texture.width * 4;
+                for (int y = 0; y < texture.height; y++)
+                {
+                    Buffer.BlockCopy(texture.pixels, y * row, rgba, (texture.height - 1 - y) * row, row);
+                }
+                if (Playability.Check(StencilCard.FromRgba(rgba, texture.width, texture.height)) is [var problem, ..])
+                {
+                    return layers.Count > 1 ? $"layer {i + 1}: {problem}" : problem;
+                }
             }
-            var problems = Playability.Check(StencilCard.FromRgba(rgba, texture.width, texture.height));
-            return problems.Count > 0 ? problems[0] : null;
+            return null;
         }
         catch (ContentException e)
         {

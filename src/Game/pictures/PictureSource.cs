@@ -13,7 +13,7 @@ namespace pictures;
 public class PictureSource(GameHost host, string name) : LevelSource
 {
     /// <summary>Seconds the won layer's stencil flies before the next layer's outline shows.</summary>
-    private const float LayerPause = 1.2f;
+    public const float LayerPause = 1.2f;
 
     /// <summary>The picture the next main scene plays.</summary>
     public string name { get; protected set; } = name;

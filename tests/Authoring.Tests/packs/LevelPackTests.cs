@@ -33,9 +33,11 @@ public sealed class LevelPackTests : IDisposable
 
     public static TheoryData<string, string> HostilePacks() => new()
     {
-        { "a padded JSON file", "The pack's entry \"Rabbit/pad.json\" is not a level's file (level.json, info.json, stencil.png, distractor1.png … distractor4.png); the pack is refused." },
-        { "a foreign picture", "The pack's entry \"Rabbit/junk.png\" is not a level's file (level.json, info.json, stencil.png, distractor1.png … distractor4.png); the pack is refused." },
-        { "a fifth distractor", "The pack's entry \"Rabbit/distractor5.png\" is not a level's file (level.json, info.json, stencil.png, distractor1.png … distractor4.png); the pack is refused." },
+        { "a padded JSON file", "The pack's entry \"Rabbit/pad.json\" is not a level's file (level.json, info.json, stencil.png, layer2.png … layer4.png, distractor1.png … distractor4.png); the pack is refused." },
+        { "a foreign picture", "The pack's entry \"Rabbit/junk.png\" is not a level's file (level.json, info.json, stencil.png, layer2.png … layer4.png, distractor1.png … distractor4.png); the pack is refused." },
+        { "a fifth distractor", "The pack's entry \"Rabbit/distractor5.png\" is not a level's file (level.json, info.json, stencil.png, layer2.png … layer4.png, distractor1.png … distractor4.png); the pack is refused." },
+        { "a fifth layer", "The pack's entry \"Rabbit/layer5.png\" is not a level's file (level.json, info.json, stencil.png, layer2.png … layer4.png, distractor1.png … distractor4.png); the pack is refused." },
+        { "an oversized layer", "The pack's layer3.png unpacks to more than 1088 KB, the most a level's layer3.png takes; the pack is refused." },
         { "an oversized template", "The pack's level.json unpacks to more than 256 KB, the most a level's level.json takes; the pack is refused." },
         { "an oversized info", "The pack's info.json unpacks to more than 16 KB, the most a level's info.json takes; the pack is refused." },
         { "an oversized stencil", "The pack's stencil.png unpacks to more than 1088 KB, the most a level's stencil.png takes; the pack is refused." },
@@ -52,6 +54,8 @@ public sealed class LevelPackTests : IDisposable
             "a padded JSON file" => Pack(Level(("Rabbit/pad.json", new byte[60 * 1024]))),
             "a foreign picture" => Pack(Level(("Rabbit/junk.png", bomb))),
             "a fifth distractor" => Pack(Level(("Rabbit/distractor5.png", s_stencil))),
+            "a fifth layer" => Pack(Level(("Rabbit/layer5.png", s_stencil))),
+            "an oversized layer" => Pack(Level(("Rabbit/layer3.png", new byte[LevelFiles.MaxPictureBytes + 1]))),
             "an oversized template" => Pack(("Rabbit/level.json", new byte[(256 * 1024) + 1]), ("Rabbit/info.json", "{}"u8.ToArray())),
             "an oversized info" => Pack(("Rabbit/info.json", new byte[(16 * 1024) + 1])),
             "an oversized stencil" => Pack(("Rabbit/stencil.png", new byte[LevelFiles.MaxPictureBytes + 1])),
@@ -67,7 +71,7 @@ public sealed class LevelPackTests : IDisposable
     {
         string folder = Path.Combine(_dir, "Rabbit");
         Directory.CreateDirectory(folder);
-        foreach (var (entry, bytes) in Level(("Rabbit/distractor1.png", s_stencil)))
+        foreach (var (entry, bytes) in Level(("Rabbit/distractor1.png", s_stencil), ("Rabbit/layer2.png", s_stencil)))
         {
             File.WriteAllBytes(Path.Combine(_dir, entry), bytes);
         }
@@ -79,6 +83,6 @@ public sealed class LevelPackTests : IDisposable
 
         var (name, files) = LevelPack.Read(pack);
         Assert.Equal("Rabbit", name);
-        Assert.Equal(["distractor1.png", "info.json", "level.json", "stencil.png"], files.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["distractor1.png", "info.json", "layer2.png", "level.json", "stencil.png"], files.Keys.Order(StringComparer.Ordinal));
     }
 }

@@ -35,7 +35,9 @@ public sealed class DailyButton : Component
     {
         if (_detail is not null)
         {
-            _detail.text = Detail(DailySource.Today(host.wallClock), DailySource.Load());
+            // A run pinned to a date (--daily) takes that date as today.
+            var today = LevelSource.Of(host) is DailySource playing ? playing.day : DailySource.Today(host.wallClock);
+            _detail.text = Detail(today, DailySource.Load());
         }
     }
 

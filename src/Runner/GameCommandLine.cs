@@ -40,6 +40,7 @@ public static class GameCommandLine
         {
             Description = "Play the picture of the day, of today or of the date given (yyyy-MM-dd, taken as today); combines with --autoplay and --headless.",
             Arity = ArgumentArity.ZeroOrOne,
+            HelpName = "yyyy-MM-dd",
         };
 
         var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")

@@ -111,6 +111,21 @@ public sealed class DailyPictureFlowTests : IDisposable
     }
 
     [Fact]
+    public void At_387_by_688_the_menu_card_lies_on_screen_clear_of_the_menus_other_parts()
+    {
+        _world.host.screen.width = 387;
+        _world.host.screen.height = 688;
+        OpenMenuOn("2027-01-02");
+        ScreenRect RectOf(string name) => _world.host.scenes.AllObjects().Single(o => o.name == name && o.activeInHierarchy).GetComponent<UiRect>()!.screenRect;
+        var card = RectOf("DailyButton");
+        Assert.True(card.x >= 0 && card.y >= 0 && card.xMax <= 387 && card.yMax <= 688, $"the card {card} is off the screen");
+        foreach (string other in new[] { "TitlePlate", "Title", "Tagline", "LevelProgress", "OwnLevelsRow", "StartButton", "StoreButton", "BookButton", "SettingsButton", "MenuCoins" })
+        {
+            Assert.True(card.Intersect(RectOf(other)).isEmpty, $"the card {card} overlaps {other} {RectOf(other)}");
+        }
+    }
+
+    [Fact]
     public void Tab_reaches_the_menu_card_and_Enter_starts_the_picture_of_the_day()
     {
         OpenMenuOn("2027-01-02");

@@ -36,9 +36,16 @@ public static class GameCommandLine
 
         var book = new Option<bool>("--book") { Description = "Play the picture book's first chapter, from its first picture not yet won; combines with --autoplay and --headless." };
 
+        var daily = new Option<string?>("--daily")
+        {
+            Description = "Play the picture of the day, of today or of the date given (yyyy-MM-dd, taken as today); combines with --autoplay and --headless.",
+            Arity = ArgumentArity.ZeroOrOne,
+            HelpName = "yyyy-MM-dd",
+        };
+
         var root = new RootCommand("Stencil Painter: pick a stencil, place it, paint through it.")
         {
-            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play, picture, book, measure, verbose,
+            dataDir, contentDir, headless, frames, windowSize, fullscreen, screenshot, level, scene, autoplay, seed, play, picture, book, daily, measure, verbose,
         };
         root.Subcommands.Add(LevelCommands.Build(dataDir, contentDir));
         root.SetAction(parse =>
@@ -50,6 +57,17 @@ public static class GameCommandLine
             {
                 Console.Error.WriteLine("--window wants a size like 540x960.");
                 return (int)ExitCode.RefusedOption;
+            }
+            DateOnly? dailyDate = null;
+            string? dailyText = parse.GetValue(daily);
+            if (dailyText is not null)
+            {
+                if (!DateOnly.TryParseExact(dailyText, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+                {
+                    Console.Error.WriteLine($"--daily wants a date like 2027-01-02, not '{dailyText}'.");
+                    return (int)ExitCode.RefusedOption;
+                }
+                dailyDate = date;
             }
             var options = new GameOptions
             {
@@ -71,6 +89,8 @@ public static class GameCommandLine
                 play = parse.GetValue(play),
                 picture = parse.GetValue(picture),
                 book = parse.GetValue(book),
+                daily = parse.GetResult(daily) is not null,
+                dailyDate = dailyDate,
             };
             return (int)GameLoop.Run(options, options.headless ? new HeadlessDriver() : window());
         });

@@ -76,9 +76,10 @@ public static class GameLoop
         }
     }
 
-    /// <summary>What the bot's lines name instead of the catalogue's place: the own level, the picture or the book.</summary>
+    /// <summary>What the bot's lines name instead of the catalogue's place: the own level, the picture, the book or the picture of the day.</summary>
     private static string? Playing(GameOptions options) =>
         options.play is { } name ? $"own level \"{name.Trim()}\""
         : options.picture is { } picture ? $"picture \"{picture.Trim()}\""
-        : options.book ? "the book" : null;
+        : options.book ? "the book"
+        : options.daily ? "the picture of the day" : null;
 }

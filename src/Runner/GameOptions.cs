@@ -43,6 +43,12 @@ public sealed record GameOptions
     /// <summary>Every main scene plays the picture book.</summary>
     public bool book { get; init; }
 
+    /// <summary>Every main scene plays the picture of the day.</summary>
+    public bool daily { get; init; }
+
+    /// <summary>The day <see cref="daily"/> plays, taken as today; none plays today's.</summary>
+    public DateOnly? dailyDate { get; init; }
+
     /// <summary>A seed for the game's random draws; none draws differently every run.</summary>
     public int? seed { get; init; }
 

@@ -80,6 +80,11 @@ public static class GameStart
             pictures.BookSource.Open(host);
             Log.Info("Playing the picture book.");
         }
+        if (options.daily)
+        {
+            var daily = global::daily.DailySource.Pin(host, options.dailyDate);
+            Log.Info($"Playing the picture of the day, {Authoring.DayRandom.Text(daily.day)}.");
+        }
         PrepareWhatTheLoadingScreenOpens(host, options.firstScene);
         // What the check and the preparation leave is collected here, beside the window's opening: left for later,
         // the first collection would fall in the first frames, with all of it to go through.

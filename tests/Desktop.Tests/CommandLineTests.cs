@@ -36,6 +36,7 @@ public sealed class CommandLineTests
         { ["--seed", "1.5"], 1, "--seed wants a whole number, not '1.5'." },
         { ["--level", "first"], 1, "--level wants a catalogue level number, not 'first'." },
         { ["--window", "5x5"], 1, "--window wants a size like 540x960." },
+        { ["--daily", "2027-13-01"], 1, "--daily wants a date like 2027-01-02, not '2027-13-01'." },
         { ["--no-such-option"], 1, "Unrecognized command or argument '--no-such-option'." },
         { ["--scene", "../../x"], 2, "--scene wants a scene of the content (Loading, Main, ServicesTest); '../../x' leads outside the scenes folder." },
         { ["--scene", "Nowhere"], 2, "--scene wants a scene of the content (Loading, Main, ServicesTest); there is no scene 'Nowhere'." },

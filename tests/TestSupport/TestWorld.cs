@@ -16,7 +16,7 @@ namespace TestSupport;
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(string? contentRoot = null, bool rethrow = true, float step = 1f / 60f, string? dataFolder = null, IPointerDevice? device = null)
+    public TestWorld(string? contentRoot = null, bool rethrow = true, float step = 1f / 60f, string? dataFolder = null, IPointerDevice? device = null, TimeProvider? wallClock = null)
     {
         ownsDataFolder = dataFolder is null;
         this.dataFolder = dataFolder ?? TempFolders.NewPath();
@@ -32,6 +32,7 @@ public sealed class TestWorld : IDisposable
             standardErrorLevel = null,
             logSinks = [log],
             contentTypes = ContentAssemblies.TypeListsOfTests,
+            wallClock = wallClock,
         });
     }
 

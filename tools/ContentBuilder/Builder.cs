@@ -9,6 +9,7 @@ public static class Builder
         TableTexture.Write(root);
         Levels.Write(root);
         Pictures.Write(root);
+        DailyMenu.Write(root);
         OwnLevelScreens.WriteTemplates(root);
         LoadingScene.Write(root);
         MainScene.Write(root, Canvas.Build());

@@ -77,6 +77,7 @@ public static partial class Canvas
             Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), "PAINT STORE", 50, onClick: ("ui.store", "Open"), colour: Blue),
             OwnLevelScreens.MenuRow(),
             BookMenu.Button(),
+            DailyMenu.Card(),
             SettingsButton(),
         ]);
 

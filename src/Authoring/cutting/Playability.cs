@@ -82,14 +82,16 @@ public static class Playability
     /// Counts, with the game's own arithmetic, the paint pixels the placed stencil lets through, against what the
     /// win rule asks for (coverage of 80 percent of its scaled opening count).
     /// </summary>
-    public static bool WinReachable(StencilCard card, out int reachable, out int needed)
+    public static bool WinReachable(StencilCard card, out int reachable, out int needed) =>
+        WinReachable(ToTexture(card), OwnLevelTemplate.Place, out reachable, out needed);
+
+    /// <summary>The same count for a stencil texture (rows bottom first) placed at <paramref name="place"/>.</summary>
+    public static bool WinReachable(Texture2D texture, System.Numerics.Vector3 place, out int reachable, out int needed)
     {
-        var texture = ToTexture(card);
         int freePixels = OpeningCount.Of(texture);
         // The win compares progress * 100 / (free * 4) with 80: progress of 3.2 × free.
         needed = (int)MathF.Ceiling(3.2f * freePixels);
         reachable = 0;
-        var place = OwnLevelTemplate.Place;
         float c = BoardGeometry.Correction(place.X);
         int n = StencilCard.Size;
         var rows = new int[LevelGeometry.PaintRows];

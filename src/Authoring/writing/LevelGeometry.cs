@@ -66,6 +66,21 @@ public static class LevelGeometry
     /// </summary>
     public static StencilQuad StencilQuadFor(Vector3 place, int size = StencilSize)
     {
+        var quad = QuadAt(place, size);
+        if (!Inside(place, quad))
+        {
+            var (min, max) = Footprint(place, quad);
+            throw new InvalidOperationException(
+                $"A stencil placed at ({place.X}, {place.Z}) covers X {min.X:0.00}..{max.X:0.00}, Z {min.Y:0.00}..{max.Y:0.00}: outside the seam-free board.");
+        }
+        return quad;
+    }
+
+    /// <summary>Whether a stencil placed at P lies wholly on the seam-free board.</summary>
+    public static bool FitsOnBoard(Vector3 place) => Inside(place, QuadAt(place, StencilSize));
+
+    private static StencilQuad QuadAt(Vector3 place, int size)
+    {
         // u depends on x only and v on z only, both affine in the seam-free piece: two samples give each line.
         float U(float lx) => StencilTexel(place, PlacedScale, place.X + (PlacedScale * lx), place.Z, size).X;
         float V(float ly) => StencilTexel(place, PlacedScale, place.X, place.Z + (PlacedScale * ly), size).Y;
@@ -80,9 +95,7 @@ public static class LevelGeometry
             var t = StencilTexel(place, PlacedScale, place.X + (PlacedScale * local.X), place.Z + (PlacedScale * local.Y), size);
             return t / size;
         }
-        var quad = new StencilQuad(min, max, Uv(min), Uv(max));
-        CheckInsideAffinePiece(place, quad);
-        return quad;
+        return new StencilQuad(min, max, Uv(min), Uv(max));
     }
 
     /// <summary>Where the placed stencil's footprint lies in the world (x, z).</summary>
@@ -98,15 +111,11 @@ public static class LevelGeometry
         return new Vector3(centre.X, PlaneY + (1.92f * width), centre.Y);
     }
 
-    private static void CheckInsideAffinePiece(Vector3 place, StencilQuad quad)
+    private static bool Inside(Vector3 place, StencilQuad quad)
     {
         var (min, max) = Footprint(place, quad);
         var (boardMin, boardMax) = BoardRect();
-        if (min.X < boardMin.X || min.Y < boardMin.Y || max.X > boardMax.X || max.Y > boardMax.Y)
-        {
-            throw new InvalidOperationException(
-                $"A stencil placed at ({place.X}, {place.Z}) covers X {min.X:0.00}..{max.X:0.00}, Z {min.Y:0.00}..{max.Y:0.00}: outside the seam-free board.");
-        }
+        return min.X >= boardMin.X && min.Y >= boardMin.Y && max.X <= boardMax.X && max.Y <= boardMax.Y;
     }
 
     private static float SolveX(float column)

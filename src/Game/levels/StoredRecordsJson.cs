@@ -11,5 +11,6 @@ namespace data;
 [JsonSerializable(typeof(stars.BestStars), TypeInfoPropertyName = "BestStars")]
 [JsonSerializable(typeof(making.PaidOwnLevels), TypeInfoPropertyName = "PaidOwnLevels")]
 [JsonSerializable(typeof(pictures.BookProgress), TypeInfoPropertyName = "BookProgress")]
+[JsonSerializable(typeof(daily.DailyStreak), TypeInfoPropertyName = "DailyStreak")]
 [JsonSerializable(typeof(player.Settings), TypeInfoPropertyName = "PlayerSettings")]
 internal sealed partial class StoredRecordsJson : JsonSerializerContext;

@@ -154,6 +154,20 @@ public sealed class ContentLibrary
 
     public Texture2D LoadTexture(string path) => LoadTexture(path, path, "");
 
+    /// <summary>
+    /// Serves a template made at run time, with no file behind it, under <paramref name="path"/> (in place of
+    /// whatever was loaded there before); its references name content as a file's would.
+    /// </summary>
+    public Template Provide(string path, JsonObject document)
+    {
+        path = _paths.Resolve(path, path, "");
+        // Kept as text and read as a file is, so its values have the types a file's would.
+        string text = document.ToJsonString();
+        var template = new Template(path, () => (JsonObject)JsonNode.Parse(text)!, this);
+        _templates[path] = template;
+        return template;
+    }
+
     public Sprite LoadSprite(string path)
     {
         path = _paths.Resolve(path, path, "");

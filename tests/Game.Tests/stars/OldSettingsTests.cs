@@ -29,6 +29,8 @@ public sealed class OldSettingsTests
             Assert.Equal(600, world.host.content.LoadAsset<CoinsData>("assets/CoinsData.json").totalCoins);
             Assert.Empty(LevelStars.Load().levels);
             Assert.Empty(BookSource.Load().done);
+            // Nor a streak of the picture of the day.
+            Assert.Equal(("", 0), (global::daily.DailySource.Load().lastWon, global::daily.DailySource.Load().streak));
         }
         finally
         {

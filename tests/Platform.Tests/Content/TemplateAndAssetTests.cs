@@ -59,6 +59,26 @@ public sealed class TemplateAndAssetTests
         """;
 
     [Fact]
+    public void A_template_made_at_run_time_reads_as_a_file_would_keeps_its_own_copy_and_a_new_one_takes_its_path()
+    {
+        string root = ContentFolder.With(("assets/a.json", """{ "type": "SharedCounter", "fields": { "value": 1 } }"""));
+        using var world = new TestWorld(root);
+        var made = System.Text.Json.Nodes.JsonNode.Parse(Template)!.AsObject();
+        // Single-precision numbers, as a generator writes them.
+        made["root"]!["position"] = new System.Text.Json.Nodes.JsonArray(1.5f, 2f, 3f);
+        var template = world.host.content.Provide("made/level.json", made);
+        made["root"]!["name"] = "Later";
+
+        var level = world.host.Instantiate(template);
+        Assert.Equal("Level", level.name);
+        Assert.Equal(new System.Numerics.Vector3(1.5f, 2f, 3f), level.transform.position);
+        Assert.Same(world.host.content.LoadAsset<SharedCounter>("assets/a.json"), level.GetComponent<TemplateLink>()!.counter);
+        Assert.Same(template, world.host.content.LoadTemplate("made/level.json"));
+        world.host.content.Provide("made/level.json", made);
+        Assert.Equal("Later", world.host.Instantiate(world.host.content.LoadTemplate("made/level.json")).name);
+    }
+
+    [Fact]
     public void Each_instantiation_builds_a_fresh_hierarchy_whose_references_point_into_itself()
     {
         string root = ContentFolder.With(

@@ -13,7 +13,7 @@ public sealed class GeneratedSoundsTests
     {
         var stale = Sounds.Stale(Folder);
         Assert.True(stale.Count == 0, "tools/SoundGen --check:\n" + string.Join("\n", stale));
-        Assert.Equal(Sounds.Names.Order(StringComparer.Ordinal), Directory.GetFiles(Folder, "*.wav").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal));
+        Assert.Equal(Sounds.Names.Order(StringComparer.Ordinal), Directory.GetFiles(Folder).Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Desktop.Tests;
 public sealed class SoundCueTests
 {
     [Fact]
-    public void A_bot_level_sounds_pick_up_snap_spray_in_step_with_the_paint_fly_off_fill_jingle_and_ticks_in_that_order()
+    public void A_bot_level_sounds_pick_up_snap_spray_in_step_with_the_paint_fly_off_reveal_fill_jingle_and_ticks_in_that_order()
     {
         using var turn = InProcessGame.Turn();
         BotPointer? pointer = null;
@@ -40,10 +40,10 @@ public sealed class SoundCueTests
         Assert.Equal(sprays.Count / 2, sprays.Count(s => s == "spray Start"));
         Assert.All(sprays.Chunk(2), pair => Assert.Equal(["spray Start", "spray Stop"], pair));
         var after = story.Skip(snap + 1 + sprays.Count).ToList();
-        Assert.Equal(["flyoff", "fill", "jingle"], after.Take(3));
-        Assert.Contains("tick", after.Skip(3));
+        Assert.Equal(["flyoff", "reveal", "fill", "jingle"], after.Take(4));
+        Assert.Contains("tick", after.Skip(4));
         // The rest counts coins up, and again after a watched rewarded video closes.
-        Assert.All(after.Skip(3), s => Assert.Contains(s, new[] { "tick", "adclose" }));
+        Assert.All(after.Skip(4), s => Assert.Contains(s, new[] { "tick", "adclose" }));
 
         // The fill's reveal stays on screen at least 1.5 s before the level is reported, where an interstitial may come.
         long fill = heard.First(c => c.cue == "fill").frame;

@@ -3,8 +3,20 @@ using SoundGen;
 // Synthesizes the game's sound effects and its music loop into content/sounds. Run from the repository root:
 //   dotnet run --project tools/SoundGen            (writes)
 //   dotnet run --project tools/SoundGen -- --check (says which committed files differ from what it would write)
+//   dotnet run --project tools/SoundGen -- --levels (prints each file's loudness and peak)
 bool check = args.Contains("--check");
 string folder = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? Path.Combine(Directory.GetCurrentDirectory(), "content", "sounds");
+if (args.Contains("--levels"))
+{
+    foreach (string file in Directory.GetFiles(folder).Order(StringComparer.Ordinal))
+    {
+        var (channels, rate) = Sounds.Read(file);
+        string name = Path.GetFileNameWithoutExtension(file);
+        bool looped = Sounds.Names.Contains(name) && Sounds.TargetOf(name).looped;
+        Console.WriteLine($"{name,-8} {rate} Hz {channels.Length} ch {new FileInfo(file).Length,8} B  {Loudness.Measure(channels, rate, looped)}");
+    }
+    return 0;
+}
 if (check)
 {
     var stale = Sounds.Stale(folder);
@@ -16,9 +28,9 @@ if (check)
     return stale.Count == 0 ? 0 : 1;
 }
 Directory.CreateDirectory(folder);
-foreach (var (name, samples) in Sounds.All())
+foreach (var (name, channels) in Sounds.All())
 {
-    File.WriteAllBytes(Path.Combine(folder, name + ".wav"), Wav.Encode(samples));
+    File.WriteAllBytes(Path.Combine(folder, Sounds.FileOf(name)), Sounds.Encode(name, channels));
 }
 Console.WriteLine($"Sounds written to {folder}: {Sounds.Names.Count} files.");
 return 0;

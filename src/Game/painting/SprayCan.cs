@@ -9,13 +9,19 @@ namespace main;
 
 /// <summary>
 /// What the painter sees and hears while painting: a spray can at the pointer, a light mist of paint where paint
-/// lands, and the spray sound, which loops while paint lands and stops soon after it doesn't. It reads only the
-/// pointer and the game's count of painted pixels, after the frame's painting.
+/// lands, and the spray sound, which loops while paint lands and stops soon after it doesn't, louder and brighter
+/// the faster the stroke. It reads only the pointer and the game's count of painted pixels, after the frame's painting.
 /// </summary>
 public sealed class SprayCan : Component
 {
     /// <summary>How long the spray goes on after the last pixel landed, so a slow stroke doesn't stutter.</summary>
     public const float Linger = 0.12f;
+
+    /// <summary>A stroke this fast, in canvas units a second, sprays at full level and brightness.</summary>
+    public const float FullSpeed = 1400f;
+
+    /// <summary>How quickly the heard speed follows the stroke's, so one uneven frame doesn't wobble the sound.</summary>
+    private const float SpeedSmoothing = 0.08f;
 
     private const int MistDots = 28;
     private const float MistLife = 0.45f;
@@ -33,6 +39,16 @@ public sealed class SprayCan : Component
     private int _lastProgress;
     private float _lastPaint = float.NegativeInfinity;
     private int _nextDot;
+    private Vector2 _lastAt;
+    private bool _wasPainting;
+    private float _speed;
+
+    /// <summary>The spray's level and brightness for a stroke's speed: soft and dark when slow, never silent.</summary>
+    public static (float level, float brightness) Tone(float speed)
+    {
+        float t = MathF.Sqrt(Math.Clamp(speed / FullSpeed, 0f, 1f));
+        return (0.45f + (0.55f * t), 0.25f + (0.75f * t));
+    }
 
     protected override void OnLateFrame()
     {
@@ -40,9 +56,13 @@ public sealed class SprayCan : Component
         bool landed = painting && Masks.s_Progress > _lastProgress;
         _lastProgress = Masks.s_Progress;
         float now = host.clock.time;
+        var at = CanvasPoint(host.pointer.position);
+        Follow(at, painting, host.clock.deltaTime);
         if (landed)
         {
             _lastPaint = now;
+            var (level, brightness) = Tone(_speed);
+            host.sounds.ShapeLoop(SoundCues.Spray, level, brightness);
             host.sounds.StartLoop(SoundCues.Spray);
         }
         else if (!painting || now - _lastPaint > Linger)
@@ -50,7 +70,6 @@ public sealed class SprayCan : Component
             host.sounds.StopLoop(SoundCues.Spray);
         }
 
-        var at = CanvasPoint(host.pointer.position);
         if (_can is not null)
         {
             _can.sceneObject.SetActive(painting);
@@ -64,6 +83,22 @@ public sealed class SprayCan : Component
     }
 
     protected override void OnDisabled() => host.sounds.StopLoop(SoundCues.Spray);
+
+    /// <summary>The stroke's speed, smoothed; a new stroke starts from still.</summary>
+    private void Follow(Vector2 at, bool painting, float dt)
+    {
+        if (!painting || !_wasPainting)
+        {
+            _speed = 0f;
+        }
+        else if (dt > 0f)
+        {
+            float speed = Vector2.Distance(at, _lastAt) / dt;
+            _speed += (speed - _speed) * MathF.Min(1f, dt / SpeedSmoothing);
+        }
+        _lastAt = at;
+        _wasPainting = painting;
+    }
 
     private Vector2 CanvasPoint(Vector2 screen) => screen / UiGeometry.ScaleOf(sceneObject);
 

@@ -9,11 +9,12 @@ public static class SoundCues
     public const string Bump = "bump";
     public const string Spray = "spray";
     public const string FlyOff = "flyoff";
+    public const string Reveal = "reveal";
     public const string Fill = "fill";
     public const string Jingle = "jingle";
     public const string CoinTick = "tick";
     public const string AdClose = "adclose";
     public const string Music = "music";
 
-    public static IReadOnlyList<string> All { get; } = [Button, PickUp, Snap, Bump, Spray, FlyOff, Fill, Jingle, CoinTick, AdClose, Music];
+    public static IReadOnlyList<string> All { get; } = [Button, PickUp, Snap, Bump, Spray, FlyOff, Reveal, Fill, Jingle, CoinTick, AdClose, Music];
 }

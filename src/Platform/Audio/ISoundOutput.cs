@@ -12,4 +12,9 @@ public interface ISoundOutput
     void SetLoopVolume(string cue, float volume);
 
     void SetPaused(bool paused);
+
+    /// <summary>Steers a loop's level and brightness, 0 to 1 each; an output that can't shape a loop plays it as it is.</summary>
+    void ShapeLoop(string cue, float level, float brightness)
+    {
+    }
 }

@@ -14,6 +14,7 @@ public sealed class Sounds
     private readonly Timing.Clock _clock;
     private readonly Queue<SoundCall> _heard = new();
     private readonly HashSet<string> _loops = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (float level, float brightness)> _shapes = new(StringComparer.Ordinal);
     private ISoundOutput? _output;
     private string? _music;
     private float _volume = 1f;
@@ -33,7 +34,7 @@ public sealed class Sounds
             _output = value;
             foreach (string loop in _loops)
             {
-                _output?.StartLoop(loop, LoopVolume(loop));
+                StartOutputLoop(loop);
             }
             _output?.SetPaused(_paused);
         }
@@ -95,8 +96,8 @@ public sealed class Sounds
     /// <summary>Effects are heard at this volume now.</summary>
     public float effectsVolume => _muted || !_effectsOn ? 0f : _volume;
 
-    /// <summary>The music is heard at this volume now, a little under the effects.</summary>
-    public float musicVolume => _muted || !_musicOn ? 0f : _volume * 0.6f;
+    /// <summary>The music is heard at this volume now; its balance against the effects is in the sounds themselves.</summary>
+    public float musicVolume => _muted || !_musicOn ? 0f : _volume;
 
     public void Play(string cue)
     {
@@ -113,9 +114,23 @@ public sealed class Sounds
         if (_loops.Add(cue))
         {
             Record(cue, SoundAction.Start);
-            _output?.StartLoop(cue, LoopVolume(cue));
+            StartOutputLoop(cue);
         }
     }
+
+    /// <summary>
+    /// Steers a loop's level and brightness, 0 to 1 each, before it starts or while it runs; the output glides to
+    /// them. Not recorded: the game asks every frame.
+    /// </summary>
+    public void ShapeLoop(string cue, float level, float brightness)
+    {
+        var shape = (Clamped(level), Clamped(brightness));
+        _shapes[cue] = shape;
+        _output?.ShapeLoop(cue, shape.Item1, shape.Item2);
+    }
+
+    /// <summary>The level and brightness last asked of a loop; none for a loop played as it is.</summary>
+    public (float level, float brightness)? ShapeOf(string cue) => _shapes.TryGetValue(cue, out var shape) ? shape : null;
 
     public void StopLoop(string cue)
     {
@@ -163,6 +178,18 @@ public sealed class Sounds
             StopLoop(loop);
         }
         _music = null;
+    }
+
+    private static float Clamped(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+
+    /// <summary>A shaped loop's shape reaches the output before the loop does, so its first samples are shaped.</summary>
+    private void StartOutputLoop(string cue)
+    {
+        if (_shapes.TryGetValue(cue, out var shape))
+        {
+            _output?.ShapeLoop(cue, shape.level, shape.brightness);
+        }
+        _output?.StartLoop(cue, LoopVolume(cue));
     }
 
     private float LoopVolume(string cue) => cue == _music ? musicVolume : effectsVolume;

@@ -25,6 +25,8 @@ public sealed class SoundsTests : IDisposable
         public void SetLoopVolume(string cue, float volume) => calls.Add($"volume {cue} {volume:0.##}");
 
         public void SetPaused(bool paused) => calls.Add(paused ? "pause" : "resume");
+
+        public void ShapeLoop(string cue, float level, float brightness) => calls.Add($"shape {cue} {level:0.##} {brightness:0.##}");
     }
 
     [Fact]
@@ -57,10 +59,10 @@ public sealed class SoundsTests : IDisposable
         sounds.PlayMusic("music");
 
         Assert.Equal([
-            "resume", "start music 0.3", "start spray 0.5", "play tick 0.5",
-            "volume music 0.3", "volume spray 0",
+            "resume", "start music 0.5", "start spray 0.5", "play tick 0.5",
+            "volume music 0.5", "volume spray 0",
             "volume music 0", "volume spray 0",
-            "volume music 0.3", "volume spray 0",
+            "volume music 0.5", "volume spray 0",
         ], _output.calls);
         Assert.Equal(2, sounds.heard.Count(c => c.cue == "tick"));
         Assert.Equal(["music", "spray"], sounds.loops.Order(StringComparer.Ordinal));
@@ -76,7 +78,23 @@ public sealed class SoundsTests : IDisposable
         sounds.output = _output;
 
         Assert.Equal(["Start calm", "Stop calm", "Start music", "Play snap"], sounds.heard.Select(c => $"{c.action} {c.cue}"));
-        Assert.Equal(["start music 0.6", "pause"], _output.calls);
+        Assert.Equal(["start music 1", "pause"], _output.calls);
+    }
+
+    [Fact]
+    public void A_loops_shape_reaches_the_output_ahead_of_its_samples_and_is_not_recorded()
+    {
+        sounds.ShapeLoop("spray", 0.4f, 2f);
+        sounds.StartLoop("spray");
+        sounds.output = _output;
+        sounds.ShapeLoop("spray", float.NaN, 0.7f);
+        sounds.StopLoop("spray");
+        sounds.StartLoop("spray");
+
+        Assert.Equal(["shape spray 0.4 1", "start spray 1", "resume", "shape spray 0 0.7", "stop spray", "shape spray 0 0.7", "start spray 1"], _output.calls);
+        Assert.Equal((0f, 0.7f), sounds.ShapeOf("spray"));
+        Assert.Null(sounds.ShapeOf("music"));
+        Assert.Equal(["Start spray", "Stop spray", "Start spray"], sounds.heard.Select(c => $"{c.action} {c.cue}"));
     }
 
     [Theory]

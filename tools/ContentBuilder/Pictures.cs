@@ -52,13 +52,13 @@ public static class Pictures
                 new("star", new(35f, 53f), "#FFF59DFF"),
             ], ["paw"]),
         ]),
-        new("Town", new("#F4EBDDFF", "#6B4F3AFF", new(0.62f, 0.45f, 0.30f), false, "#FFF1D6FF"), [
-            Composite("House", "car_wheels", ("wall", "#E07A5FFF"), ("roof", "#3D405BFF"), ("door", "#8D5A3BFF"), ("windows", "#4A90C2FF")),
-            Composite("Car", "house_door", ("body", "#D62828FF"), ("windows", "#4A90C2FF"), ("wheels", "#2B2D42FF")),
-            Composite("Castle", "apple_trunk", ("walls", "#8E8E9AFF"), ("roofs", "#6A4C93FF"), ("door", "#8D5A3BFF")),
+        new("Town", new("#8FC1E3FF", "#6B4F3AFF", new(0.62f, 0.45f, 0.30f), false, "#FFF1D6FF"), [
+            Composite("House", "car_wheels", ("wall", "#E07A5FFF"), ("roof", "#3D405BFF"), ("door", "#8D5A3BFF"), ("windows", "#FFF3B0FF")),
+            Composite("Car", "house_door", ("body", "#D62828FF"), ("windows", "#FFFFFFFF"), ("wheels", "#2B2D42FF")),
+            Composite("Castle", "apple_trunk", ("walls", "#6E6E7AFF"), ("roofs", "#6A4C93FF"), ("door", "#8D5A3BFF")),
             Composite("Apple", "umbrella_handle", ("trunk", "#8D5A3BFF"), ("crown", "#3A8F3EFF"), ("apples", "#D62828FF")),
             Composite("Umbrella", "snowman_hat", ("canopy", "#E0457BFF"), ("handle", "#3D405BFF")),
-            Composite("Snowman", "house_windows", ("body", "#7FA7C9FF"), ("hat", "#2B2D42FF"), ("nose", "#F28C28FF")),
+            Composite("Snowman", "house_windows", ("body", "#FFFFFFFF"), ("hat", "#2B2D42FF"), ("nose", "#F28C28FF")),
         ]),
         new("Sea", new("#0E4A5EFF", "#E9D8A6FF", new(0.78f, 0.68f, 0.50f), true, "#D6F0FFFF"), [
             Composite("Fish", "boat_hull", ("fins", "#FFD166FF"), ("body", "#FF8C42FF"), ("eye", "#FFFFFFFF")),
@@ -76,13 +76,13 @@ public static class Pictures
             Composite("Comet", "robot_antenna", ("tail", "#4CC9F0FF"), ("head", "#FFF3B0FF"), ("stars", "#FFD166FF")),
             Composite("Satellite", "comet_head", ("panels", "#4361EEFF"), ("body", "#E8E8F0FF"), ("dish", "#FFB703FF")),
         ]),
-        new("Garden", new("#E3F1D4FF", "#8D6E63FF", new(0.72f, 0.24f, 0.26f), true, "#FFE9C7FF"), [
-            Composite("Flower", "cat_eyes", ("stem", "#2E7D32FF"), ("petals", "#E0457BFF"), ("centre", "#F2A900FF")),
+        new("Garden", new("#9BCB7AFF", "#8D6E63FF", new(0.72f, 0.24f, 0.26f), true, "#FFE9C7FF"), [
+            Composite("Flower", "cat_eyes", ("stem", "#2E7D32FF"), ("petals", "#E0457BFF"), ("centre", "#F77F00FF")),
             Composite("Cat", "flower_centre", ("head", "#E07A1FFF"), ("eyes", "#2E7D32FF"), ("nose", "#C2185BFF")),
-            Composite("Butterfly", "cupcake_cherry", ("wings", "#7B2CBFFF"), ("spots", "#F2A900FF"), ("body", "#3D2C2EFF")),
-            Composite("Cupcake", "cone_scoops", ("cup", "#1E88E5FF"), ("cream", "#D81B60FF"), ("cherry", "#B71C1CFF")),
-            Composite("Cone", "owl_beak", ("wafer", "#B5651DFF"), ("scoops", "#D81B60FF"), ("cherry", "#B71C1CFF")),
-            Composite("Owl", null, ("body", "#795548FF"), ("eyes", "#F2A900FF"), ("pupils", "#212121FF"), ("beak", "#E65100FF")),
+            Composite("Butterfly", "cupcake_cherry", ("wings", "#7B2CBFFF"), ("spots", "#F77F00FF"), ("body", "#3D2C2EFF")),
+            Composite("Cupcake", "cone_scoops", ("cup", "#1E88E5FF"), ("cream", "#FFD6E8FF"), ("cherry", "#B71C1CFF")),
+            Composite("Cone", "owl_beak", ("wafer", "#B5651DFF"), ("scoops", "#FFD6E8FF"), ("cherry", "#B71C1CFF")),
+            Composite("Owl", null, ("body", "#795548FF"), ("eyes", "#FFF3B0FF"), ("pupils", "#212121FF"), ("beak", "#E65100FF")),
         ]),
     ];
 

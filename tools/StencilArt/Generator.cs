@@ -12,6 +12,8 @@ public static class Generator
 
     // 0.75 leaves about 64 texels of sheet around the opening.
     private const float StencilFill = 0.75f;
+    // A picture of parts fills more of its sheet: its parts are smaller than a stencil of their own.
+    private const float PictureFill = 0.82f;
     private const float IconFill = 0.86f;
     private const int BorderWidth = 10;
 
@@ -48,7 +50,7 @@ public static class Generator
         foreach (var picture in PictureParts.All)
         {
             // One placement for the whole picture keeps each part where it lies in it.
-            var whole = Raster.Fit(picture.Whole, StencilSize, StencilFill);
+            var whole = Raster.Fit(picture.Whole, StencilSize, PictureFill);
             foreach (var part in picture.Parts)
             {
                 string name = PictureParts.StencilName(picture.Picture, part.Name);

@@ -39,7 +39,7 @@ public static class BookMenu
                 int i = (c * PicturesPerChapter) + p;
                 float x = ((p % 3) - 1) * 330f;
                 float y = top - 120 - ((p / 3) * 116);
-                card.Add((JsonNode)UiKit.Button($"BookPicture{i + 1}", $"ui.bookPicture{i + 1}", Place(0.5f, 1, x, y, 310, 104), "", 30,
+                card.Add((JsonNode)UiKit.Button($"BookPicture{i + 1}", $"ui.bookPicture{i + 1}", Place(0.5f, 1, x, y, 310, 104), "", 34,
                     colour: ChapterColours[c], radius: 30, labelId: $"ui.bookPictureLabel{i + 1}"));
             }
         }

@@ -27,6 +27,8 @@ public sealed class BookScreen : Component
     [Editable]
     private UiLabel? _total;
 
+    private const string StarColour = "#FFD54F";
+
     private PictureBook? _book;
 
     public IReadOnlyList<UiButton> pictureButtons => _pictureButtons;
@@ -98,7 +100,7 @@ public sealed class BookScreen : Component
                 {
                     int count = best.Of(PictureSource.StarsKeyOf(picture));
                     string marks = done.Done(picture) ? new string('★', count) + new string('☆', 3 - count) : "☆☆☆";
-                    _pictureLabels[button].text = $"{picture.ToUpperInvariant()}\n{marks}";
+                    _pictureLabels[button].text = $"{picture.ToUpperInvariant()}\n<color={StarColour}>{marks}</color>";
                 }
                 button++;
             }

@@ -112,8 +112,8 @@ public sealed class PictureBookTests
             world.RunFrames(1);
             Assert.True(screen.sceneObject.activeInHierarchy);
             var labels = screen.sceneObject.GetComponentsInChildren<Platform.UI.UiLabel>().Select(l => l.text).ToList();
-            Assert.Contains("HARBOUR\n★★☆", labels);
-            Assert.Contains("PARTY\n☆☆☆", labels);
+            Assert.Contains("HARBOUR\n<color=#FFD54F>★★☆</color>", labels);
+            Assert.Contains("PARTY\n<color=#FFD54F>☆☆☆</color>", labels);
             Assert.Contains("LOCKED: 12 ★ NEEDED, YOU HAVE 11", labels);
             Assert.Contains("4 OF 6 DONE", labels);
             // A shut chapter's picture can't be chosen.

@@ -140,4 +140,51 @@ public sealed class PictureBookTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void Tab_walks_onto_the_books_pictures_Enter_plays_the_focused_one_and_Esc_closes_the_book()
+    {
+        using var world = new TestWorld(ContentRoots.Game);
+        var keys = new Platform.Input.ScriptedKeys();
+        world.host.keys.device = keys;
+        world.host.scenes.Load("Main");
+        world.RunFrames(3);
+        var button = world.host.scenes.FindFirst<BookButton>()!;
+        var screen = world.host.scenes.AllObjects().Single(o => o.name == "BookScreen");
+        void Press(Platform.Input.GameKey key)
+        {
+            keys.Press(key);
+            world.RunFrames(2);
+        }
+
+        button.Open();
+        world.RunFrames(1);
+        Press(Platform.Input.GameKey.Back);
+        Assert.False(screen.activeInHierarchy);
+        Assert.False(world.host.scenes.AllObjects().Single(o => o.name == "QuitQuestion").activeInHierarchy);
+
+        button.Open();
+        world.RunFrames(1);
+        var pictures = screen.GetComponent<BookScreen>()!.pictureButtons;
+        for (int i = 0; i < 10 && world.host.ui.focus.focused != pictures[0]; i++)
+        {
+            Press(Platform.Input.GameKey.FocusNext);
+            Assert.True(Within(world.host.ui.focus.focused?.transform, screen.transform), "the focus left the book");
+        }
+        Assert.Same(pictures[0], world.host.ui.focus.focused);
+        Press(Platform.Input.GameKey.Confirm);
+        Assert.True(world.RunUntil(() => LevelsManager.currentLevel?.name == "Night" && GameManager.isPlaying, 300), "Enter did not play the focused picture");
+    }
+
+    private static bool Within(Platform.Scenes.Transform? t, Platform.Scenes.Transform root)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            if (t == root)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }

@@ -34,7 +34,7 @@ public static class GameCommandLine
 
         var picture = new Option<string?>("--picture") { Description = "Play the layered picture NAME (e.g. Night); combines with --autoplay and --headless." };
 
-        var book = new Option<bool>("--book") { Description = "Play the picture book's first chapter, from its first picture not yet won; combines with --autoplay and --headless." };
+        var book = new Option<bool>("--book") { Description = "Play the whole picture book, chapter after chapter, from its first picture not yet won; combines with --autoplay and --headless." };
 
         var daily = new Option<string?>("--daily")
         {

@@ -44,7 +44,7 @@ public static partial class Canvas
             ScreenKeys(),
         ],
         // The pause panel lies under the settings it opens; the win's celebration over the panels; the quit question over everything.
-        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), SettingsScreen(), .. OwnLevelScreens.Screens(), Celebration.Build(), QuitQuestion()]);
+        [MenuPanel(), PlayPanel(), WinPanel(), LosePanel(), StoreScreen(), PausePanel(), SettingsScreen(), .. OwnLevelScreens.Screens(), BookMenu.Screen(), Celebration.Build(), QuitQuestion()]);
 
     private static JsonObject MenuPanel() => Node("PanelMenu", "ui.menu",
         [Stretch(), Json.Component("core.ui.PanelMenu", new JsonObject { ["_levelsProgress"] = "ui.levelsProgress" })],

@@ -15,7 +15,7 @@ public static partial class Canvas
         ["_quitQuestion"] = "ui.quit",
         ["_backButtons"] = new JsonArray(
             "ui.stayButton", "ui.settingsCloseButton", "ui.resumeButton", "ui.storeCloseButton",
-            "ui.createClose", "ui.myLevelsClose", "ui.galleryClose"),
+            "ui.createClose", "ui.myLevelsClose", "ui.galleryClose", "ui.bookClose"),
         ["_mainButtons"] = new JsonArray("ui.quitButton", "ui.resumeButton", "ui.nextButton", "ui.loseRetryButton", "ui.startButton"),
     });
 

@@ -3,17 +3,23 @@ using StbImageWriteSharp;
 
 namespace ContentBuilder;
 
-/// <summary>The table the boards lie on: wide boards of painted wood, lighter towards the middle of the view.</summary>
+/// <summary>
+/// The table the boards lie on: wide boards of painted wood, lighter towards the middle of the view. A chapter of
+/// the book may lay its own: another wood, or square tiles that alternate in shade like a cloth or a floor.
+/// </summary>
 public static class TableTexture
 {
     public const string TexturePath = "textures/props/table.png";
     private const int Size = 256;
     private const int Planks = 9;
 
-    public static void Write(string contentRoot)
+    public static string ChapterPath(string chapter) => $"textures/props/table-{chapter.ToLowerInvariant()}.png";
+
+    public static void Write(string contentRoot) => Write(contentRoot, TexturePath, new Vector3(0.30f, 0.38f, 0.46f), tiles: false);
+
+    public static void Write(string contentRoot, string path, Vector3 baseColour, bool tiles)
     {
         var rgba = new byte[Size * Size * 4];
-        var baseColour = new Vector3(0.30f, 0.38f, 0.46f);
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)
@@ -26,6 +32,12 @@ public static class TableTexture
                 // Each plank a little lighter or darker, a thin dark seam between planks, a faint grain along them.
                 float shade = 0.94f + (0.06f * Hash(index));
                 float seam = across < 0.04f || across > 0.96f ? 0.72f : 1f;
+                if (tiles)
+                {
+                    float down = (v * Planks) - (int)(v * Planks);
+                    seam = down < 0.04f || down > 0.96f ? 0.72f : seam;
+                    shade = ((index + (int)(v * Planks)) % 2 == 0) ? 1f : 0.78f;
+                }
                 float grain = 1f + (0.025f * MathF.Sin((v * 60f) + (index * 1.7f) + (MathF.Sin(v * 9f + index) * 2f)));
                 float dx = u - 0.5f;
                 float dy = v - 0.62f;
@@ -38,7 +50,7 @@ public static class TableTexture
                 rgba[i + 3] = 255;
             }
         }
-        string target = Path.Combine(contentRoot, TexturePath);
+        string target = Path.Combine(contentRoot, path);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         using var output = File.Create(target);
         new ImageWriter().WritePng(rgba, Size, Size, ColorComponents.RedGreenBlueAlpha, output);

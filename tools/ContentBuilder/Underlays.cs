@@ -39,11 +39,14 @@ public static class Underlays
         }
     }
 
-    /// <summary>Brightness folded into the upper part of the range, with a little of the art's own hue kept.</summary>
+    /// <summary>
+    /// Brightness folded into the upper part of the range, with a little of the art's own hue kept. The floor is
+    /// high enough that the darkest shade of a dark paint still reads as that paint on the near-black board.
+    /// </summary>
     private static Vector3 Lighten(Vector3 c)
     {
         float luminance = Vector3.Dot(c, new Vector3(0.299f, 0.587f, 0.114f));
-        var grey = new Vector3(0.5f + (0.5f * luminance));
+        var grey = new Vector3(0.7f + (0.3f * luminance));
         return Vector3.Lerp(grey, Vector3.Lerp(grey, c, 0.5f), 0.35f);
     }
 

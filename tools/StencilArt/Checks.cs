@@ -7,6 +7,8 @@ namespace StencilArt;
 public static class Checks
 {
     private const double MinOpenFraction = 0.15;
+    // About a 52 texel square: still a few strokes of the brush.
+    private const double MinPartOpenFraction = 0.01;
     private const int MinMargin = 40;
     // A 26 texel brush must be able to sweep the opening and no sheet part may be thinner.
     private const double BrushRadius = 13;
@@ -54,6 +56,15 @@ public static class Checks
             }
         }
 
+        foreach (var name in PictureParts.All.SelectMany(c => c.Parts.Select(p => PictureParts.StencilName(c.Picture, p.Name))))
+        {
+            var img = Load(Path.Combine(dir, "stencils", name + ".png"), Generator.StencilSize, failures);
+            if (img is not null)
+            {
+                CheckStencil(name, img, failures, table, part: true);
+            }
+        }
+
         foreach (var (name, _) in Art.All)
         {
             var img = Load(Path.Combine(dir, "art", name + ".png"), Generator.ArtSize, failures);
@@ -92,7 +103,8 @@ public static class Checks
     private static bool HasAlpha(ImageResult img, byte a) =>
         Enumerable.Range(0, img.Width * img.Height).Any(i => img.Data[(i * 4) + 3] == a);
 
-    private static void CheckStencil(string name, ImageResult img, List<string> failures, TextWriter table)
+    /// <summary>A picture's part lies where it does in the picture: off centre and smaller than a stencil of its own.</summary>
+    private static void CheckStencil(string name, ImageResult img, List<string> failures, TextWriter table, bool part = false)
     {
         int n = img.Width;
         int open = 0;
@@ -133,9 +145,9 @@ public static class Checks
             CultureInfo.InvariantCulture,
             $"{name,-12} {openFrac * 100,5:F1}  {reach * 100,6:F1}  {thinHole,8}  {thinSheet,9}  {margin,6}  {extent * 100,7:F1}  {offset,6:F1}"));
 
-        if (openFrac < MinOpenFraction)
+        if (openFrac < (part ? MinPartOpenFraction : MinOpenFraction))
         {
-            failures.Add($"stencils/{name}: opening {openFrac:P1} below {MinOpenFraction:P0}");
+            failures.Add($"stencils/{name}: opening {openFrac:P1} below {(part ? MinPartOpenFraction : MinOpenFraction):P1}");
         }
 
         if (margin < MinMargin)
@@ -143,7 +155,7 @@ public static class Checks
             failures.Add($"stencils/{name}: sheet margin {margin} below {MinMargin}");
         }
 
-        if (extent is < 0.6 or > 0.8 || offset > 3)
+        if (!part && (extent is < 0.6 or > 0.8 || offset > 3))
         {
             failures.Add($"stencils/{name}: extent {extent:P0} / off centre by {offset}");
         }

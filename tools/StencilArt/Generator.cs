@@ -12,6 +12,8 @@ public static class Generator
 
     // 0.75 leaves about 64 texels of sheet around the opening.
     private const float StencilFill = 0.75f;
+    // A picture of parts fills more of its sheet: its parts are smaller than a stencil of their own.
+    private const float PictureFill = 0.82f;
     private const float IconFill = 0.86f;
     private const int BorderWidth = 10;
 
@@ -45,6 +47,18 @@ public static class Generator
             pictures.Add(($"icons/{name}.png", () => Icon(shape), IconSize));
         }
 
+        foreach (var picture in PictureParts.All)
+        {
+            // One placement for the whole picture keeps each part where it lies in it.
+            var whole = Raster.Fit(picture.Whole, StencilSize, PictureFill);
+            foreach (var part in picture.Parts)
+            {
+                string name = PictureParts.StencilName(picture.Picture, part.Name);
+                pictures.Add(($"stencils/{name}.png", () => Stencil(part.Shape, whole), StencilSize));
+                pictures.Add(($"icons/{name}.png", () => Icon(part.Shape), IconSize));
+            }
+        }
+
         foreach (var (name, paint) in Art.All)
         {
             pictures.Add(($"art/{name}.png", () => Raster.Paint(ArtSize, (u, v) => new Vector4(paint(u, v), 1f)), ArtSize));
@@ -61,9 +75,11 @@ public static class Generator
         return [.. pictures.AsParallel().AsOrdered().Select(p => new GeneratedFile(p.Path, Raster.EncodePng(p.Rgba(), p.Size)))];
     }
 
-    private static byte[] Stencil(Sdf shape)
+    private static byte[] Stencil(Sdf shape) => Stencil(shape, Raster.Fit(shape, StencilSize, StencilFill));
+
+    private static byte[] Stencil(Sdf shape, Raster.Placement at)
     {
-        var cover = Raster.Coverage(shape, StencilSize, Raster.Fit(shape, StencilSize, StencilFill));
+        var cover = Raster.Coverage(shape, StencilSize, at);
         var rgba = new byte[StencilSize * StencilSize * 4];
         for (int y = 0; y < StencilSize; y++)
         {

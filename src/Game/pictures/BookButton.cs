@@ -1,17 +1,20 @@
 using core.level;
 using core.ui;
+using Platform.Content;
 using Platform.Scenes;
 
 namespace pictures;
 
-/// <summary>The menu's BOOK button: opens the picture book and starts its picture at once in the next main scene.</summary>
+/// <summary>
+/// The menu's BOOK button: opens the book screen. In the next main scene it starts the chosen picture at once,
+/// and after a chapter's last picture it opens the book again.
+/// </summary>
 public sealed class BookButton : Component
 {
-    public void Open()
-    {
-        BookSource.Open(host, fromMenu: true);
-        host.content.LoadAsset<LoaderManager>("assets/LoaderManager.json").LoadMainScene();
-    }
+    [Editable]
+    private BookScreen? _screen;
+
+    public void Open() => _screen?.Open();
 
     protected override void OnFirstFrame()
     {
@@ -19,6 +22,10 @@ public sealed class BookButton : Component
         {
             book.startAtOnce = false;
             host.scenes.FindFirst<MainCanvasManager>()?.StartGame();
+        }
+        else if (BookSource.TakeReturnToBook(host))
+        {
+            Open();
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using app;
 using data;
 using Platform;
@@ -5,19 +6,23 @@ using Platform;
 namespace pictures;
 
 /// <summary>
-/// The picture book's first chapter: plays from its first picture not yet won, and NEXT goes straight to the
-/// following picture. Wins are kept in the book's own progress and reported as the book's.
+/// The picture book as the main scene plays it. From the book screen one picture is chosen and NEXT goes straight
+/// to the next picture of its chapter; after the chapter's last the menu comes back with the book open. From the
+/// command line the whole book plays, from its first picture not yet won, round to the first after the last.
+/// Wins are kept in the book's own progress and reported as the book's.
 /// </summary>
 public sealed class BookSource : PictureSource
 {
-    private readonly IReadOnlyList<string> _chapter;
+    private static readonly ConditionalWeakTable<GameHost, BookSource> s_returnToBook = [];
+
+    private readonly IReadOnlyList<string> _order;
 
     private readonly bool _fromMenu;
 
-    private BookSource(GameHost host, IReadOnlyList<string> chapter, string first, bool fromMenu)
+    private BookSource(GameHost host, IReadOnlyList<string> order, string first, bool fromMenu)
         : base(host, first)
     {
-        _chapter = chapter;
+        _order = order;
         _fromMenu = fromMenu;
         startAtOnce = fromMenu;
     }
@@ -25,19 +30,30 @@ public sealed class BookSource : PictureSource
     /// <summary>Set while the next main scene should start its picture without the menu.</summary>
     public bool startAtOnce { get; set; }
 
-    /// <summary>
-    /// The next main scenes play the book, from its first picture not yet won: opened from the menu, until the
-    /// chapter's last picture moves on; from the command line, always.
-    /// </summary>
-    public static BookSource Open(GameHost host, bool fromMenu = false)
+    /// <summary>The next main scenes play the whole book, from its first picture not yet won (the command line's --book).</summary>
+    public static BookSource Open(GameHost host)
     {
-        var chapter = host.content.LoadAsset<PictureBook>(PictureBook.AssetPath).chapterOne;
+        var order = host.content.LoadAsset<PictureBook>(PictureBook.AssetPath).pictures;
         var progress = Load();
-        string first = chapter.FirstOrDefault(p => !progress.Done(p)) ?? chapter[0];
-        var source = new BookSource(host, chapter, first, fromMenu);
+        string first = order.FirstOrDefault(p => !progress.Done(p)) ?? order[0];
+        var source = new BookSource(host, order, first, fromMenu: false);
         Install(host, source);
         return source;
     }
+
+    /// <summary>The next main scene starts this picture at once; NEXT goes on through its chapter.</summary>
+    public static BookSource OpenAt(GameHost host, string picture)
+    {
+        var book = host.content.LoadAsset<PictureBook>(PictureBook.AssetPath);
+        int chapter = book.ChapterOf(picture);
+        var order = chapter >= 0 ? book.chapters[chapter].pictures : [picture];
+        var source = new BookSource(host, order, picture, fromMenu: true);
+        Install(host, source);
+        return source;
+    }
+
+    /// <summary>True once, in the menu that follows a chapter's last picture: that menu opens the book.</summary>
+    public static bool TakeReturnToBook(GameHost host) => s_returnToBook.Remove(host);
 
     public override void RecordWin(GameData? progress)
     {
@@ -47,20 +63,20 @@ public sealed class BookSource : PictureSource
         AppsManager.SendEvent($"BookPictureWon:{name}", stars.LevelStars.last?.count ?? 0);
     }
 
-    /// <summary>The next picture of the chapter, round to the first after the last.</summary>
+    /// <summary>The next picture in order, round to the first after the last.</summary>
     public override void MoveOn()
     {
-        int at = _chapter.ToList().IndexOf(name);
-        name = _chapter[(at + 1) % _chapter.Count];
+        int at = _order.ToList().IndexOf(name);
+        name = _order[(at + 1) % _order.Count];
         if (!_fromMenu)
         {
             return;
         }
-        // From the menu, NEXT goes straight to the next picture; after the chapter's last, back to the menu.
-        startAtOnce = at + 1 < _chapter.Count;
+        startAtOnce = at + 1 < _order.Count;
         if (!startAtOnce)
         {
             Uninstall(host, this);
+            s_returnToBook.AddOrUpdate(host, this);
         }
     }
 

@@ -28,7 +28,10 @@ public class PictureSource(GameHost host, string name) : LevelSource
 
     public override string FrameName(GameData progress) => name;
 
-    public override string StarsKey => "picture " + name;
+    public override string StarsKey => StarsKeyOf(name);
+
+    /// <summary>The key a picture's best stars are kept under.</summary>
+    public static string StarsKeyOf(string picture) => "picture " + picture;
 
     /// <summary>A picture pays on its first win and on a new best count of stars, so replays can't farm coins.</summary>
     public override int CoinsForWin(int perWin) => stars.LevelStars.lastWasBest ? perWin : 0;

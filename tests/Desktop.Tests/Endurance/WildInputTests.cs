@@ -160,7 +160,7 @@ public sealed class WildInputTests(ITestOutputHelper output)
     }
 
     /// <summary>What closes a screen over the menu: the large gallery view first, then the screens themselves.</summary>
-    private static readonly string[] OverMenuCloseButtons = ["StoreCloseButton", "SettingsCloseButton", "GalleryBack", "CreateClose", "MyLevelsClose", "GalleryClose"];
+    private static readonly string[] OverMenuCloseButtons = ["StoreCloseButton", "SettingsCloseButton", "GalleryBack", "CreateClose", "MyLevelsClose", "GalleryClose", "BookClose"];
 
     private static IEnumerable<PointerState> Tap(Vector2 at)
     {

@@ -24,10 +24,12 @@ public sealed class LayeredPictureTests : IDisposable
         Masks.onWin += OnLevelWon;
     }
 
-    public static TheoryData<string> ChapterOne()
+    public static TheoryData<string> Book()
     {
-        var book = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentRoots.Game, PictureBook.AssetPath)))!;
-        return [.. book["fields"]!["_chapterOne"]!.AsArray().Select(n => n!.GetValue<string>())];
+        static System.Text.Json.Nodes.JsonNode Read(string path) =>
+            System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentRoots.Game, path)))!["fields"]!;
+        return [.. Read(PictureBook.AssetPath)["_chapters"]!.AsArray()
+            .SelectMany(c => Read(c!.GetValue<string>())["_pictures"]!.AsArray().Select(n => n!.GetValue<string>()))];
     }
 
     private void Open(string picture)
@@ -97,8 +99,8 @@ public sealed class LayeredPictureTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(ChapterOne))]
-    public void Every_picture_of_the_first_chapter_is_won_with_three_stars_by_steady_strokes(string picture)
+    [MemberData(nameof(Book))]
+    public void Every_picture_of_the_book_is_won_with_three_stars_by_steady_strokes(string picture)
     {
         Open(picture);
         var layers = _world.host.scenes.FindFirst<PictureLayers>()!;

@@ -41,13 +41,16 @@ public sealed class DailyButton : Component
         }
     }
 
-    /// <summary>The card's second line: "SAT 2 JAN · STREAK 3", or "DONE · STREAK 3 · NEXT TOMORROW" once won today.</summary>
+    /// <summary>
+    /// The card's second line: "SAT 2 JAN · STREAK 3" ("SAT 2 JAN · START A STREAK" with none running), or
+    /// "DONE · STREAK 3 · NEXT TOMORROW" once won today.
+    /// </summary>
     public static string Detail(DateOnly today, DailyStreak record)
     {
         int streak = record.StreakOn(today);
         string date = today.ToString("ddd d MMM", CultureInfo.InvariantCulture).ToUpperInvariant();
         return record.DoneOn(today)
             ? $"DONE · STREAK {streak} · NEXT TOMORROW"
-            : $"{date} · STREAK {streak}";
+            : streak == 0 ? $"{date} · START A STREAK" : $"{date} · STREAK {streak}";
     }
 }

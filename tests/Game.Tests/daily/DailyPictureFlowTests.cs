@@ -79,15 +79,15 @@ public sealed class DailyPictureFlowTests : IDisposable
     /// <summary>Date, the card before, whether the win pays, the card after.</summary>
     private static readonly string[] s_days =
     [
-        "2027-01-02|SAT 2 JAN · STREAK 0|paid|DONE · STREAK 1 · NEXT TOMORROW",
+        "2027-01-02|SAT 2 JAN · START A STREAK|paid|DONE · STREAK 1 · NEXT TOMORROW",
         "2027-01-02|DONE · STREAK 1 · NEXT TOMORROW|unpaid|DONE · STREAK 1 · NEXT TOMORROW",
         "2027-01-03|SUN 3 JAN · STREAK 1|paid|DONE · STREAK 2 · NEXT TOMORROW",
         // A day missed: the streak is gone, and the next win starts it again.
-        "2027-01-05|TUE 5 JAN · STREAK 0|paid|DONE · STREAK 1 · NEXT TOMORROW",
+        "2027-01-05|TUE 5 JAN · START A STREAK|paid|DONE · STREAK 1 · NEXT TOMORROW",
         // The clock set back: nothing pays, the streak stays.
         "2027-01-04|MON 4 JAN · STREAK 1|unpaid|MON 4 JAN · STREAK 1",
         // Set forward past a gap, then back, then time catches up: that date never pays twice.
-        "2027-01-09|SAT 9 JAN · STREAK 0|paid|DONE · STREAK 1 · NEXT TOMORROW",
+        "2027-01-09|SAT 9 JAN · START A STREAK|paid|DONE · STREAK 1 · NEXT TOMORROW",
         "2027-01-06|WED 6 JAN · STREAK 1|unpaid|WED 6 JAN · STREAK 1",
         "2027-01-09|DONE · STREAK 1 · NEXT TOMORROW|unpaid|DONE · STREAK 1 · NEXT TOMORROW",
         "2027-01-10|SUN 10 JAN · STREAK 1|paid|DONE · STREAK 2 · NEXT TOMORROW",

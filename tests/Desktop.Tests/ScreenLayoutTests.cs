@@ -34,6 +34,14 @@ public sealed class ScreenLayoutTests
         host.RunFrames(30);
     }
 
+    private static void Load(GameHost host, string picture)
+    {
+        Click(host, "CreateButton");
+        host.scenes.AllObjects().First(o => o.name == "CreatePath").GetComponent<TextInput>()!.text = picture;
+        Click(host, "CreateLoad");
+        host.RunFrames(60);
+    }
+
     private static GameHost Open(string data, int width, int height)
     {
         var options = new GameOptions { dataDir = data, level = 0, windowWidth = width, windowHeight = height, contentDir = Path.Combine(AppContext.BaseDirectory, "content") };
@@ -164,6 +172,8 @@ public sealed class ScreenLayoutTests
                     h.RunFrames(30);
                 }),
                 ("CREATE", h => Click(h, "CreateButton")),
+                ("CREATE, a picture", h => Load(h, Path.Combine(pictures, "rabbit.png"))),
+                ("CREATE, no such file", h => Load(h, Path.Combine(pictures, "a folder with a rather long name", "and a picture that is not there.png"))),
                 ("MY LEVELS", h => Click(h, "MyLevelsButton")),
                 ("GALLERY", h => Click(h, "GalleryButton")),
                 ("BOOK", h =>
@@ -182,7 +192,7 @@ public sealed class ScreenLayoutTests
                 seen.Add(name);
             }
 
-            Assert.Equal(12, seen.Count);
+            Assert.Equal(14, seen.Count);
             Assert.True(problems.Count == 0, string.Join('\n', problems));
         }
         finally

@@ -67,21 +67,21 @@ public static class OwnLevelScreens
                     CloseButton("CreateClose", "ui.createClose", "ui.create"),
                     Input("CreatePath", "ui.createPath", Place(0.5f, 1, -110, -200, 760, 90), "Picture path: type, paste, or drop a file", 500),
                     Button("CreateLoad", "ui.createLoad", Place(0.5f, 1, 395, -200, 190, 90), "LOAD", 40, onClick: ("ui.create", "LoadPicture"), colour: Blue),
-                    Node("CreatePreview", "ui.createPreview", [Place(0, 1, 290, -540, 500, 500), Image("#D9D4C8FF", 0, raycast: false)]),
+                    Node("CreatePreview", "ui.createPreview", [Place(0, 1, 235, -490, 390, 390), Image("#D9D4C8FF", 0, raycast: false)]),
                     Row("CreateThresholdRow", -300, "ui.createThresholdText", "THRESHOLD 50%", "ThresholdDown", "ThresholdUp"),
                     Slider(-380),
-                    Node("CreateInvert", null, [Place(1, 1, -245, -470, 430, 84)],
+                    Node("CreateInvert", null, [Place(1, 1, -320, -470, 560, 84)],
                         [Button("CreateInvertButton", "ui.createInvert", Stretch(), "INVERT: OFF", 36, onClick: ("ui.create", "ToggleInvert"), colour: Soft, textColour: Navy, radius: 42, labelId: "ui.createInvertText")]),
                     Row("CreateUnderlayRow", -570, "ui.createUnderlayText", "UNDER: SUNSET", "PreviousUnderlay", "NextUnderlay"),
                     Row("CreateBrushRow", -670, "ui.createBrushText", "BRUSH 6", "BrushDown", "BrushUp"),
-                    Node("CreateDistractors", null, [Place(0.5f, 1, 0, -850, 960, 180), Image(Field, 36, raycast: false)],
+                    Node("CreateDistractors", null, [Place(0.5f, 1, 0, -880, 960, 250), Image(Field, 36, raycast: false)],
                         [
                             Node("CreateDistractorsTitle", "ui.createDistractorsTitle", [Place(0.5f, 1, 0, -34, 900, 50), Label("LOOK-ALIKE CARDS", 34, Grey, bold: false)]),
-                            Node("CreateDistractorsText", "ui.createDistractorsText", [Place(0.5f, 0.5f, -165, -20, 570, 80), Label("star", 34, Navy, alignment: "Left")]),
-                            Button("CreateDistractorNext", "ui.createDistractorNext", Place(1, 0.5f, -265, -20, 150, 80), "NEXT", 34, onClick: ("ui.create", "NextDistractor"), colour: Soft, textColour: Navy),
-                            Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(1, 0.5f, -100, -20, 170, 80), "ADD", 34, onClick: ("ui.create", "ToggleDistractor"), colour: Green, labelId: "ui.createDistractorToggleText"),
+                            Node("CreateDistractorsText", "ui.createDistractorsText", [Place(0.5f, 1, 0, -100, 900, 60), Label("star", 34, Navy)]),
+                            Button("CreateDistractorNext", "ui.createDistractorNext", Place(0.5f, 0, -130, 55, 240, 80), "NEXT", 34, onClick: ("ui.create", "NextDistractor"), colour: Soft, textColour: Navy),
+                            Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(0.5f, 0, 130, 55, 240, 80), "ADD", 34, onClick: ("ui.create", "ToggleDistractor"), colour: Green, labelId: "ui.createDistractorToggleText"),
                         ]),
-                    Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1060, 960, 200), Image("#FFF4E5FF", 30, raycast: false), Label("", 34, Navy, bold: false)]),
+                    Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1130, 960, 220), Image("#FFF4E5FF", 30, raycast: false), Label("", 34, Navy, bold: false)]),
                     Input("CreateName", "ui.createName", Place(0.5f, 0, 0, 330, 960, 90), "Level name", 40),
                     Button("CreateTest", "ui.createTest", Place(0.5f, 0, -245, 170, 450, 140), "TEST", 60, onClick: ("ui.create", "Test"), colour: Purple),
                     Button("CreateSave", "ui.createSave", Place(0.5f, 0, 245, 170, 450, 140), "SAVE", 60, onClick: ("ui.create", "Save")),
@@ -177,14 +177,16 @@ public static class OwnLevelScreens
 
     /// <summary>An own level's card: its stencil, name and result, and its four buttons (the screen binds them).</summary>
     private static JsonObject Card() => Node("OwnLevelCard", null,
-        [Size(420, 720), Image(Field, 48, raycast: false)],
+        [Size(480, 720), Image(Field, 48, raycast: false)],
         [
             Node("Stencil", null, [Place(0.5f, 1, 0, -200, 340, 340), Sprite("textures/ui/circle.png")]),
-            Node("Name", null, [Place(0.5f, 1, 0, -410, 400, 60), Label("", 44, Navy)]),
-            Node("Result", null, [Place(0.5f, 1, 0, -470, 400, 50), Label("", 34, Grey, bold: false)]),
+            Node("Name", null, [Place(0.5f, 1, 0, -410, 440, 60), Label("", 44, Navy)]),
+            Node("Result", null, [Place(0.5f, 1, 0, -470, 440, 50), Label("", 34, Grey, bold: false)]),
+            // Why a level can't be played, where its PLAY button would be.
+            Node("Problem", null, [Place(0.5f, 0, 0, 150, 440, 150), Label("", 34, Grey, bold: false)]),
             CardButton("PlayButton", Place(0.5f, 0, 0, 150, 360, 100), Orange, "PLAY", White),
-            CardButton("RenameButton", Place(0.5f, 0, -95, 50, 170, 76), Soft, "RENAME", Navy),
-            CardButton("ShareButton", Place(0.5f, 0, 95, 50, 170, 76), Soft, "SHARE", Navy),
+            CardButton("RenameButton", Place(0.5f, 0, -118, 50, 230, 76), Soft, "RENAME", Navy),
+            CardButton("ShareButton", Place(0.5f, 0, 118, 50, 230, 76), Soft, "SHARE", Navy),
             CardButton("DeleteButton", Place(1, 1, -50, -50, 76, 76), "#FDECEEFF", "×", Red),
         ]);
 
@@ -206,16 +208,16 @@ public static class OwnLevelScreens
 
     /// <summary>A label between − and + buttons, on the right of the preview.</summary>
     private static JsonObject Row(string name, float y, string labelId, string text, string down, string up) => Node(name, null,
-        [Place(1, 1, -245, y, 430, 84)],
+        [Place(1, 1, -320, y, 560, 84)],
         [
             Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 38, 0, 76, 84), "-", 56, onClick: ("ui.create", down), colour: Soft, textColour: Navy),
-            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 274, 84), Label(text, 34, Navy)]),
+            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 404, 84), Label(text, 34, Navy, bold: false)]),
             Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -38, 0, 76, 84), "+", 50, onClick: ("ui.create", up), colour: Soft, textColour: Navy),
         ]);
 
     private static JsonObject Slider(float y) => Node("CreateThreshold", "ui.createThreshold",
         [
-            Place(1, 1, -245, y, 430, 44),
+            Place(1, 1, -320, y, 560, 44),
             Json.Component("making.ValueSlider", new JsonObject { ["_track"] = "ui.createThresholdTrack", ["_fill"] = "ui.createThresholdFill" }),
         ],
         [

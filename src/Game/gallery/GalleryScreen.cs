@@ -183,7 +183,7 @@ public sealed class GalleryScreen : Component
         var label = _open is not null ? _largeMessage : _message;
         if (label is not null)
         {
-            label.text = Wrap.Lines(text, 70);
+            label.text = Wrap.Lines(text, Wrap.MessageLine);
         }
     }
 }

@@ -369,7 +369,7 @@ public sealed class CreateScreen : Component
     private void Say(string text)
     {
         message = text;
-        Set(_message, Wrap.Lines(text, 52));
+        Set(_message, Wrap.Lines(text, Wrap.MessageLine));
     }
 
     private static void Set(UiLabel? label, string text)

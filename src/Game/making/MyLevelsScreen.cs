@@ -212,8 +212,10 @@ public sealed class MyLevelsScreen : Component
             }
         }
         Text(card, "Name", level.name);
-        Text(card, "Result", level.playable ? OwnResults.Describe(result) : "can't be played: " + level.problem);
+        Text(card, "Result", level.playable ? OwnResults.Describe(result) : "can't be played");
+        Text(card, "Problem", level.playable ? "" : Wrap.Lines(level.problem ?? "", 20));
         Bind(card, "PlayButton", () => Play(level), level.playable);
+        card.transform.Find("PlayButton")?.sceneObject.SetActive(level.playable);
         Bind(card, "RenameButton", () => Rename(level));
         var deleteLabel = Child<UiLabel>(card, "DeleteButton/DeleteButtonLabel");
         Bind(card, "DeleteButton", () => Delete(level, deleteLabel));
@@ -246,7 +248,7 @@ public sealed class MyLevelsScreen : Component
         message = text;
         if (_message is not null)
         {
-            _message.text = Wrap.Lines(text, 56);
+            _message.text = Wrap.Lines(text, Wrap.MessageLine);
         }
     }
 }

@@ -129,6 +129,8 @@ public sealed class ScreenLayoutTests
                 gallery.Add($"Level {i + 2}", new byte[8 * 8 * 4], 8, 8);
             }
 
+            // Shared packs go to the pictures folder: this test's own.
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
             var problems = new List<string>();
             var seen = new List<string>();
 
@@ -175,7 +177,20 @@ public sealed class ScreenLayoutTests
                 ("CREATE, a picture", h => Load(h, Path.Combine(pictures, "rabbit.png"))),
                 ("CREATE, no such file", h => Load(h, Path.Combine(pictures, "a folder with a rather long name", "and a picture that is not there.png"))),
                 ("MY LEVELS", h => Click(h, "MyLevelsButton")),
+                ("MY LEVELS, shared", h =>
+                {
+                    Click(h, "MyLevelsButton");
+                    Click(h, "ShareButton");
+                }),
                 ("GALLERY", h => Click(h, "GalleryButton")),
+                ("GALLERY, a copy saved", h =>
+                {
+                    Click(h, "GalleryButton");
+                    var screen = h.scenes.AllObjects().Select(o => o.GetComponent<GalleryScreen>()).First(g => g is not null)!;
+                    screen.ShowLarge(gallery.List()[0]);
+                    h.scenes.AllObjects().First(o => o.name == "GallerySavePath").GetComponent<TextInput>()!.text = pictures;
+                    Click(h, "GallerySaveCopy");
+                }),
                 ("BOOK", h =>
                 {
                     Click(h, "BookButton");
@@ -192,11 +207,12 @@ public sealed class ScreenLayoutTests
                 seen.Add(name);
             }
 
-            Assert.Equal(14, seen.Count);
+            Assert.Equal(16, seen.Count);
             Assert.True(problems.Count == 0, string.Join('\n', problems));
         }
         finally
         {
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", null);
             Directory.Delete(pictures, recursive: true);
             Directory.Delete(data, recursive: true);
         }

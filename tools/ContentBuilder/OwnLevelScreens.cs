@@ -100,6 +100,7 @@ public static class OwnLevelScreens
                 ["_renameBar"] = "ui.myLevelsRename",
                 ["_renameInput"] = "ui.myLevelsRenameInput",
                 ["_packInput"] = "ui.myLevelsPack",
+                ["_openFolder"] = "ui.myLevelsOpenFolder",
             }),
         ],
         [
@@ -108,10 +109,10 @@ public static class OwnLevelScreens
                 [
                     Node("MyLevelsTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("MY LEVELS", 80, Navy)]),
                     CloseButton("MyLevelsClose", "ui.myLevelsClose", "ui.myLevels"),
-                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -215, 960, 100), Label("", 34, Grey, bold: false)]),
+                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -245, 960, 170), Label("", 34, Grey, bold: false)]),
                     Node("MyLevelsList", "ui.myLevelsList",
                         [
-                            Place(0.5f, 1, 0, -660, 1040, 760),
+                            Place(0.5f, 1, 0, -730, 1040, 760),
                             Image(Clear, 0),
                             SidewaysScroll("ui.myLevelsContents"),
                         ],
@@ -128,6 +129,7 @@ public static class OwnLevelScreens
                             Button("MyLevelsRenameOk", "ui.myLevelsRenameOk", Place(1, 0.5f, -250, 0, 150, 84), "OK", 40, onClick: ("ui.myLevels", "ConfirmRename"), colour: Green),
                             Button("MyLevelsRenameCancel", "ui.myLevelsRenameCancel", Place(1, 0.5f, -85, 0, 150, 84), "×", 50, onClick: ("ui.myLevels", "CancelRename"), colour: Soft, textColour: Navy),
                         ], active: false),
+                    Hidden(Button("MyLevelsOpenFolder", "ui.myLevelsOpenFolder", Place(0.5f, 0, 0, 330, 400, 84), "Open folder", 40, onClick: ("ui.myLevels", "OpenFolder"), colour: Soft, textColour: Navy)),
                     Input("MyLevelsPack", "ui.myLevelsPack", Place(0.5f, 0, -130, 170, 700, 90), "Pack file to import (or drop it here)", 500),
                     Button("MyLevelsImport", "ui.myLevelsImport", Place(0.5f, 0, 365, 170, 230, 90), "IMPORT", 40, onClick: ("ui.myLevels", "ImportPack"), colour: Blue),
                 ]),
@@ -147,6 +149,7 @@ public static class OwnLevelScreens
                 ["_largeCaption"] = "ui.galleryLargeCaption",
                 ["_saveInput"] = "ui.gallerySavePath",
                 ["_largeMessage"] = "ui.galleryLargeMessage",
+                ["_openFolder"] = "ui.galleryOpenFolder",
             }),
         ],
         [
@@ -165,10 +168,11 @@ public static class OwnLevelScreens
                         [Node("GalleryContents", "ui.galleryContents", [Rect((0, 0), (0, 1), (0, 0.5f), (0, 0), (100, 0))])]),
                     Node("GalleryLarge", "ui.galleryLarge", [Stretch(), Image(White, 64)],
                         [
-                            Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -600, 800, 940), Sprite("textures/ui/circle.png")]),
-                            Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 470, 960, 60), Label("", 38, Navy)]),
-                            Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 400, 960, 60), Label("", 34, Grey, bold: false)]),
-                            Input("GallerySavePath", "ui.gallerySavePath", Place(0.5f, 0, 0, 300, 960, 90), "File or folder for the copy", 500),
+                            Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -540, 700, 820), Sprite("textures/ui/circle.png")]),
+                            Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 610, 960, 60), Label("", 38, Navy)]),
+                            Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 495, 960, 150), Label("", 34, Grey, bold: false)]),
+                            Hidden(Button("GalleryOpenFolder", "ui.galleryOpenFolder", Place(0.5f, 0, 0, 380, 400, 76), "Open folder", 40, onClick: ("ui.gallery", "OpenFolder"), colour: Soft, textColour: Navy)),
+                            Input("GallerySavePath", "ui.gallerySavePath", Place(0.5f, 0, 0, 290, 960, 90), "File or folder for the copy", 500),
                             Button("GallerySaveCopy", "ui.gallerySaveCopy", Place(0.5f, 0, -240, 150, 440, 130), "SAVE A COPY", 46, onClick: ("ui.gallery", "SaveCopy")),
                             Button("GalleryBack", "ui.galleryBack", Place(0.5f, 0, 240, 150, 440, 130), "BACK", 46, onClick: ("ui.gallery", "CloseLarge"), colour: Soft, textColour: Navy),
                         ], active: false),
@@ -224,6 +228,13 @@ public static class OwnLevelScreens
             Node("Track", "ui.createThresholdTrack", [Stretch(), Image(Track, 22)],
                 [Node("Fill", "ui.createThresholdFill", [Stretch(), Image(Orange, 22, raycast: false, horizontalFill: 0.1f)])]),
         ]);
+
+    /// <summary>A node that starts hidden: the screen shows it when it has something to offer.</summary>
+    private static JsonObject Hidden(JsonObject node)
+    {
+        node["active"] = false;
+        return node;
+    }
 
     private static JsonObject Input(string name, string id, JsonObject place, string placeholder, int limit) => Node(name, id,
         [

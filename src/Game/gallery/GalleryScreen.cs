@@ -38,6 +38,12 @@ public sealed class GalleryScreen : Component
     private UiLabel? _largeCaption;
 
     [Editable]
+    private UiButton? _openFolder;
+
+    // The folder the last copy went into, for "Open folder".
+    private string? _savedFolder;
+
+    [Editable]
     private TextInput? _saveInput;
 
     [Editable]
@@ -85,6 +91,8 @@ public sealed class GalleryScreen : Component
         {
             string written = GalleryStore.SaveCopy(picture, _saveInput?.text.Trim() is { Length: > 0 } target ? target : GalleryStore.PicturesFolder());
             Say($"Saved a copy to {written}.");
+            _savedFolder = Path.GetDirectoryName(written);
+            _openFolder?.sceneObject.SetActive(_savedFolder is not null);
         }
         catch (LevelRefusal e)
         {
@@ -92,9 +100,19 @@ public sealed class GalleryScreen : Component
         }
     }
 
+    /// <summary>Shows the folder the copy went into in the file manager.</summary>
+    public void OpenFolder()
+    {
+        if (_savedFolder is { } folder && !FolderOpener.Open(folder))
+        {
+            Say($"The folder could not be opened; the copy is in {folder}.");
+        }
+    }
+
     public void ShowLarge(GalleryPicture picture)
     {
         _open = picture;
+        _openFolder?.sceneObject.SetActive(false);
         if (_largeImage is not null)
         {
             _largeImage.sprite = Load(picture);

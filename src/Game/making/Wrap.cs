@@ -2,12 +2,12 @@ namespace making;
 
 /// <summary>
 /// Breaks a message into lines at spaces, since labels draw their lines as given. A word longer than a line (a
-/// path, mostly) keeps its start and end around an ellipsis.
+/// path, mostly) is broken too, so the whole of it is seen.
 /// </summary>
 public static class Wrap
 {
     /// <summary>Letters of a message line that fit a screen-wide box in the smallest window.</summary>
-    public const int MessageLine = 36;
+    public const int MessageLine = 34;
 
     public static string Lines(string text, int maxChars)
     {
@@ -15,9 +15,8 @@ public static class Wrap
         foreach (string paragraph in text.Split('\n'))
         {
             string line = "";
-            foreach (string whole in paragraph.Split(' '))
+            foreach (string word in paragraph.Split(' ').SelectMany(w => Pieces(w, maxChars)))
             {
-                string word = Shorten(whole, maxChars);
                 if (line.Length > 0 && line.Length + 1 + word.Length > maxChars)
                 {
                     lines.Add(line);
@@ -33,15 +32,16 @@ public static class Wrap
         return string.Join('\n', lines);
     }
 
-    /// <summary>The word as it fits a line: its end (a file's name) matters most, then its start.</summary>
-    public static string Shorten(string word, int maxChars)
+    /// <summary>A word longer than a line in pieces that fit, a path broken after a folder's slash where it can be.</summary>
+    private static IEnumerable<string> Pieces(string word, int maxChars)
     {
-        if (word.Length <= maxChars || maxChars < 3)
+        while (word.Length > maxChars)
         {
-            return word;
+            int slash = word.LastIndexOf('/', maxChars - 1);
+            int cut = slash > 0 ? slash + 1 : maxChars;
+            yield return word[..cut];
+            word = word[cut..];
         }
-        int tail = (maxChars - 1) * 2 / 3;
-        int head = maxChars - 1 - tail;
-        return string.Concat(word.AsSpan(0, head), "…", word.AsSpan(word.Length - tail));
+        yield return word;
     }
 }

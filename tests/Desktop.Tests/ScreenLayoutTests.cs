@@ -175,6 +175,13 @@ public sealed class ScreenLayoutTests
                 }),
                 ("CREATE", h => Click(h, "CreateButton")),
                 ("CREATE, a picture", h => Load(h, Path.Combine(pictures, "rabbit.png"))),
+                ("CREATE, asking to replace", h =>
+                {
+                    // The imported rabbit holds the name already.
+                    Load(h, Path.Combine(pictures, "rabbit.png"));
+                    Click(h, "CreateSave");
+                    Assert.True(h.scenes.AllObjects().First(o => o.name == "CreateKeepBoth").activeInHierarchy, "SAVE did not ask");
+                }),
                 ("CREATE, no such file", h => Load(h, Path.Combine(pictures, "a folder with a rather long name", "and a picture that is not there.png"))),
                 ("MY LEVELS", h => Click(h, "MyLevelsButton")),
                 ("MY LEVELS, shared", h =>
@@ -207,7 +214,7 @@ public sealed class ScreenLayoutTests
                 seen.Add(name);
             }
 
-            Assert.Equal(16, seen.Count);
+            Assert.Equal(17, seen.Count);
             Assert.True(problems.Count == 0, string.Join('\n', problems));
         }
         finally

@@ -57,6 +57,7 @@ public static class OwnLevelScreens
                 ["_brushText"] = "ui.createBrushText",
                 ["_saveButton"] = "ui.createSave",
                 ["_testButton"] = "ui.createTest",
+                ["_saveQuestion"] = "ui.createSaveQuestion",
             }),
         ],
         [
@@ -85,6 +86,11 @@ public static class OwnLevelScreens
                     Input("CreateName", "ui.createName", Place(0.5f, 0, 0, 330, 960, 90), "Level name", 40),
                     Button("CreateTest", "ui.createTest", Place(0.5f, 0, -245, 170, 450, 140), "TEST", 60, onClick: ("ui.create", "Test"), colour: Purple),
                     Button("CreateSave", "ui.createSave", Place(0.5f, 0, 245, 170, 450, 140), "SAVE", 60, onClick: ("ui.create", "Save")),
+                    Node("CreateSaveQuestion", "ui.createSaveQuestion", [Place(0.5f, 0, 0, 170, 940, 140)],
+                        [
+                            Button("CreateReplace", "ui.createReplace", Place(0, 0.5f, 225, 0, 450, 140), "REPLACE", 56, onClick: ("ui.create", "ReplaceSaved")),
+                            Button("CreateKeepBoth", "ui.createKeepBoth", Place(1, 0.5f, -225, 0, 450, 140), "KEEP BOTH", 56, onClick: ("ui.create", "KeepBoth"), colour: Blue),
+                        ], active: false),
                 ]),
         ], active: false);
 

@@ -68,6 +68,10 @@ public sealed class CreateScreen : Component
     [Editable]
     private UiButton? _testButton;
 
+    // REPLACE or KEEP BOTH, asked when SAVE meets a level of the same name.
+    [Editable]
+    private UiRect? _saveQuestion;
+
     private EditorState _state = new();
     private Picture? _picture;
     private CutResult? _cut;
@@ -102,6 +106,7 @@ public sealed class CreateScreen : Component
     public void Open()
     {
         sceneObject.SetActive(true);
+        AskToReplace(false);
         _candidates = Candidates();
         if (OwnLevelSession.current.editorState is EditorState kept)
         {
@@ -166,15 +171,78 @@ public sealed class CreateScreen : Component
         Choose(_state with { distractors = list });
     }
 
+    /// <summary>True while SAVE waits for REPLACE or KEEP BOTH.</summary>
+    public bool askingToReplace => _saveQuestion?.sceneObject.activeSelf == true;
+
     public void Save()
     {
         if (Ready() is not { } card)
         {
             return;
         }
+        if (OwnLevelStore.For(host).Exists(_state.name))
+        {
+            AskToReplace(true);
+            Say($"\"{_state.name}\" exists already: REPLACE it, or KEEP BOTH and save this one as \"{FreeName(_state.name)}\".");
+            return;
+        }
+        Write(card, replace: false);
+    }
+
+    /// <summary>REPLACE: the level of that name becomes this one.</summary>
+    public void ReplaceSaved()
+    {
+        AskToReplace(false);
+        if (Ready() is { } card)
+        {
+            Write(card, replace: true);
+        }
+    }
+
+    /// <summary>KEEP BOTH: this one is saved beside it, under the next free name.</summary>
+    public void KeepBoth()
+    {
+        AskToReplace(false);
+        if (Ready() is not { } card)
+        {
+            return;
+        }
+        string name = FreeName(_state.name);
+        if (_nameInput is not null)
+        {
+            _nameInput.text = name;
+        }
+        _state = _state with { name = name };
+        Write(card, replace: false);
+    }
+
+    private void AskToReplace(bool asking)
+    {
+        _saveQuestion?.sceneObject.SetActive(asking);
+        _saveButton?.sceneObject.SetActive(!asking);
+        _testButton?.sceneObject.SetActive(!asking);
+    }
+
+    /// <summary>The name with the first number after it that no level has yet: "rabbit 2", "rabbit 3".</summary>
+    private string FreeName(string name)
+    {
+        var store = OwnLevelStore.For(host);
+        for (int n = 2; ; n++)
+        {
+            string suffix = " " + n.ToString(CultureInfo.InvariantCulture);
+            string free = (name.Length + suffix.Length > LevelName.MaxLength ? name[..(LevelName.MaxLength - suffix.Length)].TrimEnd() : name) + suffix;
+            if (!store.Exists(free))
+            {
+                return free;
+            }
+        }
+    }
+
+    private void Write(StencilCard card, bool replace)
+    {
         try
         {
-            var level = OwnLevelStore.For(host).Save(_state.Plan(), card);
+            var level = OwnLevelStore.For(host).Save(_state.Plan(), card, replace);
             host.content.Forget($"{OwnLevelStore.ContentPrefix}{level.name}/");
             _candidates = Candidates();
             Say($"Saved \"{level.name}\": find it in MY LEVELS.");

@@ -63,6 +63,19 @@ public sealed class OwnLevelScreensTests : IDisposable
 
         create.Save();
         Assert.Contains("exists already", create.message);
+        Assert.True(create.askingToReplace, "a second SAVE of the name did not ask");
+        Assert.Single(Store().List());
+
+        create.KeepBoth();
+        Assert.Contains("Saved \"rabbit 2\"", create.message);
+        Assert.Equal(["rabbit", "rabbit 2"], Store().List().Select(l => l.name).Order());
+
+        create.BrushUp();
+        create.Save();
+        create.ReplaceSaved();
+        Assert.False(create.askingToReplace);
+        Assert.Equal(2, Store().List().Count);
+        Assert.Contains("\"_brushsize\": 8", File.ReadAllText(Path.Combine(Store().List().Single(l => l.name == "rabbit 2").folder, "level.json")));
     }
 
     [Fact]

@@ -356,6 +356,11 @@ public sealed class CreateScreen : Component
             _nameInput.text = SuggestedName(path);
         }
         Recut(_state);
+        if (!keepName && _cut is not null)
+        {
+            // A new picture starts with look-alikes that don't match its own shape.
+            Choose(_state with { distractors = DefaultLookAlikes.For(_cut.card, host.content.root) });
+        }
     }
 
     private void OnThreshold(float value) => Recut(_state with { cut = _state.cut with { threshold = 0.02f + (value * 0.96f) } });

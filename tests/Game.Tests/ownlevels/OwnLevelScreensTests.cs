@@ -79,6 +79,26 @@ public sealed class OwnLevelScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_star_picture_starts_with_look_alikes_other_than_the_shipped_star()
+    {
+        var stencil = Picture.Read(Path.Combine(ContentRoots.Game, "textures", "stencils", "star.png"));
+        byte[] rgba = [.. stencil.rgba];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            // The star solid on nothing, as a player's drawing of one.
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)200, (byte)40, (byte)40, (byte)(255 - rgba[i + 3]));
+        }
+        File.WriteAllBytes(Path.Combine(_pictures, "my star.png"), PngFiles.Encode(rgba, stencil.width, stencil.height));
+        var create = Screen<CreateScreen>();
+        create.Open();
+
+        _world.host.ui.DropFile(Path.Combine(_pictures, "my star.png"));
+        Read(create);
+
+        Assert.Equal(["cloud", "anchor"], create.state.distractors.Select(d => d.name));
+    }
+
+    [Fact]
     public void Test_plays_the_level_at_once_keeps_no_result_and_brings_the_editor_back_as_it_was()
     {
         var create = Screen<CreateScreen>();

@@ -52,6 +52,25 @@ public sealed class DrawnText
         return MathF.Max(widest, line);
     }
 
+    /// <summary>How tall the runs' lines stand together, each line as tall as its largest text.</summary>
+    public static float Height(IReadOnlyList<TextRun> runs, float scale)
+    {
+        var lines = new List<float> { 0 };
+        foreach (var run in runs)
+        {
+            var parts = run.text.Split('\n');
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (i > 0)
+                {
+                    lines.Add(0);
+                }
+                lines[^1] = MathF.Max(lines[^1], TextPixels.Drawn(run.size, scale));
+            }
+        }
+        return lines.Sum();
+    }
+
     private float Width(string text, bool bold, float drawn)
     {
         if (text.Length == 0)

@@ -68,6 +68,15 @@ public sealed class ScreenLayoutTests
                 }
             }
         }
+        // A field scrolls what is typed, but its hint must show whole.
+        foreach (var input in host.scenes.FindAll<TextInput>().Where(i => i.isActiveAndEnabled && !i.screenRect.isEmpty && i.text.Length == 0))
+        {
+            float wide = s_text.WidestLine([new TextRun(input.placeholder, false, Platform.Rendering.Color.black, input.fontSize)], input.scale);
+            if (wide > input.screenRect.width + Slack)
+            {
+                yield return $"{screen} {input.sceneObject.name}: a {wide:F0} px hint in a {input.screenRect.width:F0} px field '{input.placeholder}'";
+            }
+        }
         foreach (var canvas in host.scenes.FindAll<ScreenCanvas>().Where(c => c.isActiveAndEnabled))
         {
             foreach (var (element, rect, clip) in canvas.BuildDrawList())
@@ -94,6 +103,12 @@ public sealed class ScreenLayoutTests
                     {
                         yield return $"{screen} {label.sceneObject.name}: {wide:F0} px of text in a {rect.width:F0} px box '{label.plainText}'";
                     }
+                    // A single line may stand a little over a slim box; lines of a message must stay inside theirs.
+                    float tall = DrawnText.Height(label.runs, label.scale);
+                    if (label.plainText.Contains('\n') && tall > rect.height + Slack)
+                    {
+                        yield return $"{screen} {label.sceneObject.name}: {tall:F0} px of lines in a {rect.height:F0} px box '{label.plainText}'";
+                    }
                 }
                 else if (element is UiImage && clip is { } list && (rect.x < list.x - Slack || rect.x + rect.width > list.x + list.width + Slack))
                 {
@@ -116,7 +131,8 @@ public sealed class ScreenLayoutTests
     {
         bool smallest = width == 387;
         string data = GameProcess.NewDataFolder();
-        string pictures = TempFolders.New();
+        // A pictures folder with a path of an everyday length, as messages show it whole.
+        string pictures = Directory.CreateTempSubdirectory("sp-").FullName;
         try
         {
             File.WriteAllBytes(Path.Combine(pictures, "rabbit.png"), FixturePictures.RabbitPng());

@@ -66,7 +66,7 @@ public static class OwnLevelScreens
                 [
                     Node("CreateTitle", null, [Place(0.5f, 1, 0, -90, 760, 100), Label("CREATE A LEVEL", 72, Navy)]),
                     CloseButton("CreateClose", "ui.createClose", "ui.create"),
-                    Input("CreatePath", "ui.createPath", Place(0.5f, 1, -110, -200, 760, 90), "Picture path: type, paste, or drop a file", 500),
+                    Input("CreatePath", "ui.createPath", Place(0.5f, 1, -110, -200, 760, 90), "Picture path, or drop a file", 500),
                     Button("CreateLoad", "ui.createLoad", Place(0.5f, 1, 395, -200, 190, 90), "LOAD", 40, onClick: ("ui.create", "LoadPicture"), colour: Blue),
                     Node("CreatePreview", "ui.createPreview", [Place(0, 1, 235, -490, 390, 390), Image("#D9D4C8FF", 0, raycast: false)]),
                     Row("CreateThresholdRow", -300, "ui.createThresholdText", "THRESHOLD 50%", "ThresholdDown", "ThresholdUp"),
@@ -82,7 +82,7 @@ public static class OwnLevelScreens
                             Button("CreateDistractorNext", "ui.createDistractorNext", Place(0.5f, 0, -130, 55, 240, 80), "NEXT", 34, onClick: ("ui.create", "NextDistractor"), colour: Soft, textColour: Navy),
                             Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(0.5f, 0, 130, 55, 240, 80), "ADD", 34, onClick: ("ui.create", "ToggleDistractor"), colour: Green, labelId: "ui.createDistractorToggleText"),
                         ]),
-                    Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1130, 960, 220), Image("#FFF4E5FF", 30, raycast: false), Label("", 34, Navy, bold: false)]),
+                    Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1140, 960, 240), Image("#FFF4E5FF", 30, raycast: false), Label("", 34, Navy, bold: false)]),
                     Input("CreateName", "ui.createName", Place(0.5f, 0, 0, 330, 960, 90), "Level name", 40),
                     Button("CreateTest", "ui.createTest", Place(0.5f, 0, -245, 170, 450, 140), "TEST", 60, onClick: ("ui.create", "Test"), colour: Purple),
                     Button("CreateSave", "ui.createSave", Place(0.5f, 0, 245, 170, 450, 140), "SAVE", 60, onClick: ("ui.create", "Save")),
@@ -115,10 +115,10 @@ public static class OwnLevelScreens
                 [
                     Node("MyLevelsTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("MY LEVELS", 80, Navy)]),
                     CloseButton("MyLevelsClose", "ui.myLevelsClose", "ui.myLevels"),
-                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -245, 960, 170), Label("", 34, Grey, bold: false)]),
+                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -275, 960, 230), Label("", 34, Grey, bold: false)]),
                     Node("MyLevelsList", "ui.myLevelsList",
                         [
-                            Place(0.5f, 1, 0, -730, 1040, 760),
+                            Place(0.5f, 1, 0, -790, 1040, 760),
                             Image(Clear, 0),
                             SidewaysScroll("ui.myLevelsContents"),
                         ],
@@ -136,7 +136,7 @@ public static class OwnLevelScreens
                             Button("MyLevelsRenameCancel", "ui.myLevelsRenameCancel", Place(1, 0.5f, -85, 0, 150, 84), "×", 50, onClick: ("ui.myLevels", "CancelRename"), colour: Soft, textColour: Navy),
                         ], active: false),
                     Hidden(Button("MyLevelsOpenFolder", "ui.myLevelsOpenFolder", Place(0.5f, 0, 0, 330, 400, 84), "Open folder", 40, onClick: ("ui.myLevels", "OpenFolder"), colour: Soft, textColour: Navy)),
-                    Input("MyLevelsPack", "ui.myLevelsPack", Place(0.5f, 0, -130, 170, 700, 90), "Pack file to import (or drop it here)", 500),
+                    Input("MyLevelsPack", "ui.myLevelsPack", Place(0.5f, 0, -130, 170, 700, 90), "Pack file, or drop it here", 500),
                     Button("MyLevelsImport", "ui.myLevelsImport", Place(0.5f, 0, 365, 170, 230, 90), "IMPORT", 40, onClick: ("ui.myLevels", "ImportPack"), colour: Blue),
                 ]),
         ], active: false);
@@ -164,20 +164,20 @@ public static class OwnLevelScreens
                 [
                     Node("GalleryTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("GALLERY", 80, Navy)]),
                     CloseButton("GalleryClose", "ui.galleryClose", "ui.gallery"),
-                    Node("GalleryMessage", "ui.galleryMessage", [Place(0.5f, 1, 0, -210, 960, 80), Label("", 34, Grey, bold: false)]),
+                    Node("GalleryMessage", "ui.galleryMessage", [Place(0.5f, 1, 0, -222, 960, 115), Label("", 34, Grey, bold: false)]),
                     Node("GalleryGrid", "ui.galleryGrid",
                         [
-                            Place(0.5f, 1, 0, -860, 1040, 1230),
+                            Place(0.5f, 1, 0, -885, 1040, 1190),
                             Image(Clear, 0),
                             SidewaysScroll("ui.galleryContents"),
                         ],
                         [Node("GalleryContents", "ui.galleryContents", [Rect((0, 0), (0, 1), (0, 0.5f), (0, 0), (100, 0))])]),
                     Node("GalleryLarge", "ui.galleryLarge", [Stretch(), Image(White, 64)],
                         [
-                            Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -540, 700, 820), Sprite("textures/ui/circle.png")]),
-                            Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 610, 960, 60), Label("", 38, Navy)]),
-                            Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 495, 960, 150), Label("", 34, Grey, bold: false)]),
-                            Hidden(Button("GalleryOpenFolder", "ui.galleryOpenFolder", Place(0.5f, 0, 0, 380, 400, 76), "Open folder", 40, onClick: ("ui.gallery", "OpenFolder"), colour: Soft, textColour: Navy)),
+                            Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -460, 640, 680), Sprite("textures/ui/circle.png")]),
+                            Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 750, 960, 60), Label("", 38, Navy)]),
+                            Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 590, 960, 240), Label("", 34, Grey, bold: false)]),
+                            Hidden(Button("GalleryOpenFolder", "ui.galleryOpenFolder", Place(0.5f, 0, 0, 430, 400, 76), "Open folder", 40, onClick: ("ui.gallery", "OpenFolder"), colour: Soft, textColour: Navy)),
                             Input("GallerySavePath", "ui.gallerySavePath", Place(0.5f, 0, 0, 290, 960, 90), "File or folder for the copy", 500),
                             Button("GallerySaveCopy", "ui.gallerySaveCopy", Place(0.5f, 0, -240, 150, 440, 130), "SAVE A COPY", 46, onClick: ("ui.gallery", "SaveCopy")),
                             Button("GalleryBack", "ui.galleryBack", Place(0.5f, 0, 240, 150, 440, 130), "BACK", 46, onClick: ("ui.gallery", "CloseLarge"), colour: Soft, textColour: Navy),
@@ -203,13 +203,13 @@ public static class OwnLevelScreens
     /// <summary>A gallery tile: the painting and its caption; the screen places it in the grid.</summary>
     private static JsonObject Tile() => Node("GalleryTile", null,
         [
-            Size(290, 380),
+            Size(290, 366),
             Image(Field, 28),
             Json.Component("UiButton"),
         ],
         [
-            Node("Picture", null, [Rect((0, 0), (1, 1), (0.5f, 1), (0, -12), (-24, -112)), Sprite("textures/ui/circle.png")]),
-            Node("Caption", null, [Rect((0, 0), (1, 0), (0.5f, 0), (0, 6), (-16, 92)), Label("", 34, Grey, bold: false)]),
+            Node("Picture", null, [Rect((0, 0), (1, 1), (0.5f, 1), (0, -12), (-24, -140)), Sprite("textures/ui/circle.png")]),
+            Node("Caption", null, [Rect((0, 0), (1, 0), (0.5f, 0), (0, 6), (-16, 120)), Label("", 34, Grey, bold: false)]),
         ]);
 
     /// <summary>A card's button without click targets: the screen adds the level's action in code.</summary>
@@ -221,7 +221,7 @@ public static class OwnLevelScreens
         [Place(1, 1, -320, y, 560, 84)],
         [
             Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 38, 0, 76, 84), "-", 56, onClick: ("ui.create", down), colour: Soft, textColour: Navy),
-            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 404, 84), Label(text, 34, Navy, bold: false)]),
+            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 404, 120), Label(text, 34, Navy, bold: false)]),
             Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -38, 0, 76, 84), "+", 50, onClick: ("ui.create", up), colour: Soft, textColour: Navy),
         ]);
 

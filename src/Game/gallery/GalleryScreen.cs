@@ -50,7 +50,7 @@ public sealed class GalleryScreen : Component
     private UiLabel? _largeMessage;
 
     [Editable]
-    private Vector2 _tileSize = new(290, 380);
+    private Vector2 _tileSize = new(290, 366);
 
     [Editable]
     private float _gap = 24;

@@ -19,12 +19,16 @@ internal static class XdotoolSession
         }
     }
 
-    /// <summary>Runs the game with the arguments, drives it with the script ($window names its window), stops it and returns all it said.</summary>
-    public static string Drive(string data, string arguments, string script)
+    /// <summary>
+    /// Runs the game with the arguments, drives it with the script ($window names its window), stops it and returns
+    /// all it said; the setup lines run before the game starts (exports it should see).
+    /// </summary>
+    public static string Drive(string data, string arguments, string script, string setup = "")
     {
         string driver = Path.Combine(data, "drive.sh");
         File.WriteAllText(driver, $$"""
             set -u
+            {{setup}}
             DOTNET_EnableDiagnostics=0 {{GameProcess.gameShellCommand}} {{arguments}} --data-dir "{{data}}" --window 540x960 > "{{data}}/game.out" 2>&1 &
             game=$!
             window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Stencil Painter$' | head -1)

@@ -37,9 +37,10 @@ public static class BookMenu
             for (int p = 0; p < PicturesPerChapter; p++)
             {
                 int i = (c * PicturesPerChapter) + p;
-                float x = ((p % 3) - 1) * 330f;
-                float y = top - 120 - ((p / 3) * 116);
-                card.Add((JsonNode)UiKit.Button($"BookPicture{i + 1}", $"ui.bookPicture{i + 1}", Place(0.5f, 1, x, y, 310, 104), "", 34,
+                // Wide and tall enough for the longest name over its stars at the smallest window's text size.
+                float x = ((p % 3) - 1) * 344f;
+                float y = top - 118 - ((p / 3) * 120);
+                card.Add((JsonNode)UiKit.Button($"BookPicture{i + 1}", $"ui.bookPicture{i + 1}", Place(0.5f, 1, x, y, 338, 112), "", 34,
                     colour: ChapterColours[c], radius: 30, labelId: $"ui.bookPictureLabel{i + 1}"));
             }
         }
@@ -57,7 +58,7 @@ public static class BookMenu
             ],
             [
                 Backdrop("BookBackdrop"),
-                Node("BookCard", null, [Place(0.5f, 0.5f, 0, 0, 1040, 1800), Image(White, 64)], card),
+                Node("BookCard", null, [Place(0.5f, 0.5f, 0, 0, 1060, 1800), Image(White, 64)], card),
             ], active: false);
     }
 

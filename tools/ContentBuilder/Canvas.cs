@@ -119,10 +119,10 @@ public static partial class Canvas
         [Stretch(), Json.Component("core.ui.PanelLose")],
         [
             Backdrop("LoseBackdrop"),
-            Node("LoseCard", null, [Place(0.5f, 0.5f, 0, 40, 900, 720), Image(White, 64)],
+            Node("LoseCard", null, [Place(0.5f, 0.5f, 0, 40, 980, 720), Image(White, 64)],
                 [
                     Node("LoseTitle", null, [Place(0.5f, 1, 0, -150, 800, 160), Label(InColour("OOPS!", "#FF6B6BFF"), 120, Navy)]),
-                    Node("LoseText", null, [Place(0.5f, 1, 0, -290, 800, 70), Label("That one got away. Give it another go!", 40, Grey, bold: false)]),
+                    Node("LoseText", null, [Place(0.5f, 1, 0, -290, 920, 70), Label("That one got away. Give it another go!", 40, Grey, bold: false)]),
                     Button("LoseRetryButton", "ui.loseRetryButton", Place(0.5f, 0, 0, 150, 680, 160), "TRY AGAIN", 64, onClick: ("ui.lose", "ReloadScene")),
                 ]),
         ], active: false);
@@ -167,14 +167,19 @@ public static partial class Canvas
                                             Json.Component("LayoutRow", new JsonObject
                                             {
                                                 ["spacing"] = 30,
-                                                ["paddingLeft"] = 50,
-                                                ["paddingRight"] = 50,
+                                                ["paddingLeft"] = 35,
+                                                ["paddingRight"] = 35,
                                                 ["fitContent"] = true,
                                             }),
                                         ]),
                                 ]),
                         ]),
-                    Node("SwipeHint", null, [Place(0.5f, 0, 0, 80, 800, 60), Label("Swipe for more colours  ▶", 36, Grey, bold: false)]),
+                    Node("SwipeHint", null,
+                        [
+                            Place(0.5f, 0, 0, 80, 800, 60),
+                            Label("Swipe for more colours  ▶", 36, Grey, bold: false),
+                            Json.Component("store.SwipeHint", new JsonObject { ["_scroll"] = "ui.storePanel" }),
+                        ]),
                 ]),
         ], active: false);
 

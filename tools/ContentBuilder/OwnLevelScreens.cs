@@ -59,6 +59,7 @@ public static class OwnLevelScreens
                 ["_brushText"] = "ui.createBrushText",
                 ["_saveButton"] = "ui.createSave",
                 ["_testButton"] = "ui.createTest",
+                ["_saveQuestion"] = "ui.createSaveQuestion",
             }),
         ],
         [
@@ -67,27 +68,32 @@ public static class OwnLevelScreens
                 [
                     Node("CreateTitle", null, [Place(0.5f, 1, 0, -90, 760, 100), Label("CREATE A LEVEL", 72, Navy)]),
                     CloseButton("CreateClose", "ui.createClose", "ui.create"),
-                    Input("CreatePath", "ui.createPath", Place(0.5f, 1, -110, -200, 760, 90), "Picture path: type, paste, or drop a file", 500),
+                    Input("CreatePath", "ui.createPath", Place(0.5f, 1, -110, -200, 760, 90), "Picture path, or drop a file", 500),
                     Button("CreateLoad", "ui.createLoad", Place(0.5f, 1, 395, -200, 190, 90), "LOAD", 40, onClick: ("ui.create", "LoadPicture"), colour: Blue),
-                    Node("CreatePreview", "ui.createPreview", [Place(0, 1, 290, -540, 500, 500), Image("#D9D4C8FF", 0, raycast: false)]),
+                    Node("CreatePreview", "ui.createPreview", [Place(0, 1, 235, -490, 390, 390), Image("#D9D4C8FF", 0, raycast: false)]),
                     Row("CreateThresholdRow", -300, "ui.createThresholdText", "THRESHOLD 50%", "ThresholdDown", "ThresholdUp"),
                     Slider(-380),
-                    Node("CreateInvert", null, [Place(1, 1, -245, -470, 430, 84)],
+                    Node("CreateInvert", null, [Place(1, 1, -320, -470, 560, 84)],
                         [Button("CreateInvertButton", "ui.createInvert", Stretch(), "INVERT: OFF", 36, onClick: ("ui.create", "ToggleInvert"), colour: Soft, textColour: Navy, radius: 42, labelId: "ui.createInvertText")]),
                     Row("CreateUnderlayRow", -570, "ui.createUnderlayText", "UNDER: SUNSET", "PreviousUnderlay", "NextUnderlay"),
                     Row("CreateBrushRow", -670, "ui.createBrushText", "BRUSH 6", "BrushDown", "BrushUp"),
-                    Node("CreateDistractors", null, [Place(0.5f, 1, 0, -850, 960, 180), Image(Field, 36, raycast: false)],
+                    Node("CreateDistractors", null, [Place(0.5f, 1, 0, -880, 960, 250), Image(Field, 36, raycast: false)],
                         [
                             Node("CreateDistractorsTitle", "ui.createDistractorsTitle", [Place(0.5f, 1, 0, -34, 900, 50), Label("LOOK-ALIKE CARDS", 34, Grey, bold: false)]),
-                            Node("CreateDistractorsText", "ui.createDistractorsText", [Place(0.5f, 0.5f, -165, -20, 570, 80), Label("star", 34, Navy, alignment: "Left")]),
-                            Button("CreateDistractorNext", "ui.createDistractorNext", Place(1, 0.5f, -265, -20, 150, 80), "NEXT", 34, onClick: ("ui.create", "NextDistractor"), colour: Soft, textColour: Navy),
-                            Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(1, 0.5f, -100, -20, 170, 80), "ADD", 34, onClick: ("ui.create", "ToggleDistractor"), colour: Green, labelId: "ui.createDistractorToggleText"),
+                            Node("CreateDistractorsText", "ui.createDistractorsText", [Place(0.5f, 1, 0, -100, 900, 60), Label("star", 34, Navy)]),
+                            Button("CreateDistractorNext", "ui.createDistractorNext", Place(0.5f, 0, -130, 55, 240, 80), "NEXT", 34, onClick: ("ui.create", "NextDistractor"), colour: Soft, textColour: Navy),
+                            Button("CreateDistractorToggle", "ui.createDistractorToggle", Place(0.5f, 0, 130, 55, 240, 80), "ADD", 34, onClick: ("ui.create", "ToggleDistractor"), colour: Green, labelId: "ui.createDistractorToggleText"),
                         ]),
-                    Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1060, 960, 200), Image("#FFF4E5FF", 30, raycast: false), Label("", 34, Navy, bold: false)]),
-                    Layers(-1252),
-                    Input("CreateName", "ui.createName", Place(0.5f, 0, 0, 330, 960, 90), "Level name", 40),
+                    Node("CreateMessage", "ui.createMessage", [Place(0.5f, 1, 0, -1140, 960, 240), Image("#FFF4E5FF", 30, raycast: false), Label("", 34, Navy, bold: false)]),
+                    Layers(-1315),
+                    Input("CreateName", "ui.createName", Place(0.5f, 0, 0, 300, 960, 90), "Level name", 40),
                     Button("CreateTest", "ui.createTest", Place(0.5f, 0, -245, 170, 450, 140), "TEST", 60, onClick: ("ui.create", "Test"), colour: Purple),
                     Button("CreateSave", "ui.createSave", Place(0.5f, 0, 245, 170, 450, 140), "SAVE", 60, onClick: ("ui.create", "Save")),
+                    Node("CreateSaveQuestion", "ui.createSaveQuestion", [Place(0.5f, 0, 0, 170, 940, 140)],
+                        [
+                            Button("CreateReplace", "ui.createReplace", Place(0, 0.5f, 225, 0, 450, 140), "REPLACE", 56, onClick: ("ui.create", "ReplaceSaved")),
+                            Button("CreateKeepBoth", "ui.createKeepBoth", Place(1, 0.5f, -225, 0, 450, 140), "KEEP BOTH", 56, onClick: ("ui.create", "KeepBoth"), colour: Blue),
+                        ], active: false),
                 ]),
         ], active: false);
 
@@ -103,6 +109,7 @@ public static class OwnLevelScreens
                 ["_renameBar"] = "ui.myLevelsRename",
                 ["_renameInput"] = "ui.myLevelsRenameInput",
                 ["_packInput"] = "ui.myLevelsPack",
+                ["_openFolder"] = "ui.myLevelsOpenFolder",
             }),
         ],
         [
@@ -111,10 +118,10 @@ public static class OwnLevelScreens
                 [
                     Node("MyLevelsTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("MY LEVELS", 80, Navy)]),
                     CloseButton("MyLevelsClose", "ui.myLevelsClose", "ui.myLevels"),
-                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -215, 960, 100), Label("", 34, Grey, bold: false)]),
+                    Node("MyLevelsMessage", "ui.myLevelsMessage", [Place(0.5f, 1, 0, -275, 960, 230), Label("", 34, Grey, bold: false)]),
                     Node("MyLevelsList", "ui.myLevelsList",
                         [
-                            Place(0.5f, 1, 0, -660, 1040, 760),
+                            Place(0.5f, 1, 0, -790, 1040, 760),
                             Image(Clear, 0),
                             SidewaysScroll("ui.myLevelsContents"),
                         ],
@@ -131,7 +138,8 @@ public static class OwnLevelScreens
                             Button("MyLevelsRenameOk", "ui.myLevelsRenameOk", Place(1, 0.5f, -250, 0, 150, 84), "OK", 40, onClick: ("ui.myLevels", "ConfirmRename"), colour: Green),
                             Button("MyLevelsRenameCancel", "ui.myLevelsRenameCancel", Place(1, 0.5f, -85, 0, 150, 84), "×", 50, onClick: ("ui.myLevels", "CancelRename"), colour: Soft, textColour: Navy),
                         ], active: false),
-                    Input("MyLevelsPack", "ui.myLevelsPack", Place(0.5f, 0, -130, 170, 700, 90), "Pack file to import (or drop it here)", 500),
+                    Hidden(Button("MyLevelsOpenFolder", "ui.myLevelsOpenFolder", Place(0.5f, 0, 0, 330, 400, 84), "Open folder", 40, onClick: ("ui.myLevels", "OpenFolder"), colour: Soft, textColour: Navy)),
+                    Input("MyLevelsPack", "ui.myLevelsPack", Place(0.5f, 0, -130, 170, 700, 90), "Pack file, or drop it here", 500),
                     Button("MyLevelsImport", "ui.myLevelsImport", Place(0.5f, 0, 365, 170, 230, 90), "IMPORT", 40, onClick: ("ui.myLevels", "ImportPack"), colour: Blue),
                 ]),
         ], active: false);
@@ -150,6 +158,7 @@ public static class OwnLevelScreens
                 ["_largeCaption"] = "ui.galleryLargeCaption",
                 ["_saveInput"] = "ui.gallerySavePath",
                 ["_largeMessage"] = "ui.galleryLargeMessage",
+                ["_openFolder"] = "ui.galleryOpenFolder",
             }),
         ],
         [
@@ -158,20 +167,21 @@ public static class OwnLevelScreens
                 [
                     Node("GalleryTitle", null, [Place(0.5f, 1, 0, -100, 760, 110), Label("GALLERY", 80, Navy)]),
                     CloseButton("GalleryClose", "ui.galleryClose", "ui.gallery"),
-                    Node("GalleryMessage", "ui.galleryMessage", [Place(0.5f, 1, 0, -210, 960, 80), Label("", 34, Grey, bold: false)]),
+                    Node("GalleryMessage", "ui.galleryMessage", [Place(0.5f, 1, 0, -222, 960, 115), Label("", 34, Grey, bold: false)]),
                     Node("GalleryGrid", "ui.galleryGrid",
                         [
-                            Place(0.5f, 1, 0, -860, 1040, 1230),
+                            Place(0.5f, 1, 0, -885, 1040, 1190),
                             Image(Clear, 0),
                             SidewaysScroll("ui.galleryContents"),
                         ],
                         [Node("GalleryContents", "ui.galleryContents", [Rect((0, 0), (0, 1), (0, 0.5f), (0, 0), (100, 0))])]),
                     Node("GalleryLarge", "ui.galleryLarge", [Stretch(), Image(White, 64)],
                         [
-                            Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -600, 800, 940), Sprite("textures/ui/circle.png")]),
-                            Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 470, 960, 60), Label("", 38, Navy)]),
-                            Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 400, 960, 60), Label("", 34, Grey, bold: false)]),
-                            Input("GallerySavePath", "ui.gallerySavePath", Place(0.5f, 0, 0, 300, 960, 90), "File or folder for the copy", 500),
+                            Node("GalleryLargeImage", "ui.galleryLargeImage", [Place(0.5f, 1, 0, -460, 640, 680), Sprite("textures/ui/circle.png")]),
+                            Node("GalleryLargeCaption", "ui.galleryLargeCaption", [Place(0.5f, 0, 0, 750, 960, 60), Label("", 38, Navy)]),
+                            Node("GalleryLargeMessage", "ui.galleryLargeMessage", [Place(0.5f, 0, 0, 590, 960, 240), Label("", 34, Grey, bold: false)]),
+                            Hidden(Button("GalleryOpenFolder", "ui.galleryOpenFolder", Place(0.5f, 0, 0, 430, 400, 76), "Open folder", 40, onClick: ("ui.gallery", "OpenFolder"), colour: Soft, textColour: Navy)),
+                            Input("GallerySavePath", "ui.gallerySavePath", Place(0.5f, 0, 0, 290, 960, 90), "File or folder for the copy", 500),
                             Button("GallerySaveCopy", "ui.gallerySaveCopy", Place(0.5f, 0, -240, 150, 440, 130), "SAVE A COPY", 46, onClick: ("ui.gallery", "SaveCopy")),
                             Button("GalleryBack", "ui.galleryBack", Place(0.5f, 0, 240, 150, 440, 130), "BACK", 46, onClick: ("ui.gallery", "CloseLarge"), colour: Soft, textColour: Navy),
                         ], active: false),
@@ -180,27 +190,29 @@ public static class OwnLevelScreens
 
     /// <summary>An own level's card: its stencil, name and result, and its four buttons (the screen binds them).</summary>
     private static JsonObject Card() => Node("OwnLevelCard", null,
-        [Size(420, 720), Image(Field, 48, raycast: false)],
+        [Size(480, 720), Image(Field, 48, raycast: false)],
         [
             Node("Stencil", null, [Place(0.5f, 1, 0, -200, 340, 340), Sprite("textures/ui/circle.png")]),
-            Node("Name", null, [Place(0.5f, 1, 0, -410, 400, 60), Label("", 44, Navy)]),
-            Node("Result", null, [Place(0.5f, 1, 0, -470, 400, 50), Label("", 34, Grey, bold: false)]),
+            Node("Name", null, [Place(0.5f, 1, 0, -410, 440, 60), Label("", 44, Navy)]),
+            Node("Result", null, [Place(0.5f, 1, 0, -470, 440, 50), Label("", 34, Grey, bold: false)]),
+            // Why a level can't be played, where its PLAY button would be.
+            Node("Problem", null, [Place(0.5f, 0, 0, 150, 440, 150), Label("", 34, Grey, bold: false)]),
             CardButton("PlayButton", Place(0.5f, 0, 0, 150, 360, 100), Orange, "PLAY", White),
-            CardButton("RenameButton", Place(0.5f, 0, -95, 50, 170, 76), Soft, "RENAME", Navy),
-            CardButton("ShareButton", Place(0.5f, 0, 95, 50, 170, 76), Soft, "SHARE", Navy),
+            CardButton("RenameButton", Place(0.5f, 0, -118, 50, 230, 76), Soft, "RENAME", Navy),
+            CardButton("ShareButton", Place(0.5f, 0, 118, 50, 230, 76), Soft, "SHARE", Navy),
             CardButton("DeleteButton", Place(1, 1, -50, -50, 76, 76), "#FDECEEFF", "×", Red),
         ]);
 
     /// <summary>A gallery tile: the painting and its caption; the screen places it in the grid.</summary>
     private static JsonObject Tile() => Node("GalleryTile", null,
         [
-            Size(290, 380),
+            Size(290, 366),
             Image(Field, 28),
             Json.Component("UiButton"),
         ],
         [
-            Node("Picture", null, [Rect((0, 0), (1, 1), (0.5f, 1), (0, -12), (-24, -112)), Sprite("textures/ui/circle.png")]),
-            Node("Caption", null, [Rect((0, 0), (1, 0), (0.5f, 0), (0, 6), (-16, 92)), Label("", 34, Grey, bold: false)]),
+            Node("Picture", null, [Rect((0, 0), (1, 1), (0.5f, 1), (0, -12), (-24, -140)), Sprite("textures/ui/circle.png")]),
+            Node("Caption", null, [Rect((0, 0), (1, 0), (0.5f, 0), (0, 6), (-16, 120)), Label("", 34, Grey, bold: false)]),
         ]);
 
     /// <summary>A card's button without click targets: the screen adds the level's action in code.</summary>
@@ -209,10 +221,10 @@ public static class OwnLevelScreens
 
     /// <summary>A label between − and + buttons, on the right of the preview.</summary>
     private static JsonObject Row(string name, float y, string labelId, string text, string down, string up) => Node(name, null,
-        [Place(1, 1, -245, y, 430, 84)],
+        [Place(1, 1, -320, y, 560, 84)],
         [
             Button($"{name}Down", $"{labelId}Down", Place(0, 0.5f, 38, 0, 76, 84), "-", 56, onClick: ("ui.create", down), colour: Soft, textColour: Navy),
-            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 274, 84), Label(text, 34, Navy)]),
+            Node($"{name}Text", labelId, [Place(0.5f, 0.5f, 0, 0, 404, 120), Label(text, 34, Navy, bold: false)]),
             Button($"{name}Up", $"{labelId}Up", Place(1, 0.5f, -38, 0, 76, 84), "+", 50, onClick: ("ui.create", up), colour: Soft, textColour: Navy),
         ]);
 
@@ -223,21 +235,28 @@ public static class OwnLevelScreens
         var children = new List<JsonObject> { Node("CreateLayersText", null, [Place(0, 0.5f, 170, 0, 280, 80), Label("LAYERS:", 36, Navy)]) };
         for (int n = 1; n <= methods.Length; n++)
         {
-            children.Add(Button($"CreateLayers{n}", $"ui.createLayers{n}", Place(0, 0.5f, 300 + (n * 125), 0, 110, 76), $"{n}", 40,
+            children.Add(Button($"CreateLayers{n}", $"ui.createLayers{n}", Place(0, 0.5f, 300 + (n * 125), 0, 110, 64), $"{n}", 40,
                 onClick: ("ui.create", methods[n - 1]), colour: n == 1 ? Orange : Soft, textColour: Navy, radius: 38));
         }
-        return Node("CreateLayers", null, [Place(0.5f, 1, 0, y, 960, 96), Image(Field, 36, raycast: false)], new JsonArray([.. children]));
+        return Node("CreateLayers", null, [Place(0.5f, 1, 0, y, 960, 80), Image(Field, 36, raycast: false)], new JsonArray([.. children]));
     }
 
     private static JsonObject Slider(float y) => Node("CreateThreshold", "ui.createThreshold",
         [
-            Place(1, 1, -245, y, 430, 44),
+            Place(1, 1, -320, y, 560, 44),
             Json.Component("making.ValueSlider", new JsonObject { ["_track"] = "ui.createThresholdTrack", ["_fill"] = "ui.createThresholdFill" }),
         ],
         [
             Node("Track", "ui.createThresholdTrack", [Stretch(), Image(Track, 22)],
                 [Node("Fill", "ui.createThresholdFill", [Stretch(), Image(Orange, 22, raycast: false, horizontalFill: 0.1f)])]),
         ]);
+
+    /// <summary>A node that starts hidden: the screen shows it when it has something to offer.</summary>
+    private static JsonObject Hidden(JsonObject node)
+    {
+        node["active"] = false;
+        return node;
+    }
 
     private static JsonObject Input(string name, string id, JsonObject place, string placeholder, int limit) => Node(name, id,
         [

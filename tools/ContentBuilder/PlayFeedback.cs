@@ -12,7 +12,7 @@ public static class PlayFeedback
 
     public static JsonObject Meter() => Node("CoverageMeter", null,
         [
-            Place(0.5f, 1, 0, -230, Width + 180, 80),
+            Place(0.5f, 1, 0, -200, Width + 180, 80),
             Json.Component("core.ui.CoverageMeter", new JsonObject { ["_bar"] = "ui.meterBar", ["_fill"] = "ui.meterFill", ["_text"] = "ui.meterText" }),
         ],
         [

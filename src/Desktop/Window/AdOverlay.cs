@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Services;
+using Platform.UI;
 using Raylib_cs;
 
 namespace Desktop.Window;
@@ -116,7 +117,7 @@ public sealed class AdOverlay(GameHost host, FontCache fonts) : IAdPresenter
     /// <summary>Text centred on a line; its size is in design pixels.</summary>
     private void Center(string text, float y, int designSize, bool bold, Color color, float? centerX = null)
     {
-        int size = Math.Max(6, (int)MathF.Round(designSize * unit));
+        int size = Math.Max((int)TextPixels.Least, (int)MathF.Round(designSize * unit));
         fonts.Need(text);
         var font = fonts.Get(size, bold);
         var measure = Raylib.MeasureTextEx(font, text, size, 0);

@@ -146,6 +146,22 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
         }
     }
 
+    /// <summary>How far each letter of the text moves the pen at the size, as drawing measures it. CPU only, for checks.</summary>
+    internal static Dictionary<int, float> Advances(string fontFile, string? fallbackFile, int size, string text)
+    {
+        int[] codepoints = [.. text.EnumerateRunes().Select(r => r.Value).Where(c => c >= 32).Distinct()];
+        var fallback = new Lazy<byte[]?>(() => fallbackFile is null ? null : File.ReadAllBytes(fallbackFile));
+        var r = Rasterize(File.ReadAllBytes(fontFile), fallback, size, codepoints) ?? throw new InvalidDataException(fontFile + " is not a font");
+        try
+        {
+            return Enumerable.Range(0, codepoints.Length).ToDictionary(i => codepoints[i], i => (float)(r.glyphs[i].AdvanceX != 0 ? r.glyphs[i].AdvanceX : r.recs[i].Width + r.glyphs[i].OffsetX));
+        }
+        finally
+        {
+            r.Free();
+        }
+    }
+
     private bool Current((bool bold, int size) key) => _fonts.TryGetValue(key, out var loaded) && loaded.codepoints == _codepoints;
 
     private static int Clamp(int pixelSize) => Math.Clamp(pixelSize, 6, 256);

@@ -7,7 +7,7 @@ namespace Desktop.Window;
 /// <summary>Draws the host's notices as small dark bars near the top of the game, over everything but the ad overlays.</summary>
 public static class NoticePainter
 {
-    private const int FontSize = 18;
+    private const int FontSize = (int)TextPixels.Least;
     private const int Padding = 8;
 
     public static void Draw(Notices notices, FontCache fonts, int width)

@@ -210,9 +210,9 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
         Raylib.DrawRectangleRoundedLinesEx(inner, 0.5f, 12, gap, Raylib_cs.Color.White);
     }
 
-    private static float DrawnSize(float size, float scale) => MathF.Max(6, size * scale);
+    private static float DrawnSize(float size, float scale) => TextPixels.Drawn(size, scale);
 
-    private static int PixelSize(float size, float scale) => (int)MathF.Round(DrawnSize(size, scale));
+    private static int PixelSize(float size, float scale) => TextPixels.Font(size, scale);
 
     public void DrawScreenLabel(ScreenLabel label)
     {
@@ -288,7 +288,7 @@ public sealed class UiPainter(GpuTextures textures, FontCache fonts)
         }
         var box = ToTopLeft(rect);
         float lineHeight(List<(TextRun run, Font font, float px, Vector2 size)> line) =>
-            line.Count == 0 ? runs.Select(r => r.size * scale).DefaultIfEmpty(12).Max() : line.Max(p => p.size.Y);
+            line.Count == 0 ? runs.Select(r => DrawnSize(r.size, scale)).DefaultIfEmpty(TextPixels.Least).Max() : line.Max(p => p.size.Y);
         float total = lines.Sum(lineHeight);
         int vertical = (int)align / 3; // 0 top, 1 middle, 2 bottom
         int horizontal = (int)align % 3; // 0 left, 1 centre, 2 right

@@ -38,13 +38,19 @@ public sealed class GalleryScreen : Component
     private UiLabel? _largeCaption;
 
     [Editable]
+    private UiButton? _openFolder;
+
+    // The folder the last copy went into, for "Open folder".
+    private string? _savedFolder;
+
+    [Editable]
     private TextInput? _saveInput;
 
     [Editable]
     private UiLabel? _largeMessage;
 
     [Editable]
-    private Vector2 _tileSize = new(290, 380);
+    private Vector2 _tileSize = new(290, 366);
 
     [Editable]
     private float _gap = 24;
@@ -85,6 +91,8 @@ public sealed class GalleryScreen : Component
         {
             string written = GalleryStore.SaveCopy(picture, _saveInput?.text.Trim() is { Length: > 0 } target ? target : GalleryStore.PicturesFolder());
             Say($"Saved a copy to {written}.");
+            _savedFolder = Path.GetDirectoryName(written);
+            _openFolder?.sceneObject.SetActive(_savedFolder is not null);
         }
         catch (LevelRefusal e)
         {
@@ -92,9 +100,19 @@ public sealed class GalleryScreen : Component
         }
     }
 
+    /// <summary>Shows the folder the copy went into in the file manager.</summary>
+    public void OpenFolder()
+    {
+        if (_savedFolder is { } folder && !FolderOpener.Open(folder))
+        {
+            Say($"The folder could not be opened; the copy is in {folder}.");
+        }
+    }
+
     public void ShowLarge(GalleryPicture picture)
     {
         _open = picture;
+        _openFolder?.sceneObject.SetActive(false);
         if (_largeImage is not null)
         {
             _largeImage.sprite = Load(picture);
@@ -183,7 +201,7 @@ public sealed class GalleryScreen : Component
         var label = _open is not null ? _largeMessage : _message;
         if (label is not null)
         {
-            label.text = Wrap.Lines(text, 70);
+            label.text = Wrap.Lines(text, Wrap.MessageLine);
         }
     }
 }

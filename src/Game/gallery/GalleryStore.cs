@@ -126,10 +126,6 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
         }
     }
 
-    /// <summary>The player's pictures folder (XDG_PICTURES_DIR on Linux), or their home without one.</summary>
-    public static string PicturesFolder()
-    {
-        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        return Directory.Exists(pictures) ? pictures : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-    }
+    /// <summary>The player's pictures folder; see <see cref="gallery.PicturesFolder"/>.</summary>
+    public static string PicturesFolder() => gallery.PicturesFolder.ForThisUser();
 }

@@ -80,6 +80,10 @@ public sealed class CreateScreen : Component
     private static readonly Color s_chosen = new(1f, 0.54f, 0.24f);
     private static readonly Color s_notChosen = new(0.93f, 0.94f, 0.96f);
 
+    // REPLACE or KEEP BOTH, asked when SAVE meets a level of the same name.
+    [Editable]
+    private UiRect? _saveQuestion;
+
     private EditorState _state = new();
     private Picture? _picture;
     private CutResult? _cut;
@@ -118,6 +122,7 @@ public sealed class CreateScreen : Component
     public void Open()
     {
         sceneObject.SetActive(true);
+        AskToReplace(false);
         _candidates = Candidates();
         if (OwnLevelSession.current.editorState is EditorState kept)
         {
@@ -198,15 +203,78 @@ public sealed class CreateScreen : Component
         Choose(_state with { distractors = list });
     }
 
+    /// <summary>True while SAVE waits for REPLACE or KEEP BOTH.</summary>
+    public bool askingToReplace => _saveQuestion?.sceneObject.activeSelf == true;
+
     public void Save()
     {
         if (!Ready())
         {
             return;
         }
+        if (OwnLevelStore.For(host).Exists(_state.name))
+        {
+            AskToReplace(true);
+            Say($"\"{_state.name}\" exists already: REPLACE it, or KEEP BOTH and save this one as \"{FreeName(_state.name)}\".");
+            return;
+        }
+        Write(replace: false);
+    }
+
+    /// <summary>REPLACE: the level of that name becomes this one.</summary>
+    public void ReplaceSaved()
+    {
+        AskToReplace(false);
+        if (Ready())
+        {
+            Write(replace: true);
+        }
+    }
+
+    /// <summary>KEEP BOTH: this one is saved beside it, under the next free name.</summary>
+    public void KeepBoth()
+    {
+        AskToReplace(false);
+        if (!Ready())
+        {
+            return;
+        }
+        string name = FreeName(_state.name);
+        if (_nameInput is not null)
+        {
+            _nameInput.text = name;
+        }
+        _state = _state with { name = name };
+        Write(replace: false);
+    }
+
+    private void AskToReplace(bool asking)
+    {
+        _saveQuestion?.sceneObject.SetActive(asking);
+        _saveButton?.sceneObject.SetActive(!asking);
+        _testButton?.sceneObject.SetActive(!asking);
+    }
+
+    /// <summary>The name with the first number after it that no level has yet: "rabbit 2", "rabbit 3".</summary>
+    private string FreeName(string name)
+    {
+        var store = OwnLevelStore.For(host);
+        for (int n = 2; ; n++)
+        {
+            string suffix = " " + n.ToString(CultureInfo.InvariantCulture);
+            string free = (name.Length + suffix.Length > LevelName.MaxLength ? name[..(LevelName.MaxLength - suffix.Length)].TrimEnd() : name) + suffix;
+            if (!store.Exists(free))
+            {
+                return free;
+            }
+        }
+    }
+
+    private void Write(bool replace)
+    {
         try
         {
-            var level = SaveInto(OwnLevelStore.For(host), replace: false);
+            var level = SaveInto(OwnLevelStore.For(host), replace);
             host.content.Forget($"{OwnLevelStore.ContentPrefix}{level.name}/");
             _candidates = Candidates();
             Say($"Saved \"{level.name}\": find it in MY LEVELS.");
@@ -325,6 +393,11 @@ public sealed class CreateScreen : Component
             _nameInput.text = SuggestedName(path);
         }
         Recut(_state);
+        if (!keepName && _cut is not null)
+        {
+            // A new picture starts with look-alikes that don't match its own shape.
+            Choose(_state with { distractors = DefaultLookAlikes.For(_cut.card, host.content.root) });
+        }
     }
 
     private void OnThreshold(float value) => Recut(_state with { cut = _state.cut with { threshold = 0.02f + (value * 0.96f) } });
@@ -428,7 +501,7 @@ public sealed class CreateScreen : Component
     private void Say(string text)
     {
         message = text;
-        Set(_message, Wrap.Lines(text, 52));
+        Set(_message, Wrap.Lines(text, Wrap.MessageLine));
     }
 
     private static void Set(UiLabel? label, string text)

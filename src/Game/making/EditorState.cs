@@ -14,7 +14,7 @@ public sealed record EditorState
     /// <summary>Index into the patterns, then the plain colours.</summary>
     public int underlay { get; init; }
 
-    public IReadOnlyList<Distractor> distractors { get; init; } = [new("star", false), new("cloud", false)];
+    public IReadOnlyList<Distractor> distractors { get; init; } = [.. DefaultLookAlikes.Usual.Select(name => new Distractor(name, false))];
 
     public int brushSize { get; init; } = 6;
 

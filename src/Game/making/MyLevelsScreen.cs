@@ -35,6 +35,12 @@ public sealed class MyLevelsScreen : Component
     [Editable]
     private TextInput? _packInput;
 
+    [Editable]
+    private UiButton? _openFolder;
+
+    // The folder the last shared pack went into, for "Open folder".
+    private string? _sharedFolder;
+
     private readonly List<SceneObject> _cards = [];
     private string? _renaming;
     private string? _deleting;
@@ -51,6 +57,7 @@ public sealed class MyLevelsScreen : Component
     public void Open()
     {
         sceneObject.SetActive(true);
+        _openFolder?.sceneObject.SetActive(false);
         _renameBar?.sceneObject.SetActive(false);
         Rebuild();
     }
@@ -105,6 +112,7 @@ public sealed class MyLevelsScreen : Component
             _renameInput.Focus();
         }
         _renameBar?.sceneObject.SetActive(true);
+        _openFolder?.sceneObject.SetActive(false);
         Say($"Type the new name of \"{level.name}\" and press OK.");
     }
 
@@ -136,13 +144,24 @@ public sealed class MyLevelsScreen : Component
         }
     }
 
+    /// <summary>Shows the folder the pack went into in the file manager.</summary>
+    public void OpenFolder()
+    {
+        if (_sharedFolder is { } folder && !FolderOpener.Open(folder))
+        {
+            Say($"The folder could not be opened; the pack is in {folder}.");
+        }
+    }
+
     private void Share(OwnLevel level)
     {
-        string pack = Path.Combine(GalleryStore.PicturesFolder(), $"{level.name}.zip");
+        string pack = Path.Combine(GalleryStore.PicturesFolder(), $"Stencil Painter level {level.name}.zip");
         try
         {
             OwnLevelStore.For(host).Export(level.name, pack);
             Say($"Pack written to {pack}: send it to a friend, who imports it here.");
+            _sharedFolder = Path.GetDirectoryName(pack);
+            _openFolder?.sceneObject.SetActive(_sharedFolder is not null && _renaming is null);
         }
         catch (LevelRefusal e)
         {
@@ -212,8 +231,10 @@ public sealed class MyLevelsScreen : Component
             }
         }
         Text(card, "Name", level.name);
-        Text(card, "Result", level.playable ? OwnResults.Describe(result) : "can't be played: " + level.problem);
+        Text(card, "Result", level.playable ? OwnResults.Describe(result) : "can't be played");
+        Text(card, "Problem", level.playable ? "" : Wrap.Lines(level.problem ?? "", 20));
         Bind(card, "PlayButton", () => Play(level), level.playable);
+        card.transform.Find("PlayButton")?.sceneObject.SetActive(level.playable);
         Bind(card, "RenameButton", () => Rename(level));
         var deleteLabel = Child<UiLabel>(card, "DeleteButton/DeleteButtonLabel");
         Bind(card, "DeleteButton", () => Delete(level, deleteLabel));
@@ -246,7 +267,7 @@ public sealed class MyLevelsScreen : Component
         message = text;
         if (_message is not null)
         {
-            _message.text = Wrap.Lines(text, 56);
+            _message.text = Wrap.Lines(text, Wrap.MessageLine);
         }
     }
 }

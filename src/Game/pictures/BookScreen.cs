@@ -88,7 +88,7 @@ public sealed class BookScreen : Component
             {
                 _chapterNotes[c].text = open
                     ? $"{chapter.pictures.Count(done.Done)} OF {chapter.pictures.Count} DONE"
-                    : $"LOCKED: {PictureBook.StarsToOpen(c)} ★ NEEDED, YOU HAVE {won}";
+                    : $"NEEDS {PictureBook.StarsToOpen(c)} ★";
             }
             foreach (string picture in chapter.pictures)
             {

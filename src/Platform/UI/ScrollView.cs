@@ -46,6 +46,9 @@ public sealed class ScrollView : Component
         }
     }
 
+    /// <summary>Whether some of the content lies beyond the viewport's right edge.</summary>
+    public bool moreToTheRight => content is not null && content.rect.xMax > UiGeometry.CanvasRectOf(sceneObject).xMax + 0.5f;
+
     /// <summary>Centres content narrower than the viewport instead of keeping it at the left edge.</summary>
     public bool centreNarrowContent;
 

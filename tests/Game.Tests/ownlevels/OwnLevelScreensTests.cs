@@ -63,6 +63,39 @@ public sealed class OwnLevelScreensTests : IDisposable
 
         create.Save();
         Assert.Contains("exists already", create.message);
+        Assert.True(create.askingToReplace, "a second SAVE of the name did not ask");
+        Assert.Single(Store().List());
+
+        create.KeepBoth();
+        Assert.Contains("Saved \"rabbit 2\"", create.message);
+        Assert.Equal(["rabbit", "rabbit 2"], Store().List().Select(l => l.name).Order());
+
+        create.BrushUp();
+        create.Save();
+        create.ReplaceSaved();
+        Assert.False(create.askingToReplace);
+        Assert.Equal(2, Store().List().Count);
+        Assert.Contains("\"_brushsize\": 8", File.ReadAllText(Path.Combine(Store().List().Single(l => l.name == "rabbit 2").folder, "level.json")));
+    }
+
+    [Fact]
+    public void A_star_picture_starts_with_look_alikes_other_than_the_shipped_star()
+    {
+        var stencil = Picture.Read(Path.Combine(ContentRoots.Game, "textures", "stencils", "star.png"));
+        byte[] rgba = [.. stencil.rgba];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            // The star solid on nothing, as a player's drawing of one.
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)200, (byte)40, (byte)40, (byte)(255 - rgba[i + 3]));
+        }
+        File.WriteAllBytes(Path.Combine(_pictures, "my star.png"), PngFiles.Encode(rgba, stencil.width, stencil.height));
+        var create = Screen<CreateScreen>();
+        create.Open();
+
+        _world.host.ui.DropFile(Path.Combine(_pictures, "my star.png"));
+        Read(create);
+
+        Assert.Equal(["cloud", "anchor"], create.state.distractors.Select(d => d.name));
     }
 
     [Fact]

@@ -114,7 +114,8 @@ public sealed class PictureBookTests
             var labels = screen.sceneObject.GetComponentsInChildren<Platform.UI.UiLabel>().Select(l => l.text).ToList();
             Assert.Contains("HARBOUR\n<color=#FFD54F>★★☆</color>", labels);
             Assert.Contains("PARTY\n<color=#FFD54F>☆☆☆</color>", labels);
-            Assert.Contains("LOCKED: 12 ★ NEEDED, YOU HAVE 11", labels);
+            Assert.Contains("NEEDS 12 ★", labels);
+            Assert.Contains("★ 11 OF 90", labels);
             Assert.Contains("4 OF 6 DONE", labels);
             // A shut chapter's picture can't be chosen.
             Assert.False(screen.pictureButtons[6].interactable);

@@ -36,10 +36,13 @@ public sealed class GalleryCapture : Component
             return;
         }
         var underlay = level.sceneObject.transform.Find("Underlay")?.sceneObject.GetComponent<MeshRenderer>()?.material;
+        var frame = level.sceneObject.transform.Find("Frame")?.sceneObject.GetComponent<MeshRenderer>()?.material.color ?? Draw.CoverColor;
+        var look = level.GetComponentInChildren<Brush>(includeInactive: true)?.look;
         try
         {
             var store = new GalleryStore(host.dataFolder, host.wallClock);
-            lastPicture = store.Add(_level.Length > 0 ? _level : "Level", BoardPicture.Compose(paint, underlay), BoardPicture.Width, BoardPicture.Height);
+            lastPicture = store.Add(_level.Length > 0 ? _level : "Level", SprayedPicture.Compose(paint, look, underlay, frame), SprayedPicture.Width, SprayedPicture.Height);
+            store.AddBeforeAfter(lastPicture, SprayedPicture.ComposeBeforeAfter(paint, look, underlay, frame), SprayedPicture.PairWidth, SprayedPicture.Height);
             Log.Info($"The painting is kept in the gallery: {Path.GetFileName(lastPicture.path)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

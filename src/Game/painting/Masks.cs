@@ -238,6 +238,7 @@ public sealed class Masks : Component
             }
         }
         host.sounds.Play(SoundCues.FlyOff);
+        _mask?.StartLift();
         LevelStars.Score(this);
         _onWin?.Invoke();
         yield return Wait.Seconds(time);
@@ -265,6 +266,7 @@ public sealed class Masks : Component
         }
         ControllerInputs.enableInputs = false;
         host.sounds.Play(SoundCues.FlyOff);
+        _mask?.StartLift();
         _onLayerWon?.Invoke();
         yield return Wait.Seconds(time);
         if (Component.Exists(_layerFlying))

@@ -70,7 +70,7 @@ public static class SprayedPicture
                 var at = new Sample(x, y);
                 var c = new Color(at.Blend(board.r), at.Blend(board.g), at.Blend(board.b));
                 float painted = Edge(at.Blend(board.painted));
-                float grain = Cube((SprayLook.Hash(seed, (uint)((y * stride) + x)) / (float)uint.MaxValue * 2f) - 1f);
+                float grain = Cube((SprayLook.Hash(seed, (uint)((y * BoardPicture.Width * Scale) + x)) / (float)uint.MaxValue * 2f) - 1f);
                 float dark = SprayLook.GrainDark * Math.Max(0f, -grain);
                 float light = SprayLook.GrainLight * Math.Max(0f, grain);
                 if (!SameAsCover(c))

@@ -238,9 +238,10 @@ public sealed class Masks : Component
             }
         }
         host.sounds.Play(SoundCues.FlyOff);
-        _mask?.StartLift();
         LevelStars.Score(this);
         _onWin?.Invoke();
+        // After the win's own handlers (the fill, the pictures of the board), which see the sheet as it lay.
+        _mask?.StartLift();
         yield return Wait.Seconds(time);
         var gameManager = _gameLevel?.levelsManager?.gameManager;
         if (gameManager is null)
@@ -266,8 +267,8 @@ public sealed class Masks : Component
         }
         ControllerInputs.enableInputs = false;
         host.sounds.Play(SoundCues.FlyOff);
-        _mask?.StartLift();
         _onLayerWon?.Invoke();
+        _mask?.StartLift();
         yield return Wait.Seconds(time);
         if (Component.Exists(_layerFlying))
         {

@@ -8,7 +8,7 @@ namespace gallery;
 /// pixels a paint pixel with the sprayed look (smooth edges, the coats, a grain at the picture's own size), cropped
 /// to the board with a margin; and the before and after: the bare board with the shape's outline beside it.
 /// </summary>
-public static class SprayedPicture
+public sealed class SprayedPicture
 {
     public const int Scale = 4;
     public const int Margin = 28;
@@ -21,22 +21,39 @@ public static class SprayedPicture
     /// <summary>The outline's alpha in the picture before, and of its fill, as the place shows it.</summary>
     private const float OutlineAlpha = 0.9f;
 
+    // Picture pixels between the taps that soften the shape's edge for its outline.
+    private const int LineReach = 4;
+
     private static readonly Color s_cover = Draw.CoverColor;
 
-    /// <summary>RGBA, top row first, <see cref="Width"/> × <see cref="Height"/>.</summary>
-    public static byte[] Compose(Texture2D paint, SprayLook? look, Material? underlay, Color margin)
+    private readonly BoardTexels _board;
+    private readonly uint _seed;
+    private readonly Material? _underlay;
+    private readonly Color _margin;
+
+    /// <summary>Reads what the pictures need from the board as it is now; they may then be drawn on any thread.</summary>
+    public SprayedPicture(Texture2D paint, SprayLook? look, Material? underlay, Color margin)
     {
-        var rgba = Backdrop(Width, Height, margin);
-        DrawFinished(rgba, Width, Margin, paint, look, underlay);
+        _board = new BoardTexels(paint, look);
+        _seed = (uint)(look?.seed ?? 0);
+        _underlay = underlay is null ? null : new Material { mainTexture = underlay.mainTexture, color = underlay.color };
+        _margin = margin;
+    }
+
+    /// <summary>RGBA, top row first, <see cref="Width"/> × <see cref="Height"/>.</summary>
+    public byte[] Compose()
+    {
+        var rgba = Backdrop(Width, Height, _margin);
+        DrawFinished(rgba, Width, Margin);
         return rgba;
     }
 
     /// <summary>RGBA, top row first, <see cref="PairWidth"/> × <see cref="Height"/>: the bare board with the outline, then the finished one.</summary>
-    public static byte[] ComposeBeforeAfter(Texture2D paint, SprayLook? look, Material? underlay, Color margin)
+    public byte[] ComposeBeforeAfter()
     {
-        var rgba = Backdrop(PairWidth, Height, margin);
-        DrawBefore(rgba, PairWidth, Margin, paint);
-        DrawFinished(rgba, PairWidth, Margin + (BoardPicture.Width * Scale) + Margin, paint, look, underlay);
+        var rgba = Backdrop(PairWidth, Height, _margin);
+        DrawBefore(rgba, PairWidth, Margin);
+        DrawFinished(rgba, PairWidth, Margin + (BoardPicture.Width * Scale) + Margin);
         return rgba;
     }
 
@@ -59,10 +76,11 @@ public static class SprayedPicture
         return rgba;
     }
 
-    private static void DrawFinished(byte[] rgba, int stride, int left, Texture2D paint, SprayLook? look, Material? underlay)
+    private void DrawFinished(byte[] rgba, int stride, int left)
     {
-        var board = new BoardTexels(paint, look);
-        uint seed = (uint)(look?.seed ?? 0);
+        var board = _board;
+        uint seed = _seed;
+        var underlay = _underlay;
         for (int y = 0; y < BoardPicture.Height * Scale; y++)
         {
             for (int x = 0; x < BoardPicture.Width * Scale; x++)
@@ -90,16 +108,22 @@ public static class SprayedPicture
         }
     }
 
-    private static void DrawBefore(byte[] rgba, int stride, int left, Texture2D paint)
+    private void DrawBefore(byte[] rgba, int stride, int left)
     {
-        var board = new BoardTexels(paint, null);
+        var board = _board;
         for (int y = 0; y < BoardPicture.Height * Scale; y++)
         {
             for (int x = 0; x < BoardPicture.Width * Scale; x++)
             {
-                float shape = new Sample(x, y).Blend(board.shape);
-                float line = OutlineAlpha * Math.Clamp(1f - (MathF.Abs(shape - 0.5f) / 0.35f), 0f, 1f);
-                float fill = shape > 0.5f ? OutlinePicture.FillAlpha : 0f;
+                // The shape's edge, softened over about two paint pixels so that the line has some width.
+                float shape = 0f;
+                for (int k = 0; k < 9; k++)
+                {
+                    shape += new Sample(x + ((k % 3) - 1) * LineReach, y + ((k / 3) - 1) * LineReach).Blend(board.shape);
+                }
+                shape /= 9f;
+                float line = OutlineAlpha * Math.Clamp(1f - (MathF.Abs(shape - 0.5f) / 0.3f), 0f, 1f);
+                float fill = shape > 0.5f ? OutlinePicture.FillAlpha * 0.6f : 0f;
                 Put(rgba, stride, left + x, Margin + y, Lerp(s_cover, Color.white, Math.Max(line, fill)));
             }
         }
@@ -173,7 +197,7 @@ public static class SprayedPicture
     // Smooth but crisp: a paint pixel's own picture pixels (three quarters of the weight or more) always follow it.
     private static float Edge(float v)
     {
-        float t = Math.Clamp((v - 0.3f) / 0.4f, 0f, 1f);
+        float t = Math.Clamp((v - 0.24f) / 0.52f, 0f, 1f);
         return t * t * (3f - (2f * t));
     }
 

@@ -143,6 +143,8 @@ public sealed class OwnLevelScreensTests : IDisposable
         }
         paint.Apply();
         _world.host.scenes.FindFirst<GameManager>()!.MakeWin();
+        // The pictures are drawn and written off the frame loop.
+        Assert.True(_world.host.scenes.FindFirst<GalleryCapture>()!.WaitForPictures(TimeSpan.FromSeconds(30)), "the gallery's pictures were not written");
 
         var picture = Assert.Single(new GalleryStore(_world.dataFolder, TimeProvider.System).List());
         Assert.Equal("Level 1", picture.level);
@@ -195,7 +197,7 @@ public sealed class OwnLevelScreensTests : IDisposable
         {
             for (int x = 0; x < SprayedPicture.Width; x++)
             {
-                outlined += pair.rgba[(((y * pair.width) + x) * 4) + 1] > 200 ? 1 : 0;
+                outlined += pair.rgba[(((y * pair.width) + x) * 4) + 1] > 100 ? 1 : 0;
             }
         }
         Assert.True(bareCover > BoardPicture.Width * BoardPicture.Height / 3, $"{bareCover} bare pixels show the cover");

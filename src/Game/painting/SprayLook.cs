@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Rendering;
 
 namespace main;
@@ -36,7 +37,6 @@ public sealed class SprayLook
     // Coats per pixel: of the finished strokes, and the most each pixel got from the stroke under way.
     private readonly float[] _laid;
     private readonly float[] _stroke;
-    private readonly float[] _grain;
     private TexelRect _strokeBox;
     private int _seenVersion;
 
@@ -47,8 +47,16 @@ public sealed class SprayLook
         _shown = new Texture2D(counted.width, counted.height, counted.mipChain) { name = counted.name + " shown", smooth = counted.smooth };
         _laid = new float[counted.width * counted.height];
         _stroke = new float[_laid.Length];
-        _grain = Grain(counted.width, counted.height, seed);
-        Redraw(new TexelRect(0, 0, counted.width, counted.height));
+        // A fresh board is all cover, and so is its picture: one fill instead of a pass over every pixel (this is
+        // made inside the frame that changes level).
+        _shown.Fill(Draw.CoverColor);
+        _shown.Apply();
+        _seenVersion = counted.version;
+        uint cover = MemoryMarshal.Read<uint>(_shown.pixels);
+        if (MemoryMarshal.Cast<byte, uint>(counted.pixels.AsSpan()).IndexOfAnyExcept(cover) >= 0)
+        {
+            Redraw(new TexelRect(0, 0, counted.width, counted.height));
+        }
     }
 
     /// <summary>The grain's seed.</summary>
@@ -61,7 +69,7 @@ public sealed class SprayLook
     public Texture2D counted => _counted;
 
     /// <summary>The grain of one paint pixel, −1 (darkest) to 1 (lightest): the same for a seed on every run.</summary>
-    public float GrainAt(int x, int y) => _grain[(y * _counted.width) + x];
+    public float GrainAt(int x, int y) => Grain(seed, (y * _counted.width) + x);
 
     /// <summary>
     /// The coats at a paint pixel: 1 is a full coat, more is built up. Paint laid without a stroke of this look (a
@@ -192,7 +200,7 @@ public sealed class SprayLook
             for (int x = region.x; x < region.xMax; x++)
             {
                 int i = (y * w) + x;
-                Shade(paint, shown, i * 4, CoatAt(x, y), _grain[i]);
+                Shade(paint, shown, i * 4, CoatAt(x, y), Grain(seed, i));
             }
         }
         _shown.MarkChanged(region);
@@ -254,16 +262,11 @@ public sealed class SprayLook
         return (byte)Math.Clamp((int)MathF.Round(c), 0, 255);
     }
 
-    /// <summary>Fine grain: mostly small variations, with sparser strong speckles.</summary>
-    internal static float[] Grain(int width, int height, int seed)
+    /// <summary>Fine grain of one pixel: mostly small variations, with sparser strong speckles.</summary>
+    internal static float Grain(int seed, int pixel)
     {
-        var grain = new float[width * height];
-        for (int i = 0; i < grain.Length; i++)
-        {
-            float u = (Hash((uint)seed, (uint)i) / (float)uint.MaxValue * 2f) - 1f;
-            grain[i] = u * u * u;
-        }
-        return grain;
+        float u = (Hash((uint)seed, (uint)pixel) / (float)uint.MaxValue * 2f) - 1f;
+        return u * u * u;
     }
 
     /// <summary>A well-mixed 32-bit hash of a seed and a number.</summary>

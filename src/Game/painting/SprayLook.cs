@@ -35,8 +35,9 @@ public sealed class SprayLook
     private readonly Texture2D _shown;
 
     // Coats per pixel: of the finished strokes, and the most each pixel got from the stroke under way.
-    private readonly float[] _laid;
-    private readonly float[] _stroke;
+    // Made at the first stroke, not in the frame that changes level; none means no coat anywhere yet.
+    private float[] _laid = [];
+    private float[] _stroke = [];
     private TexelRect _strokeBox;
     private int _seenVersion;
 
@@ -45,8 +46,6 @@ public sealed class SprayLook
         _counted = counted;
         this.seed = seed;
         _shown = new Texture2D(counted.width, counted.height, counted.mipChain) { name = counted.name + " shown", smooth = counted.smooth };
-        _laid = new float[counted.width * counted.height];
-        _stroke = new float[_laid.Length];
         // A fresh board is all cover, and so is its picture: one fill instead of a pass over every pixel (this is
         // made inside the frame that changes level).
         _shown.Fill(Draw.CoverColor);
@@ -78,6 +77,10 @@ public sealed class SprayLook
     public float CoatAt(int x, int y)
     {
         int i = (y * _counted.width) + x;
+        if (_laid.Length == 0)
+        {
+            return 1f;
+        }
         float coat = _laid[i] + _stroke[i];
         return coat > 0f ? coat : 1f;
     }
@@ -116,6 +119,10 @@ public sealed class SprayLook
     {
         var box = _strokeBox;
         _strokeBox = default;
+        if (_laid.Length == 0)
+        {
+            return;
+        }
         int w = _counted.width;
         for (int y = box.y; y < box.yMax; y++)
         {
@@ -132,6 +139,12 @@ public sealed class SprayLook
     {
         EndStroke();
         changed = changed.ClipTo(_counted.width, _counted.height);
+        if (_laid.Length == 0)
+        {
+            // No stroke yet: every painted pixel is a full coat already.
+            Redraw(changed);
+            return;
+        }
         int w = _counted.width;
         var paint = _counted.pixels;
         for (int y = changed.y; y < changed.yMax; y++)
@@ -158,6 +171,11 @@ public sealed class SprayLook
 
     private void Lay(TexelRect box, Vector2 a, Vector2 b, int radius, float reach)
     {
+        if (_laid.Length == 0)
+        {
+            _laid = new float[_counted.width * _counted.height];
+            _stroke = new float[_laid.Length];
+        }
         int w = _counted.width;
         var ab = b - a;
         float length2 = Vector2.Dot(ab, ab);

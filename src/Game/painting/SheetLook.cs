@@ -32,7 +32,8 @@ public sealed class SheetLook
     private Texture2D? _shown;
     private float[] _mist = [];
 
-    private Mesh? _flat;
+    // The sheet's vertices as it lay (a finer grid of them when it peels), and the mesh drawn while it lifts.
+    private Vector3[]? _flatGrid;
     private Mesh? _peeled;
     private Vector3 _liftedFrom;
     private float _age = -1f;
@@ -129,8 +130,8 @@ public sealed class SheetLook
     /// <summary>The stencil won: the sheet starts to peel (or, with <paramref name="reducedMotion"/>, to fade) where it lies now.</summary>
     public void StartLift(Vector3 worldPosition, bool reducedMotion)
     {
-        _flat = _sheet.mesh;
-        if (_flat is null || _flat.vertices.Length < 4)
+        var flat = _sheet.mesh;
+        if (flat is null || flat.vertices.Length < 4)
         {
             return;
         }
@@ -140,12 +141,12 @@ public sealed class SheetLook
         if (_fade)
         {
             _sheet.material.alphaMode = AlphaMode.Blend;
-            _flatGrid = _flat.vertices;
-            _peeled = new Mesh { vertices = _flat.vertices, uvs = _flat.uvs, triangles = _flat.triangles };
+            _flatGrid = flat.vertices;
+            _peeled = new Mesh { vertices = flat.vertices, uvs = flat.uvs, triangles = flat.triangles };
         }
         else
         {
-            _peeled = Subdivide(_flat);
+            _peeled = Subdivide(flat);
         }
         _sheet.mesh = _peeled;
     }
@@ -231,8 +232,6 @@ public sealed class SheetLook
         }
         return result;
     }
-
-    private Vector3[]? _flatGrid;
 
     private Mesh Subdivide(Mesh quad)
     {

@@ -53,6 +53,8 @@ foreach (string layout in new[] { "placed + homes", "all over the stroke" })
 }
 Console.WriteLine($"Most bytes allocated by the fast code over one whole stroke: {maxAllocated}");
 MeasureUploads();
+MeasureLook();
+MeasureGallery();
 
 void Measure(List<SceneObject> level, string name, (string name, Vector3[] points) stroke, int radius, bool print = true)
 {
@@ -167,6 +169,102 @@ void MeasureUploads()
     });
     Console.WriteLine($"  changed rectangle {changed.width} × {changed.height} texels of level 0");
     Console.WriteLine($"  changed region only: {partial:0.0000} ms   whole chain: {full:0.0000} ms   ratio {full / partial:0.0}x");
+}
+
+// The sprayed look on top of the painting: the board's picture and the sheet's mist, per drag frame as the brush
+// makes them (the look's own upload included), for a bot-like segment and a fast one.
+void MeasureLook()
+{
+    Console.WriteLine();
+    Console.WriteLine("The sprayed look, CPU side, per drag frame (board look with its upload, sheet mist with its upload):");
+    var level = BuildLevel(world, art, 1, overlap: false);
+    var stencil = level[0].GetComponent<Mask>()!;
+    var sheetObj = new SceneObject("Sheet");
+    var sheet = sheetObj.AddComponent<MeshRenderer>();
+    sheet.mesh = Mesh.Quad(new Vector2(-2f, -2f), new Vector2(2f, 2f), Vector2.Zero, Vector2.One);
+    world.host.Place(sheetObj);
+    var opening = stencil.sprite!.sprite!.texture;
+    foreach (var (name, length, radius) in new[] { ("bot 18 px", 18f, 6), ("fast 200 px", 200f, 6), ("fast 200 px", 200f, 24) })
+    {
+        var paint = NewPaint();
+        var fresh = NewPaint();
+        var drawer = new Draw(radius, null);
+        var a = new Vector3(60f, 0f, 120f);
+        var b = a + new Vector3(length, 0f, length / 5f);
+        SprayLook? look = null;
+        double board = Median(51, () =>
+        {
+            Restore(paint, fresh);
+            paint.Apply();
+            look = new SprayLook(paint, 7);
+            drawer.ToDraw(paint, Draw.CoverColor, b, a, plane);
+            var changed = paint.pendingRegion;
+            paint.Apply();
+            look.shown.TakeAppliedRegion();
+            long t0 = Stopwatch.GetTimestamp();
+            look.Spray(a, b, radius, changed);
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        });
+        double mist = Median(51, () =>
+        {
+            var sheetLook = new SheetLook(sheet, opening);
+            sheetLook.Spray(a, b, radius, new Color(0.9f, 0.2f, 0.2f), p => new Vector2(p.X * 2.3f, p.Z * 2.3f));
+            long t0 = Stopwatch.GetTimestamp();
+            sheetLook.Spray(a, b, radius, new Color(0.9f, 0.2f, 0.2f), p => new Vector2(p.X * 2.3f, p.Z * 2.3f));
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        });
+        Console.WriteLine($"  {name,-12} r {radius,2}: board look {board:0.0000} ms   sheet mist {mist:0.0000} ms");
+    }
+    foreach (var obj in level)
+    {
+        world.host.Destroy(obj);
+    }
+    world.RunFrames(1);
+}
+
+// What a win's pictures for the gallery cost: drawing the large picture and the before and after, and their PNGs.
+void MeasureGallery()
+{
+    Console.WriteLine();
+    Console.WriteLine("The gallery's pictures of a won board (drawn and written off the frame loop):");
+    var paint = NewPaint();
+    for (int y = 40; y < 200; y++)
+    {
+        for (int x = 30; x < 180; x++)
+        {
+            paint.pixels[(((y * paint.width) + x) * 4) + 3] = 0;
+        }
+    }
+    var look = new SprayLook(paint, 7);
+    var underlay = new Material { color = new Color(0.9f, 0.2f, 0.2f) };
+    byte[] large = [];
+    byte[] pair = [];
+    double compose = Median(5, () =>
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        large = new gallery.SprayedPicture(paint, look, underlay, Color.white).Compose();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    });
+    double composePair = Median(5, () =>
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        pair = new gallery.SprayedPicture(paint, look, underlay, Color.white).ComposeBeforeAfter();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    });
+    double encode = Median(5, () =>
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Authoring.PngFiles.Encode(large, gallery.SprayedPicture.Width, gallery.SprayedPicture.Height);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    });
+    double encodePair = Median(5, () =>
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Authoring.PngFiles.Encode(pair, gallery.SprayedPicture.PairWidth, gallery.SprayedPicture.Height);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    });
+    Console.WriteLine($"  large {gallery.SprayedPicture.Width} × {gallery.SprayedPicture.Height}: draw {compose:0.0} ms, PNG {encode:0.0} ms");
+    Console.WriteLine($"  before and after {gallery.SprayedPicture.PairWidth} × {gallery.SprayedPicture.Height}: draw {composePair:0.0} ms, PNG {encodePair:0.0} ms");
 }
 
 Texture2D NewPaint()

@@ -318,7 +318,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
-        uint textureId = material.mainTexture is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
+        uint textureId = (material.shownTexture ?? material.mainTexture) is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
         var color = ToRl(material.alphaMode == AlphaMode.Opaque ? material.color.WithAlpha(1f) : material.color);
         // The batch keeps a texture only for quads begun after it is set (a change of mode starts a draw with the
         // default texture), so each triangle goes out as a quad whose last corner repeats.

@@ -17,6 +17,8 @@ public sealed class GalleryCapture : Component
     /// <summary>The picture of the last win in this scene; none before.</summary>
     public GalleryPicture? lastPicture { get; private set; }
 
+    private Task? _writing;
+
     protected override void OnCreated()
     {
         new GalleryStore(host.dataFolder, host.wallClock).RemoveStaleTemps();
@@ -36,15 +38,35 @@ public sealed class GalleryCapture : Component
             return;
         }
         var underlay = level.sceneObject.transform.Find("Underlay")?.sceneObject.GetComponent<MeshRenderer>()?.material;
+        var frame = level.sceneObject.transform.Find("Frame")?.sceneObject.GetComponent<MeshRenderer>()?.material.color ?? Draw.CoverColor;
+        var look = level.GetComponentInChildren<Brush>(includeInactive: true)?.look;
+        // The board is read now; drawing the large pictures and writing their PNGs takes a few hundred milliseconds,
+        // so it happens off the frame loop, one win after the other.
+        var pictures = new SprayedPicture(paint, look, underlay, frame);
+        var store = new GalleryStore(host.dataFolder, host.wallClock);
+        string name = _level.Length > 0 ? _level : "Level";
+        var log = host.log;
+        var before = _writing ?? Task.CompletedTask;
+        _writing = before.ContinueWith(_ => Keep(store, name, pictures, log), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits until the pictures of the wins so far are written; false if they were not within <paramref name="timeout"/>.</summary>
+    public bool WaitForPictures(TimeSpan timeout) => _writing?.Wait(timeout) ?? true;
+
+    protected override void OnDestroyed() => WaitForPictures(TimeSpan.FromSeconds(10));
+
+    private void Keep(GalleryStore store, string name, SprayedPicture pictures, HostLog log)
+    {
         try
         {
-            var store = new GalleryStore(host.dataFolder, host.wallClock);
-            lastPicture = store.Add(_level.Length > 0 ? _level : "Level", BoardPicture.Compose(paint, underlay), BoardPicture.Width, BoardPicture.Height);
-            Log.Info($"The painting is kept in the gallery: {Path.GetFileName(lastPicture.path)}");
+            var picture = store.Add(name, pictures.Compose(), SprayedPicture.Width, SprayedPicture.Height);
+            lastPicture = picture;
+            store.AddBeforeAfter(picture, pictures.ComposeBeforeAfter(), SprayedPicture.PairWidth, SprayedPicture.Height);
+            log.Write(LogLevel.Info, $"The painting is kept in the gallery: {Path.GetFileName(picture.path)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The painting could not be kept in the gallery ({e.Message}).");
+            log.Write(LogLevel.Warning, $"The painting could not be kept in the gallery ({e.Message}).");
         }
     }
 }

@@ -10,6 +10,12 @@ public sealed record GalleryPicture(string path, string level, DateTime when)
     /// <summary>"2025-01-31_18-04-59-120_Level 5.png": sorts by date, and says the level.</summary>
     public static string FileName(string level, DateTime when) => $"{when.ToString(DateFormat, CultureInfo.InvariantCulture)}_{level}.png";
 
+    /// <summary>The picture's before and after (the bare board with the outline beside the finished one), kept beside it.</summary>
+    public string beforeAfterPath => Path.Combine(Path.GetDirectoryName(path) ?? "", BeforeAfterFolder, Path.GetFileName(path));
+
+    /// <summary>The gallery's sub-folder of before-and-after pictures; the gallery's list does not look into it.</summary>
+    public const string BeforeAfterFolder = "before-after";
+
     /// <summary>None for a file the gallery did not write.</summary>
     public static GalleryPicture? FromFile(string path)
     {

@@ -37,6 +37,24 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
         Directory.CreateDirectory(folder);
         var when = wallClock.GetUtcNow().UtcDateTime;
         string path = Path.Combine(folder, GalleryPicture.FileName(level, when));
+        WriteWhole(path, rgba, width, height);
+        foreach (var old in Newest(when).Where(p => p.path != path).Skip(Keep - 1))
+        {
+            File.Delete(old.path);
+            TryDelete(old.beforeAfterPath);
+        }
+        return new GalleryPicture(path, level, when);
+    }
+
+    /// <summary>Keeps a picture's before and after beside it (at <see cref="GalleryPicture.beforeAfterPath"/>); it goes with the picture.</summary>
+    public void AddBeforeAfter(GalleryPicture picture, byte[] rgba, int width, int height)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(picture.beforeAfterPath)!);
+        WriteWhole(picture.beforeAfterPath, rgba, width, height);
+    }
+
+    private void WriteWhole(string path, byte[] rgba, int width, int height)
+    {
         string temp = path + ".tmp";
         byte[] png = PngFiles.Encode(rgba, width, height);
         if (FreeBytes() is { } free && free < png.Length + SpareBytes)
@@ -53,11 +71,6 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
             TryDelete(temp);
             throw;
         }
-        foreach (var old in Newest(when).Where(p => p.path != path).Skip(Keep - 1))
-        {
-            File.Delete(old.path);
-        }
-        return new GalleryPicture(path, level, when);
     }
 
     /// <summary>Takes away the temp files of pictures whose writing was cut short (a crash, a full disk).</summary>
@@ -65,7 +78,7 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
     {
         if (Directory.Exists(folder))
         {
-            foreach (string temp in Directory.EnumerateFiles(folder, "*" + TempEnding))
+            foreach (string temp in Directory.EnumerateFiles(folder, "*" + TempEnding, SearchOption.AllDirectories))
             {
                 TryDelete(temp);
             }

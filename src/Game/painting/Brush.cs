@@ -26,6 +26,8 @@ public sealed class Brush : Component
 
     private Texture2D? _texture;
 
+    private SprayLook? _look;
+
     private Vector3 _startPoint;
 
     private Draw? _drawer;
@@ -38,6 +40,9 @@ public sealed class Brush : Component
 
     /// <summary>The paint texture (none before creation).</summary>
     public Texture2D? texture => _texture;
+
+    /// <summary>How the paint is shown: drawn from <see cref="texture"/>, which stays the one that counts.</summary>
+    public SprayLook? look => _look;
 
     protected override void OnCreated()
     {
@@ -84,9 +89,31 @@ public sealed class Brush : Component
             renderer.material.color = Color.white;
         }
         _texture.Apply();
+        _look = new SprayLook(_texture, SprayLook.SeedOf(LevelName()));
+        if (renderer is not null)
+        {
+            renderer.material!.shownTexture = _look.shown;
+        }
     }
 
-    private void OnBeginDgar(DragingData obj) => _startPoint = GetCrossPoints();
+    // The look's grain follows the level, so a level looks the same on every run.
+    private string LevelName()
+    {
+        var t = transform;
+        while (t.parent is { } parent)
+        {
+            t = parent;
+        }
+        return t.sceneObject.name;
+    }
+
+    protected override void OnLateFrame() => _look?.Sync();
+
+    private void OnBeginDgar(DragingData obj)
+    {
+        _look?.EndStroke();
+        _startPoint = GetCrossPoints();
+    }
 
     /// <summary>Paints from the previous stroke point to the pointer's, in drawing mode.</summary>
     public void OnDraging(DragingData obj)
@@ -97,11 +124,26 @@ public sealed class Brush : Component
         }
         var p = GetCrossPoints();
         _texture = _drawer.ToDraw(_texture, Draw.CoverColor.WithAlpha(0f), p, _startPoint, _planeToDrawSize);
+        var changed = _texture.pendingRegion;
         _texture.Apply();
+        _look?.Spray(_startPoint, p, _brushsize, changed);
+        var paint = PaintColour();
+        foreach (var mask in Masks._masks)
+        {
+            mask.Overspray(_startPoint, p, _brushsize, paint);
+        }
         _startPoint = p;
     }
 
-    private void OnEndDrag(DragingData obj) => _startPoint = Vector3.Zero;
+    // The paint shows the underlay through the board, so the underlay's colour is the paint's.
+    private Color PaintColour() =>
+        transform.parent?.Find("Underlay")?.sceneObject.GetComponent<MeshRenderer>()?.material is { } underlay ? underlay.color : Color.white;
+
+    private void OnEndDrag(DragingData obj)
+    {
+        _look?.EndStroke();
+        _startPoint = Vector3.Zero;
+    }
 
     /// <summary>The pointer's cross point in paint pixel space: x = column, z = row, y carried along.</summary>
     public Vector3 GetCrossPoints()
@@ -121,7 +163,9 @@ public sealed class Brush : Component
             return;
         }
         _texture = _drawer.DrawWholeStencil(_texture, _planeToDrawSize);
+        var changed = _texture.pendingRegion;
         _texture.Apply();
+        _look?.Fill(changed);
         host.sounds.Play(SoundCues.Fill);
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using engine;
 using input;
+using Platform;
 using Platform.Content;
 using Platform.Logging;
 using Platform.Rendering;
@@ -33,6 +35,11 @@ public sealed class Mask : Component, IContentCheck, IPrepareAhead
 
     private readonly StencilLookup _lookup = new();
 
+    private SheetLook? _sheetLook;
+
+    /// <summary>How the sheet is shown: the mist sprayed on it and its peel at the win; none without a sheet or texture.</summary>
+    public SheetLook? sheetLook => _sheetLook;
+
     /// <summary>Stencil art is made and placed as a square; any other shape is a content mistake, caught before play.</summary>
     public string? CheckContent() =>
         sprite?.sprite?.texture is { } t && t.width != t.height
@@ -65,6 +72,10 @@ public sealed class Mask : Component, IContentCheck, IPrepareAhead
         _scaleY = 5.12f;
         _scaleX = 4.35f;
         FreePixels = _texture is null ? 0 : Masks.GetAllPixelsWithAlphaZero(_texture);
+        if (Mesh is not null && _texture is not null)
+        {
+            _sheetLook = new SheetLook(Mesh, _texture);
+        }
         HomePos = transform.position;
         Masks._masks.Add(this);
         sceneObject.SetActive(false);
@@ -78,6 +89,28 @@ public sealed class Mask : Component, IContentCheck, IPrepareAhead
         ClickAndDrag.onBeginDrag -= OnBeginDrag;
         ControllerInputs.enableInputs = true;
     }
+
+    protected override void OnLateFrame() => _sheetLook?.Step(Host.clock.deltaTime, transform.position);
+
+    /// <summary>Paint sprayed from a stroke segment (paint space) mists the sheet around it; the paint gate never sees it.</summary>
+    internal void Overspray(Vector3 from, Vector3 to, int radius, Color paint)
+    {
+        if (_sheetLook is null || _texture is null || !sceneObject.activeInHierarchy)
+        {
+            return;
+        }
+        var localScale = transform.localScale;
+        var p = transform.position;
+        float c = StencilLookup.Correction(p.X);
+        int w = _texture.width;
+        int h = _texture.height;
+        _sheetLook.Spray(from, to, radius, paint, point => new Vector2(
+            StencilLookup.Column(point.X, _scaleX, localScale.X, p.X, c, w),
+            StencilLookup.Row(point.Z, _scaleY, localScale.Y, p.Z, h)));
+    }
+
+    /// <summary>The stencil won: its sheet peels up (or fades) as it goes.</summary>
+    internal void StartLift() => _sheetLook?.StartLift(transform.position, Motion.reduced);
 
     private void OnBeginDrag(DragingData obj)
     {

@@ -241,6 +241,8 @@ public sealed class Masks : Component
         host.sounds.Play(SoundCues.Reveal);
         LevelStars.Score(this);
         _onWin?.Invoke();
+        // After the win's own handlers (the fill, the pictures of the board), which see the sheet as it lay.
+        _mask?.StartLift();
         yield return Wait.Seconds(time);
         var gameManager = _gameLevel?.levelsManager?.gameManager;
         if (gameManager is null)
@@ -268,6 +270,7 @@ public sealed class Masks : Component
         host.sounds.Play(SoundCues.FlyOff);
         host.sounds.Play(SoundCues.Reveal);
         _onLayerWon?.Invoke();
+        _mask?.StartLift();
         yield return Wait.Seconds(time);
         if (Component.Exists(_layerFlying))
         {

@@ -64,5 +64,6 @@ public sealed class ChapterLook : Component
         }
         texture.Fill(c);
         texture.Apply();
+        _brush.look?.SetCover(c);
     }
 }

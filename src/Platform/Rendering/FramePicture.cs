@@ -77,6 +77,7 @@ public static class FramePicture
                 p.Add((int)material.alphaMode);
                 p.Add(material.alphaCutoff);
                 AddTexture(p, material.mainTexture);
+                AddTexture(p, material.shownTexture);
                 break;
             case SpriteRenderer spriteRenderer:
                 p.Add(spriteRenderer.sprite);

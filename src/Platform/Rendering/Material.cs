@@ -18,6 +18,12 @@ public sealed class Material
 {
     public Texture2D? mainTexture;
 
+    /// <summary>
+    /// When set, drawn in place of <see cref="mainTexture"/>: a picture made from it for the eye only, while the
+    /// game goes on reading and writing the main texture.
+    /// </summary>
+    public Texture2D? shownTexture;
+
     public Color color = Color.white;
 
     public AlphaMode alphaMode = AlphaMode.Blend;

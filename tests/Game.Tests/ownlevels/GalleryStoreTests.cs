@@ -3,7 +3,7 @@ using TestSupport;
 
 namespace Game.Tests.ownlevels;
 
-/// <summary>The gallery's folder: newest first, the oldest dropped past the limit, and read back by a later start.</summary>
+/// <summary>The gallery's folder: newest first, the oldest dropped past the limit with their before and after, and read back by a later start.</summary>
 public sealed class GalleryStoreTests
 {
     private sealed class SteppingClock : TimeProvider
@@ -26,7 +26,8 @@ public sealed class GalleryStoreTests
             var pixel = new byte[] { 255, 0, 0, 255 };
             for (int i = 0; i < GalleryStore.Keep + 5; i++)
             {
-                store.Add(i % 2 == 0 ? "Level 3" : "My Rabbit", pixel, 1, 1);
+                var added = store.Add(i % 2 == 0 ? "Level 3" : "My Rabbit", pixel, 1, 1);
+                store.AddBeforeAfter(added, pixel, 1, 1);
             }
 
             var later = new GalleryStore(data, TimeProvider.System).List();
@@ -36,6 +37,9 @@ public sealed class GalleryStoreTests
             Assert.Equal("Level 3", later[0].level);
             Assert.Equal("My Rabbit", later[1].level);
             Assert.Equal(SteppingClock.Start.AddSeconds(6), later[^1].when);
+            // Each kept picture keeps its before and after; a dropped one's went with it.
+            Assert.All(later, p => Assert.True(File.Exists(p.beforeAfterPath), p.beforeAfterPath));
+            Assert.Equal(GalleryStore.Keep, Directory.GetFiles(Path.Combine(store.folder, GalleryPicture.BeforeAfterFolder)).Length);
         }
         finally
         {

@@ -176,23 +176,65 @@ public sealed class OwnLevelScreensTests : IDisposable
         }
         paint.Apply();
         _world.host.scenes.FindFirst<GameManager>()!.MakeWin();
+        // The pictures are drawn and written off the frame loop.
+        Assert.True(_world.host.scenes.FindFirst<GalleryCapture>()!.WaitForPictures(TimeSpan.FromSeconds(30)), "the gallery's pictures were not written");
 
         var picture = Assert.Single(new GalleryStore(_world.dataFolder, TimeProvider.System).List());
         Assert.Equal("Level 1", picture.level);
         var image = Picture.Read(picture.path);
-        Assert.Equal((BoardPicture.Width, BoardPicture.Height), (image.width, image.height));
+        Assert.Equal((SprayedPicture.Width, SprayedPicture.Height), (image.width, image.height));
+        Assert.True(Math.Max(image.width, image.height) >= 1080, $"{image.width} × {image.height} is too small to post");
         byte[] cover = [Texture2D.ToByte(0.16f), Texture2D.ToByte(0.142977f), Texture2D.ToByte(0.142977f)];
-        int mismatches = 0;
-        for (int y = 0; y < image.height; y++)
+        bool ShowsCover(Picture im, int x, int y)
         {
-            for (int x = 0; x < image.width; x++)
+            int i = ((y * im.width) + x) * 4;
+            return im.rgba[i] == cover[0] && im.rgba[i + 1] == cover[1] && im.rgba[i + 2] == cover[2];
+        }
+        // Each board pixel's own picture pixels, drawn again at the large size, show it alone.
+        int mismatches = 0;
+        for (int y = 0; y < BoardPicture.Height; y++)
+        {
+            for (int x = 0; x < BoardPicture.Width; x++)
             {
-                int i = ((y * image.width) + x) * 4;
-                bool showsCover = image.rgba[i] == cover[0] && image.rgba[i + 1] == cover[1] && image.rgba[i + 2] == cover[2];
-                mismatches += showsCover == BoardPicture.IsPainted(paint, x, y) ? 1 : 0;
+                var (px, py) = SprayedPicture.Inside(x, y);
+                for (int k = 0; k < 4; k++)
+                {
+                    mismatches += ShowsCover(image, px + (k % 2), py + (k / 2)) == BoardPicture.IsPainted(paint, x, y) ? 1 : 0;
+                }
             }
         }
         Assert.Equal(0, mismatches);
+
+        // The before and after: the finished board again on the right, the bare board (no paint, the outline) on the left.
+        var pair = Picture.Read(picture.beforeAfterPath);
+        Assert.Equal((SprayedPicture.PairWidth, SprayedPicture.Height), (pair.width, pair.height));
+        int right = SprayedPicture.PairWidth - SprayedPicture.Width;
+        for (int y = 0; y < SprayedPicture.Height; y++)
+        {
+            Assert.True(image.rgba.AsSpan(y * image.width * 4, image.width * 4).SequenceEqual(pair.rgba.AsSpan(((y * pair.width) + right) * 4, image.width * 4)), $"row {y} of the after differs");
+        }
+        int bareCover = 0;
+        int outlined = 0;
+        for (int y = 0; y < BoardPicture.Height; y++)
+        {
+            for (int x = 0; x < BoardPicture.Width; x++)
+            {
+                var (px, py) = SprayedPicture.Inside(x, y);
+                int i = ((py * pair.width) + px) * 4;
+                bool grey = pair.rgba[i] == pair.rgba[i + 1] || Math.Abs(pair.rgba[i] - pair.rgba[i + 1]) <= cover[0] - cover[1];
+                Assert.True(grey, $"the bare board shows colour at {x}, {y}");
+                bareCover += ShowsCover(pair, px, py) && !BoardPicture.IsPainted(paint, x, y) ? 1 : 0;
+            }
+        }
+        for (int y = 0; y < SprayedPicture.Height; y++)
+        {
+            for (int x = 0; x < SprayedPicture.Width; x++)
+            {
+                outlined += pair.rgba[(((y * pair.width) + x) * 4) + 1] > 100 ? 1 : 0;
+            }
+        }
+        Assert.True(bareCover > BoardPicture.Width * BoardPicture.Height / 3, $"{bareCover} bare pixels show the cover");
+        Assert.True(outlined > 100, $"{outlined} pixels of the outline");
 
         var screen = Screen<GalleryScreen>();
         screen.Open();

@@ -8,19 +8,21 @@ public static class TableTexture
 {
     public const string TexturePath = "textures/props/table.png";
     private const int Size = 256;
-    private const int Planks = 9;
+    private const int ClassicPlanks = 9;
 
-    public static void Write(string contentRoot)
+    public static void Write(string contentRoot) => Write(contentRoot, TexturePath, new Vector3(0.30f, 0.38f, 0.46f), ClassicPlanks);
+
+    /// <summary>A table of <paramref name="planks"/> boards painted <paramref name="baseColour"/>.</summary>
+    public static void Write(string contentRoot, string texturePath, Vector3 baseColour, int planks)
     {
         var rgba = new byte[Size * Size * 4];
-        var baseColour = new Vector3(0.30f, 0.38f, 0.46f);
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)
             {
                 float u = (x + 0.5f) / Size;
                 float v = (y + 0.5f) / Size;
-                float plank = u * Planks;
+                float plank = u * planks;
                 int index = (int)plank;
                 float across = plank - index;
                 // Each plank a little lighter or darker, a thin dark seam between planks, a faint grain along them.
@@ -38,7 +40,7 @@ public static class TableTexture
                 rgba[i + 3] = 255;
             }
         }
-        string target = Path.Combine(contentRoot, TexturePath);
+        string target = Path.Combine(contentRoot, texturePath);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         using var output = File.Create(target);
         new ImageWriter().WritePng(rgba, Size, Size, ColorComponents.RedGreenBlueAlpha, output);

@@ -196,7 +196,7 @@ public static partial class Canvas
             }),
         ],
         [
-            Node("Products", contentsId,
+            Node($"{name}Products", contentsId,
                 [
                     Rect((0, 0.5f), (0, 0.5f), (0, 0.5f), (0, 0), (100, 500)),
                     Json.Component("LayoutRow", new JsonObject

@@ -19,6 +19,9 @@ public sealed class SelectedPaintFinish : Component
     private Material? _underlay;
     private Texture2D? _ownTexture;
 
+    /// <summary>The underlay's texture as the level made it, without a finish.</summary>
+    public Texture2D? ownTexture => _ownTexture;
+
     protected override void OnCreated()
     {
         if (_store is null)

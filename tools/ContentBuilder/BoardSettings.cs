@@ -15,10 +15,10 @@ public static class BoardSettings
 
     private sealed record Setting(string title, Vector3 wood, int planks, string light, string board, int stars, int price);
 
-    /// <summary>The classic board is the paint's own cover colour.</summary>
+    /// <summary>The classic setting is today's table, and the paint's own cover colour for its board.</summary>
     private static readonly Setting[] s_settings =
     [
-        new("CLASSIC", Vector3.Zero, 0, "#FFFFFFFF", "#292424FF", 0, 0),
+        new("CLASSIC", TableTexture.ClassicWood, 0, "#FFFFFFFF", "#292424FF", 0, 0),
         new("MAPLE", new(0.62f, 0.45f, 0.28f), 7, "#FFF1DCFF", "#4E342EFF", 12, 300),
         new("SLATE", new(0.36f, 0.38f, 0.41f), 5, "#E3ECFFFF", "#263238FF", 24, 500),
         new("MEADOW", new(0.32f, 0.47f, 0.30f), 8, "#F4FFE6FF", "#1B3A2AFF", 36, 800),
@@ -43,7 +43,8 @@ public static class BoardSettings
                 ["fields"] = new JsonObject
                 {
                     ["title"] = s.title,
-                    ["color"] = s.board,
+                    // The card's swatch shows the table's wood.
+                    ["color"] = Hex(s.wood),
                     ["_price"] = s.price,
                     ["_stars"] = s.stars,
                     ["table"] = TablePath(s.title),
@@ -72,6 +73,9 @@ public static class BoardSettings
             ["_products"] = Json.Array(products.Select(p => (JsonNode?)p)),
         },
     };
+
+    private static string Hex(Vector3 c) =>
+        "#" + string.Concat(new[] { c.X, c.Y, c.Z, 1f }.Select(v => Math.Clamp((int)MathF.Round(v * 255f), 0, 255).ToString("X2", CultureInfo.InvariantCulture)));
 
     private static string Title(string upper) => CultureInfo.InvariantCulture.TextInfo.ToTitleCase(upper.ToLowerInvariant());
 }

@@ -42,17 +42,22 @@ public static class PaintFinishes
         Json.WriteFile(Path.Combine(contentRoot, StorePath), BoardSettings.ShopAsset(StoreId, products));
     }
 
-    /// <summary>A soft light band from corner to corner, a fainter one beside it, and the edges a little darker.</summary>
+    /// <summary>
+    /// Soft light bands running corner to corner, each followed by a darker edge, a few across the board so any
+    /// stencil's opening catches one, and the board's rim a little darker.
+    /// </summary>
     private static float Metallic(int x, int y)
     {
+        const float Period = 0.42f;
         float u = (x + 0.5f) / Size;
         float v = (y + 0.5f) / Size;
-        float across = u + v - 1f;
-        float band = MathF.Exp(-MathF.Pow(across / 0.22f, 2f));
-        float second = 0.45f * MathF.Exp(-MathF.Pow((across - 0.55f) / 0.08f, 2f));
-        float edge = MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v));
-        float rim = 1f - SmoothStep(0f, 0.14f, edge);
-        return 0.5f + (0.32f * (band + second)) - (0.06f * across) - (0.24f * rim);
+        float along = (u + v) / Period;
+        float d = along - MathF.Floor(along) - 0.5f;
+        float band = MathF.Exp(-MathF.Pow(d / 0.16f, 2f));
+        float edge = MathF.Exp(-MathF.Pow((d - 0.3f) / 0.1f, 2f)) + MathF.Exp(-MathF.Pow((d + 0.7f) / 0.1f, 2f));
+        float toRim = MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v));
+        float rim = 1f - SmoothStep(0f, 0.1f, toRim);
+        return 0.5f + (0.4f * band) - (0.22f * edge) - (0.2f * rim) + (0.05f * (v - 0.5f));
     }
 
     /// <summary>A fine grain of light and dark specks with a bright spark here and there, some with a little cross.</summary>

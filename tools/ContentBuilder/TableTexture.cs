@@ -10,7 +10,9 @@ public static class TableTexture
     private const int Size = 256;
     private const int ClassicPlanks = 9;
 
-    public static void Write(string contentRoot) => Write(contentRoot, TexturePath, new Vector3(0.30f, 0.38f, 0.46f), ClassicPlanks);
+    public static readonly Vector3 ClassicWood = new(0.30f, 0.38f, 0.46f);
+
+    public static void Write(string contentRoot) => Write(contentRoot, TexturePath, ClassicWood, ClassicPlanks);
 
     /// <summary>A table of <paramref name="planks"/> boards painted <paramref name="baseColour"/>.</summary>
     public static void Write(string contentRoot, string texturePath, Vector3 baseColour, int planks)

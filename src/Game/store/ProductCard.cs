@@ -135,7 +135,7 @@ public sealed class ProductCard : ProductView
         {
             _buttonText.text = state switch
             {
-                ProductState.ForBuy => locked ? $"<size=30>{LockedText(((BoardProduct)product).starsToOpen)}</size>" : "",
+                ProductState.ForBuy => locked ? $"<size=34>{LockedText(((BoardProduct)product).starsToOpen)}</size>" : "",
                 ProductState.Bought => UseText,
                 _ => InUseText,
             };

@@ -8,7 +8,13 @@ namespace store;
 /// </summary>
 public static class FinishBlend
 {
-    /// <summary>The picture with the finish stretched over it; a picture of none is taken as white, at the finish's size.</summary>
+    /// <summary>
+    /// A plain colour has no picture: the finish goes over a light grey at its own size, a little under white so
+    /// that its lighter parts show too.
+    /// </summary>
+    public const byte PlainShade = 220;
+
+    /// <summary>The picture with the finish stretched over it, or the finish over <see cref="PlainShade"/> for none.</summary>
     public static Texture2D Compose(Texture2D? picture, Texture2D finish)
     {
         int width = picture?.width ?? finish.width;
@@ -25,7 +31,7 @@ public static class FinishBlend
                 int i = ((y * width) + x) * 4;
                 for (int c = 0; c < 3; c++)
                 {
-                    int under = picture?.pixels[i + c] ?? 255;
+                    int under = picture?.pixels[i + c] ?? PlainShade;
                     into[i + c] = Blend(under, finish.pixels[f + c]);
                 }
                 into[i + 3] = picture?.pixels[i + 3] ?? 255;

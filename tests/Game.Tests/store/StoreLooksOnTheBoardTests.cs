@@ -79,7 +79,7 @@ public sealed class StoreLooksOnTheBoardTests
         Assert.Equal(expected, FinishBlend.Blend(under, finish));
 
     [Fact]
-    public void Mid_grey_keeps_the_picture()
+    public void Mid_grey_keeps_the_picture_and_a_plain_colour_takes_the_finish_over_a_light_grey()
     {
         var picture = new Texture2D(2, 1, mipChain: false);
         picture.SetPixel(0, 0, new Color(0.2f, 0.6f, 1f, 1f));
@@ -90,6 +90,9 @@ public sealed class StoreLooksOnTheBoardTests
         var result = FinishBlend.Compose(picture, grey);
 
         Assert.All(picture.pixels.Zip(result.pixels), p => Assert.InRange(p.Second - p.First, 0, 1));
+        var plain = FinishBlend.Compose(null, grey);
+        Assert.Equal((1, 1), (plain.width, plain.height));
+        Assert.Equal([FinishBlend.PlainShade, FinishBlend.PlainShade, FinishBlend.PlainShade, 255], plain.pixels);
     }
 
     private static BoardProduct Setting(int id)

@@ -7,6 +7,8 @@ public static class Builder
     {
         Underlays.Write(root);
         TableTexture.Write(root);
+        BoardSettings.Write(root);
+        PaintFinishes.Write(root);
         Levels.Write(root);
         Pictures.Write(root);
         DailyMenu.Write(root);

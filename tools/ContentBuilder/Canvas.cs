@@ -143,7 +143,7 @@ public static partial class Canvas
                             Json.Component("store.StoresPanelsManager", new JsonObject
                             {
                                 ["_indexDefaultPanel"] = 0,
-                                ["_storesPanels"] = new JsonArray("ui.storePanel"),
+                                ["_storesPanels"] = new JsonArray("ui.storePanel", "ui.boardsPanel", "ui.specialPanel"),
                                 ["currentPanel"] = "ui.storePanel",
                             }),
                         ],
@@ -173,6 +173,11 @@ public static partial class Canvas
                                             }),
                                         ]),
                                 ]),
+                            ProductsPanel("BoardsPanel", "ui.boardsPanel", "ui.boardsContents", BoardSettings.StorePath),
+                            ProductsPanel("SpecialPanel", "ui.specialPanel", "ui.specialContents", PaintFinishes.StorePath),
+                            StoreTab("ColoursTab", "ui.coloursTab", "COLOURS", 0),
+                            StoreTab("BoardsTab", "ui.boardsTab", "BOARDS", 1),
+                            StoreTab("SpecialTab", "ui.specialTab", "SPECIAL", 2),
                         ]),
                     Node("SwipeHint", null,
                         [
@@ -182,6 +187,47 @@ public static partial class Canvas
                         ]),
                 ]),
         ], active: false);
+
+    /// <summary>One more store's products in a row that scrolls sideways, laid out as the colours are; hidden until its tab is pressed.</summary>
+    private static JsonObject ProductsPanel(string name, string id, string contentsId, string storePath) => Node(name, id,
+        [
+            Place(0.5f, 0.5f, 0, -120, 1000, 540),
+            Image(Clear, 0),
+            SidewaysScroll(contentsId),
+            Json.Component("store.StoreViewPanel", new JsonObject
+            {
+                ["_store"] = storePath,
+                ["_productViewPrefab"] = "templates/ui/ProductCard.json",
+                ["_contents"] = contentsId,
+            }),
+        ],
+        [
+            Node($"{name}Products", contentsId,
+                [
+                    Rect((0, 0.5f), (0, 0.5f), (0, 0.5f), (0, 0), (100, 500)),
+                    Json.Component("LayoutRow", new JsonObject
+                    {
+                        ["spacing"] = 30,
+                        ["paddingLeft"] = 50,
+                        ["paddingRight"] = 50,
+                        ["fitContent"] = true,
+                    }),
+                ]),
+        ], active: false);
+
+    /// <summary>A tab over the store's panels, in a row of three under the coins.</summary>
+    private static JsonObject StoreTab(string name, string id, string text, int index)
+    {
+        var tab = Button(name, id, Place(0.5f, 1, (index - 1) * 310, -415, 290, 90), text, 40, onClick: (id, "Show"),
+            colour: index == 0 ? Blue : Soft, textColour: index == 0 ? White : Navy, labelId: $"{id}Label", shine: false);
+        tab["components"]!.AsArray().Add((JsonNode)Json.Component("store.StoreTab", new JsonObject
+        {
+            ["_panels"] = "ui.storeTabs",
+            ["_index"] = index,
+            ["_label"] = $"{id}Label",
+        }));
+        return tab;
+    }
 
     private static JsonObject CoinsPill(string name, string labelId, JsonObject? place = null) => Node(name, null,
         [place ?? Place(1, 1, -170, -110, 290, 100), Image(NavyGlass, 50, raycast: false)],

@@ -54,7 +54,7 @@ public static class MainScene
             Json.Object("Table", [Props.MeshRenderer(
                 Props.FlatQuad(new Vector2(-30f, -30f), new Vector2(90f, 120f), 0.9f, Vector2.Zero, Vector2.One),
                 Props.Material(TableTexture.TexturePath, "#FFFFFFFF", "Opaque"),
-                Props.TablePriority)]),
+                Props.TablePriority)], id: "table"),
             PaintPots(),
             Json.Object("LevelManager", [Json.Component("LevelsManager", new JsonObject
             {
@@ -63,6 +63,11 @@ public static class MainScene
                 ["_settings"] = "assets/GameSettings.json",
                 ["_controllerVirtual"] = "cameraController",
             })], id: "levelManager"),
+            // After the level manager, so the level they dress is made.
+            Json.Object("StoreLooks", [
+                Json.Component("store.SelectedBoardLook", new JsonObject { ["_store"] = BoardSettings.StorePath, ["_table"] = "table" }),
+                Json.Component("store.SelectedPaintFinish", new JsonObject { ["_store"] = PaintFinishes.StorePath }),
+            ]),
             canvas,
         };
         Json.WriteFile(Path.Combine(contentRoot, "scenes/Main.json"), new JsonObject { ["objects"] = objects });

@@ -16,6 +16,9 @@ public sealed class ProductCard : ProductView
     public const string UseText = "USE";
     public const string InUseText = "IN USE";
 
+    /// <summary>What a board setting not yet open says it needs.</summary>
+    public static string LockedText(int stars) => $"★ {stars.ToString(CultureInfo.InvariantCulture)} TO OPEN";
+
     [Editable]
     private UiImage? _swatch;
 
@@ -61,7 +64,7 @@ public sealed class ProductCard : ProductView
     /// <summary>What the button does now, for checks: buys, selects, or nothing.</summary>
     public string action => product?.state switch
     {
-        ProductState.ForBuy => "buy",
+        ProductState.ForBuy => product is BoardProduct { isOpen: false } ? "none" : "buy",
         ProductState.Bought => "select",
         _ => "none",
     };
@@ -113,6 +116,7 @@ public sealed class ProductCard : ProductView
             return;
         }
         var state = product.state;
+        bool locked = state == ProductState.ForBuy && product is BoardProduct { isOpen: false };
         if (_swatch is not null)
         {
             _swatch.color = product.color;
@@ -121,7 +125,7 @@ public sealed class ProductCard : ProductView
         {
             _title.text = product.title;
         }
-        _priceGroup?.SetActive(state == ProductState.ForBuy);
+        _priceGroup?.SetActive(state == ProductState.ForBuy && !locked);
         _selectedMark?.SetActive(state == ProductState.Selected);
         if (_priceText is not null)
         {
@@ -131,7 +135,7 @@ public sealed class ProductCard : ProductView
         {
             _buttonText.text = state switch
             {
-                ProductState.ForBuy => "",
+                ProductState.ForBuy => locked ? $"<size=34>{LockedText(((BoardProduct)product).starsToOpen)}</size>" : "",
                 ProductState.Bought => UseText,
                 _ => InUseText,
             };
@@ -141,7 +145,7 @@ public sealed class ProductCard : ProductView
         {
             _buttonImage.color = state switch
             {
-                ProductState.ForBuy => coins >= product.price ? _forBuyColour : _tooDearColour,
+                ProductState.ForBuy => coins >= product.price && !locked ? _forBuyColour : _tooDearColour,
                 ProductState.Bought => _boughtColour,
                 _ => _selectedColour,
             };
@@ -150,7 +154,7 @@ public sealed class ProductCard : ProductView
         {
             _button.interactable = state switch
             {
-                ProductState.ForBuy => coins >= product.price,
+                ProductState.ForBuy => coins >= product.price && !locked,
                 _ => true,
             };
         }

@@ -18,6 +18,12 @@ public class StoresPanelsManager : Component
 
     public int indexDefaultPanel => _indexDefaultPanel;
 
+    /// <summary>The index of the panel shown; −1 for none.</summary>
+    public int currentIndex => currentPanel is null ? -1 : Array.IndexOf(_storesPanels, currentPanel);
+
+    /// <summary>Raised with the panel's index after it is shown.</summary>
+    public event Action<int>? panelShown;
+
     public void ShowPanel(int idPanel)
     {
         if (idPanel < 0 || idPanel >= _storesPanels.Length)
@@ -29,5 +35,6 @@ public class StoresPanelsManager : Component
         currentPanel?.OnHidedPanel();
         currentPanel = _storesPanels[idPanel];
         currentPanel.OnShowedPanel();
+        panelShown?.Invoke(idPanel);
     }
 }

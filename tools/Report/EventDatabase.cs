@@ -1,5 +1,6 @@
 using System.Globalization;
 using DuckDB.NET.Data;
+using DuckDB.NET.Native;
 
 namespace Report;
 
@@ -7,6 +8,7 @@ namespace Report;
 public sealed class EventDatabase : IDisposable
 {
     private DuckDBConnection _connection = new("DataSource=:memory:");
+    private bool _memoryLimited;
     private readonly string _copies = Path.Combine(Path.GetTempPath(), "report-" + Guid.NewGuid().ToString("N"));
 
     public EventDatabase(IReadOnlyList<DataFile> files)
@@ -41,6 +43,7 @@ public sealed class EventDatabase : IDisposable
         Execute("SET threads = 4");
         // Many players' events outgrow this: the engine then keeps the rest in a temp folder, deleted with the report.
         Execute("SET memory_limit = '256MB'");
+        _memoryLimited = true;
         Directory.CreateDirectory(_copies);
         Execute($"SET temp_directory = '{Path.Combine(_copies, "spill").Replace("'", "''")}'");
         Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, read_from VARCHAR, player_id INTEGER, variant VARCHAR, batch INTEGER)");
@@ -70,7 +73,7 @@ public sealed class EventDatabase : IDisposable
         for (int batch = 0; batch < batches; batch++)
         {
             SelectBatch(batch);
-            Execute("INSERT INTO lines FROM batch_lines()");
+            WithinMemory(() => Execute("INSERT INTO lines FROM batch_lines()"));
         }
     }
 
@@ -81,7 +84,33 @@ public sealed class EventDatabase : IDisposable
         Execute($"SET VARIABLE files = (SELECT list(regexp_replace(read_from, '([\\[*?])', '[\\1]', 'g') ORDER BY read_from) FROM files WHERE batch = {batch})");
     }
 
-    public ReportTable Query(string name)
+    public ReportTable Query(string name) => WithinMemory(() => Run(name));
+
+    /// <summary>
+    /// A step that cannot run within the memory limit (one player's huge file is one batch, its sessions ordered at
+    /// once) runs again, and everything after it, with the engine's own limit; a failed statement changed nothing.
+    /// </summary>
+    private T WithinMemory<T>(Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (DuckDBException e) when (_memoryLimited && e.ErrorType == DuckDBErrorType.OutOfMemory)
+        {
+            _memoryLimited = false;
+            Execute("RESET memory_limit");
+            return step();
+        }
+    }
+
+    private void WithinMemory(Action step) => WithinMemory(() =>
+    {
+        step();
+        return true;
+    });
+
+    private ReportTable Run(string name)
     {
         using var command = _connection.CreateCommand();
         command.CommandText = Queries.Text(name);

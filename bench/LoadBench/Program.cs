@@ -18,13 +18,16 @@ using var host = GameStart.CreateHost(options, new ManualTimeSource(1f / 60f)) ?
 host.RunFrames(5);
 
 var times = new List<double>(loads);
+var prepareTimes = new List<double>(loads);
 double first = 0;
 long allocated = GC.GetTotalAllocatedBytes();
 for (int i = 0; i <= loads; i++)
 {
     var loader = host.content.LoadAsset<core.level.LoaderManager>("assets/LoaderManager.json");
     // As a win does: the pictures and the scene first, the level itself a couple of frames later.
+    long p0 = Stopwatch.GetTimestamp();
     loader.PrepareLevel();
+    double prepareMs = Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
     host.RunFrames(2);
     loader.BuildLevelAhead();
     host.RunFrames(between);
@@ -40,6 +43,7 @@ for (int i = 0; i <= loads; i++)
     else
     {
         times.Add(ms);
+        prepareTimes.Add(prepareMs);
     }
     host.RunFrames(between);
     // A level takes the player ten seconds or more: what the load started in the background (the collection
@@ -48,8 +52,10 @@ for (int i = 0; i <= loads; i++)
 }
 long perLoad = (GC.GetTotalAllocatedBytes() - allocated) / loads;
 times.Sort();
-double P(double p) => times[Math.Clamp((int)Math.Ceiling((p / 100.0 * times.Count) - 1), 0, times.Count - 1)];
+prepareTimes.Sort();
+double P(double p, List<double>? of = null) => (of ?? times)[Math.Clamp((int)Math.Ceiling((p / 100.0 * times.Count) - 1), 0, times.Count - 1)];
 Console.WriteLine($"Next level: the frame that reloads the main scene, {loads} loads after a first one of {first:F2} ms:");
 Console.WriteLine($"  p50 {P(50):F2} ms, p90 {P(90):F2} ms, p99 {P(99):F2} ms, max {P(100):F2} ms; one frame is 16.67 ms; {perLoad / 1024} KiB allocated per level (its preparation, its load and the {2 * between} frames around them)");
+Console.WriteLine($"The win's preparation of the next level (its pictures, the scene's objects, the heap compacted): p50 {P(50, prepareTimes):F2} ms, p99 {P(99, prepareTimes):F2} ms, max {P(100, prepareTimes):F2} ms");
 host.Dispose();
 Directory.Delete(data, recursive: true);

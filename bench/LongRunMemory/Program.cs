@@ -51,5 +51,6 @@ void Report(string when, bool collect)
     var info = GC.GetGCMemoryInfo();
     long folder = Directory.Exists(data) ? Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length) : 0;
     Console.WriteLine($"{when}: resident {RunMeasurements.ResidentMiB(),6:F1} MiB, managed live {info.HeapSizeBytes / 1048576.0,6:F1} MiB"
-        + $" (committed {info.TotalCommittedBytes / 1048576.0,6:F1}), data folder {folder / 1048576.0,6:F1} MiB");
+        + $" (committed {info.TotalCommittedBytes / 1048576.0,6:F1}; by generation {string.Join(" / ", info.GenerationInfo.ToArray().Select(g => (g.SizeAfterBytes / 1048576.0).ToString("F1")))}; kind {info.Generation}{(info.Concurrent ? " background" : "")};"
+        + $" full collections {GC.CollectionCount(2)}), data folder {folder / 1048576.0,6:F1} MiB");
 }

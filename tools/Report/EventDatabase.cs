@@ -1,5 +1,6 @@
 using System.Globalization;
 using DuckDB.NET.Data;
+using DuckDB.NET.Native;
 
 namespace Report;
 
@@ -7,6 +8,7 @@ namespace Report;
 public sealed class EventDatabase : IDisposable
 {
     private DuckDBConnection _connection = new("DataSource=:memory:");
+    private bool _memoryLimited;
     private readonly string _copies = Path.Combine(Path.GetTempPath(), "report-" + Guid.NewGuid().ToString("N"));
 
     public EventDatabase(IReadOnlyList<DataFile> files)
@@ -29,6 +31,9 @@ public sealed class EventDatabase : IDisposable
         }
     }
 
+    /// <summary>About 5,000 players a batch: the reader's state and the ordering by session stay small, and four threads stay busy.</summary>
+    private const int FilesPerBatch = 8192;
+
     private void Load(IReadOnlyList<DataFile> files, string[] readFrom)
     {
         _connection.Open();
@@ -36,23 +41,76 @@ public sealed class EventDatabase : IDisposable
         Execute("SET preserve_insertion_order = false");
         // Each reading thread holds its own buffers: four keep a million events well under half a gigabyte.
         Execute("SET threads = 4");
-        Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, read_from VARCHAR, player_id INTEGER, variant VARCHAR)");
-        var playerIds = new Dictionary<string, int>(StringComparer.Ordinal);
+        // Many players' events outgrow this: the engine then keeps the rest in a temp folder, deleted with the report.
+        Execute("SET memory_limit = '256MB'");
+        _memoryLimited = true;
+        Directory.CreateDirectory(_copies);
+        Execute($"SET temp_directory = '{Path.Combine(_copies, "spill").Replace("'", "''")}'");
+        Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, read_from VARCHAR, player_id INTEGER, variant VARCHAR, batch INTEGER)");
+        // Each player (their id and batch) in the batch open when their first file came; a batch closes when full.
+        var players = new Dictionary<string, (int id, int batch)>(StringComparer.Ordinal);
+        int batches = 1, inBatch = 0;
         using (var appender = _connection.CreateAppender("files"))
         {
             for (int i = 0; i < files.Count; i++)
             {
                 var f = files[i];
-                int player = playerIds.TryGetValue(f.player, out int id) ? id : playerIds[f.player] = playerIds.Count;
-                appender.CreateRow().AppendValue(i).AppendValue(f.path).AppendValue(readFrom[i]).AppendValue(player).AppendValue(f.variant).EndRow();
+                if (!players.TryGetValue(f.player, out var player))
+                {
+                    if (inBatch >= FilesPerBatch)
+                    {
+                        batches++;
+                        inBatch = 0;
+                    }
+                    player = players[f.player] = (players.Count, batches - 1);
+                }
+                inBatch++;
+                appender.CreateRow().AppendValue(i).AppendValue(f.path).AppendValue(readFrom[i]).AppendValue(player.id).AppendValue(f.variant).AppendValue(player.batch).EndRow();
             }
         }
-        // The reader takes each name as a pattern: brackets, stars and question marks in folder names stand for themselves.
-        Execute("SET VARIABLE files = (SELECT list(regexp_replace(read_from, '([\\[*?])', '[\\1]', 'g') ORDER BY read_from) FROM files)");
+        SelectBatch(0);
         Execute(Queries.Text(Queries.Load));
+        for (int batch = 0; batch < batches; batch++)
+        {
+            SelectBatch(batch);
+            WithinMemory(() => Execute("INSERT INTO lines FROM batch_lines()"));
+        }
     }
 
-    public ReportTable Query(string name)
+    /// <summary>The reader takes each name as a pattern: brackets, stars and question marks in folder names stand for themselves.</summary>
+    private void SelectBatch(int batch)
+    {
+        Execute($"SET VARIABLE batch = {batch}");
+        Execute($"SET VARIABLE files = (SELECT list(regexp_replace(read_from, '([\\[*?])', '[\\1]', 'g') ORDER BY read_from) FROM files WHERE batch = {batch})");
+    }
+
+    public ReportTable Query(string name) => WithinMemory(() => Run(name));
+
+    /// <summary>
+    /// A step that cannot run within the memory limit (one player's huge file is one batch, its sessions ordered at
+    /// once) runs again, and everything after it, with the engine's own limit; a failed statement changed nothing.
+    /// </summary>
+    private T WithinMemory<T>(Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (DuckDBException e) when (_memoryLimited && e.ErrorType == DuckDBErrorType.OutOfMemory)
+        {
+            _memoryLimited = false;
+            Execute("RESET memory_limit");
+            return step();
+        }
+    }
+
+    private void WithinMemory(Action step) => WithinMemory(() =>
+    {
+        step();
+        return true;
+    });
+
+    private ReportTable Run(string name)
     {
         using var command = _connection.CreateCommand();
         command.CommandText = Queries.Text(name);

@@ -259,6 +259,9 @@ public sealed class SceneManager
             return;
         }
         _prepared = null;
+        // The background collections after each load never compact: the youngest generation's space would grow
+        // level after level. The win panel's frame has time to spare, so the heap is compacted here, once a level.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         WithoutCollections(() =>
         {
             try

@@ -1,13 +1,16 @@
 -- Every line of every analytics file, one row each. A line that is not JSON (torn by a crash mid-write, or bad
 -- bytes) comes back as NULL and is counted, never stops the read; blank lines are skipped. The tool fills
--- files(file_id, file, read_from, player_id, variant) and the variable files (the read_from names) before this runs;
--- read_from is a cleaned copy of a file whose lines outgrew the reader, otherwise the file itself. Small fixed texts are
--- enums and players numbers, so a million events fit in little memory.
+-- files(file_id, file, read_from, player_id, variant, batch) and the variables batch (0) and files (its read_from names)
+-- before this runs, then adds each batch with INSERT INTO lines FROM batch_lines(); read_from is a cleaned copy of
+-- a file whose lines outgrew the reader, otherwise the file itself. Small fixed texts are enums and players
+-- numbers, so a million events fit in little memory.
 CREATE TYPE line_problem AS ENUM ('torn', 'foreign');
 CREATE TYPE event_kind AS ENUM ('progression', 'design', 'ad', 'error');
 CREATE TYPE progression_status AS ENUM ('Start', 'Complete', 'Fail');
 
-CREATE TABLE lines AS
+-- One batch of files at a time (the variable files: whole players, so each session is in one batch), so reading
+-- and the ordering below hold one batch, not every event.
+CREATE MACRO batch_lines() AS TABLE
 WITH parsed AS (
     SELECT filename AS file,
         json IS NOT NULL AS is_json,
@@ -40,7 +43,7 @@ checked AS (
             ELSE 'foreign'
         END::line_problem AS problem,
         session_id, seq, utc, kind, status, level, design_id, value, action, ad_type
-    FROM typed JOIN files ON files.read_from = typed.file
+    FROM typed JOIN (FROM files WHERE batch = getvariable('batch')) AS files ON files.read_from = typed.file
 )
 -- Each event also carries the progression event before it in its session (prev): a finish is timed from its
 -- Start, and a design event sent while a level is being played belongs to that level.
@@ -48,6 +51,8 @@ SELECT *,
     last_value(CASE WHEN kind = 'progression' AND problem IS NULL THEN {'status': status, 'level': level, 'utc': utc} END IGNORE NULLS)
         OVER (PARTITION BY player, session_id ORDER BY seq ROWS BETWEEN UNBOUNDED PRECEDING AND 1 PRECEDING) AS prev
 FROM checked;
+
+CREATE TABLE lines AS FROM batch_lines() LIMIT 0;
 
 CREATE VIEW events AS
 SELECT * EXCLUDE (problem, file_id) FROM lines WHERE problem IS NULL;

@@ -3,7 +3,7 @@ using static ContentBuilder.UiKit;
 
 namespace ContentBuilder;
 
-/// <summary>The menu's BOOK button, beside the paint store, and the book screen it opens: the chapters and their pictures.</summary>
+/// <summary>The menu's BOOK button, beside the store (both clear of the paint cans on the table), and the book screen it opens: the chapters and their pictures.</summary>
 public static class BookMenu
 {
     public const int Chapters = 5;
@@ -13,7 +13,7 @@ public static class BookMenu
 
     public static JsonObject Button()
     {
-        var button = UiKit.Button("BookButton", "ui.bookButton", UiKit.Place(0.5f, 0, 385, 350, 230, 120), "BOOK", 50,
+        var button = UiKit.Button("BookButton", "ui.bookButton", UiKit.Place(0.5f, 0, 160, 350, 220, 120), "BOOK", 50,
             onClick: ("ui.bookButton", "BookButton.Open"), colour: UiKit.Purple);
         button["components"]!.AsArray().Add((JsonNode)Json.Component("pictures.BookButton", new JsonObject { ["_screen"] = "ui.book" }));
         return button;

@@ -74,7 +74,7 @@ public static partial class Canvas
                         [Place(0.5f, 0.5f, 0, 0, 100, 140), Json.Component("LayoutRow", new JsonObject { ["spacing"] = 44, ["fitContent"] = true })]),
                 ]),
             Button("StartButton", "ui.startButton", Place(0.5f, 0, 0, 540, 560, 180), "PLAY", 88, onClick: ("ui.menu", "StartGame")),
-            Button("StoreButton", "ui.storeButton", Place(0.5f, 0, 0, 350, 460, 120), "PAINT STORE", 50, onClick: ("ui.store", "Open"), colour: Blue),
+            Button("StoreButton", "ui.storeButton", Place(0.5f, 0, -150, 350, 380, 120), "STORE", 50, onClick: ("ui.store", "Open"), colour: Blue),
             OwnLevelScreens.MenuRow(),
             BookMenu.Button(),
             DailyMenu.Card(),

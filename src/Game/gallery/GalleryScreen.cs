@@ -80,7 +80,7 @@ public sealed class GalleryScreen : Component
         _large?.sceneObject.SetActive(false);
     }
 
-    /// <summary>Saves a copy of the painting shown large where the field says.</summary>
+    /// <summary>Saves a copy of the painting shown large where the field says, with its before and after beside it.</summary>
     public void SaveCopy()
     {
         if (_open is not { } picture)
@@ -90,7 +90,9 @@ public sealed class GalleryScreen : Component
         try
         {
             string written = GalleryStore.SaveCopy(picture, _saveInput?.text.Trim() is { Length: > 0 } target ? target : GalleryStore.PicturesFolder());
-            Say($"Saved a copy to {written}.");
+            Say(GalleryStore.SaveBeforeAfterBeside(picture, written) is null
+                ? $"Saved a copy to {written}."
+                : $"Saved a copy to {Path.GetDirectoryName(written)}, with its before and after.");
             _savedFolder = Path.GetDirectoryName(written);
             _openFolder?.sceneObject.SetActive(_savedFolder is not null);
         }

@@ -139,6 +139,30 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
         }
     }
 
+    /// <summary>
+    /// Saves the picture's before and after beside a copy saved by <see cref="SaveCopy"/>, as "… before and after.png";
+    /// none when the picture has none (kept by an earlier build).
+    /// </summary>
+    public static string? SaveBeforeAfterBeside(GalleryPicture picture, string copy)
+    {
+        if (!File.Exists(picture.beforeAfterPath))
+        {
+            return null;
+        }
+        string beside = Path.Combine(Path.GetDirectoryName(copy)!, Path.GetFileNameWithoutExtension(copy) + " before and after.png");
+        try
+        {
+            File.Copy(picture.beforeAfterPath, beside + ".tmp", overwrite: true);
+            File.Move(beside + ".tmp", beside, overwrite: true);
+            return beside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(beside + ".tmp");
+            throw new LevelRefusal($"The before and after could not be saved to {beside} ({e.Message}).", e);
+        }
+    }
+
     /// <summary>The player's pictures folder; see <see cref="gallery.PicturesFolder"/>.</summary>
     public static string PicturesFolder() => gallery.PicturesFolder.ForThisUser();
 }

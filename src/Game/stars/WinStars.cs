@@ -7,7 +7,7 @@ namespace stars;
 
 /// <summary>
 /// The win panel's three stars: left for the win, middle for no wrong drop, right for the stroke par. A star not
-/// earned is dimmed and the line under the stars says what it was for; with all three the panel is as it always was.
+/// earned is dimmed, and the line under the stars says how the win went on both counts.
 /// </summary>
 public sealed class WinStars : Component
 {
@@ -39,22 +39,14 @@ public sealed class WinStars : Component
         _forPar.color = score.withinPar ? earned : s_dimmed;
         if (_missed is not null)
         {
-            _missed.text = MissedLine(score);
+            _missed.text = ReasonLine(score);
         }
     }
 
-    /// <summary>What the stars not earned were for; empty when all three were.</summary>
-    public static string MissedLine(StarScore score)
-    {
-        var missed = new List<string>();
-        if (!score.noWrongDrop)
-        {
-            missed.Add("NO WRONG DROP");
-        }
-        if (!score.withinPar)
-        {
-            missed.Add($"{score.par} STROKES OR FEWER (YOU TOOK {score.strokes})");
-        }
-        return missed.Count == 0 ? "" : "MISSED: " + string.Join(" · ", missed);
-    }
+    /// <summary>
+    /// What the second and third stars are for, as this win went: "NO WRONG DROP · 4 STROKES, PAR 6", or
+    /// "A WRONG DROP · 9 STROKES, PAR 6" beside their dimmed stars.
+    /// </summary>
+    public static string ReasonLine(StarScore score) =>
+        $"{(score.noWrongDrop ? "NO WRONG DROP" : "A WRONG DROP")} · {score.strokes} STROKES, PAR {score.par}";
 }

@@ -244,9 +244,12 @@ public sealed class OwnLevelScreensTests : IDisposable
         Assert.Equal(picture, screen.openPicture);
         screen.sceneObject.transform.Find("GalleryCard/GalleryLarge/GallerySavePath")!.sceneObject.GetComponent<TextInput>()!.text = _pictures;
         screen.SaveCopy();
-        string copy = Assert.Single(Directory.GetFiles(_pictures, "Stencil Painter *.png"));
+        string copy = Assert.Single(Directory.GetFiles(_pictures, "Stencil Painter *.png"), f => !f.EndsWith(" before and after.png", StringComparison.Ordinal));
         Assert.Equal(File.ReadAllBytes(picture.path), File.ReadAllBytes(copy));
+        string beside = Path.Combine(_pictures, Path.GetFileNameWithoutExtension(copy) + " before and after.png");
+        Assert.Equal(File.ReadAllBytes(picture.beforeAfterPath), File.ReadAllBytes(beside));
         Assert.Contains("Saved a copy to", screen.message);
+        Assert.Contains("before and after", screen.message);
     }
 
     private static SceneObject Button(SceneObject card, string name) => card.transform.Find(name)!.sceneObject;

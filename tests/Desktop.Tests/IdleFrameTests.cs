@@ -122,6 +122,16 @@ public sealed class IdleFrameTests : IDisposable
         Assert.Equal(0, drawn);
         Assert.InRange(run, 1, (int)(5 / FrameDemand.IdleTickSeconds) + 2);
 
+        // A Tab moves the focus ring: the frame that read it draws it, and the next Tab moves it again.
+        var keys = new ScriptedKeys();
+        menu.host.keys.device = keys;
+        for (int tab = 0; tab < 2; tab++)
+        {
+            keys.Press(GameKey.FocusNext);
+            Assert.True(menu.Frame().changed, $"Tab {tab + 1} did not draw the focus ring where it went");
+            Assert.Equal(0, menu.RunFor(1).drawn);
+        }
+
         var play = PlayButton(menu.host);
         menu.pointer.Press(play);
         var (changed, idle) = menu.Frame();

@@ -56,6 +56,15 @@ public static class FramePicture
         {
             p.AddText(notice);
         }
+        // The keyboard focus ring, drawn over the canvases: a Tab must show where it went.
+        if (host.ui.focus.focused?.GetComponent<UiElement>() is { } focused)
+        {
+            var ring = focused.screenRect;
+            p.Add(ring.x);
+            p.Add(ring.y);
+            p.Add(ring.width);
+            p.Add(ring.height);
+        }
     }
 
     private static void AddRenderer(PictureFingerprint p, Renderer renderer)

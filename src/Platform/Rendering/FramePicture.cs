@@ -131,6 +131,12 @@ public static class FramePicture
             case TextInput input:
                 p.AddText(input.shownText);
                 p.Add(input.text.Length);
+                // The caret, the selection and the scroll move without the text changing.
+                p.Add(input.isFocused);
+                p.Add(input.caret);
+                p.Add(input.selectionStart);
+                p.Add(input.selectionEnd);
+                p.Add(input.firstShown);
                 AddColor(p, input.textColor);
                 AddColor(p, input.placeholderColor);
                 p.Add(input.fontSize);

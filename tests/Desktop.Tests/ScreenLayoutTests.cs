@@ -184,6 +184,16 @@ public sealed class ScreenLayoutTests
                 }),
                 ("settings", h => Click(h, "SettingsButton")),
                 ("store", h => Click(h, "StoreButton")),
+                ("store, boards", h =>
+                {
+                    Click(h, "StoreButton");
+                    Click(h, "BoardsTab");
+                }),
+                ("store, special", h =>
+                {
+                    Click(h, "StoreButton");
+                    Click(h, "SpecialTab");
+                }),
                 ("quit", h =>
                 {
                     h.scenes.AllObjects().Select(o => o.GetComponent<core.ui.QuitQuestion>()).First(q => q is not null)!.Ask();
@@ -191,6 +201,11 @@ public sealed class ScreenLayoutTests
                 }),
                 ("CREATE", h => Click(h, "CreateButton")),
                 ("CREATE, a picture", h => Load(h, Path.Combine(pictures, "rabbit.png"))),
+                ("CREATE, a picture in three layers", h =>
+                {
+                    Load(h, Path.Combine(pictures, "rabbit.png"));
+                    Click(h, "CreateLayers3");
+                }),
                 ("CREATE, asking to replace", h =>
                 {
                     // The imported rabbit holds the name already.
@@ -230,7 +245,7 @@ public sealed class ScreenLayoutTests
                 seen.Add(name);
             }
 
-            Assert.Equal(17, seen.Count);
+            Assert.Equal(20, seen.Count);
             Assert.True(problems.Count == 0, string.Join('\n', problems));
         }
         finally

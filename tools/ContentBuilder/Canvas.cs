@@ -134,7 +134,7 @@ public static partial class Canvas
             Node("StoreCard", null, [Place(0.5f, 0.5f, 0, 60, 1000, 1240), Image(White, 64)],
                 [
                     Node("StoreTitle", null, [Place(0.5f, 1, 0, -120, 760, 120), Label("PAINT STORE", 80, Navy)]),
-                    Node("StoreText", null, [Place(0.5f, 1, 0, -205, 860, 60), Label("Pick the colour your stencils reveal", 38, Grey, bold: false)]),
+                    Node("StoreText", "ui.storeText", [Place(0.5f, 1, 0, -205, 860, 60), Label(StoreCaptions[0], 38, Grey, bold: false)]),
                     CoinsPill("StoreCoins", "ui.storeCoins", Place(0.5f, 1, 0, -310, 300, 100)),
                     CloseButton("StoreCloseButton", "ui.storeCloseButton", "ui.store"),
                     Node("StoreTabs", "ui.storeTabs",
@@ -208,8 +208,8 @@ public static partial class Canvas
                     Json.Component("LayoutRow", new JsonObject
                     {
                         ["spacing"] = 30,
-                        ["paddingLeft"] = 50,
-                        ["paddingRight"] = 50,
+                        ["paddingLeft"] = 35,
+                        ["paddingRight"] = 35,
                         ["fitContent"] = true,
                     }),
                 ]),
@@ -225,9 +225,15 @@ public static partial class Canvas
             ["_panels"] = "ui.storeTabs",
             ["_index"] = index,
             ["_label"] = $"{id}Label",
+            ["_caption"] = StoreCaptions[index],
+            ["_captionLabel"] = "ui.storeText",
         }));
         return tab;
     }
+
+    /// <summary>The store's line over the cards, per tab.</summary>
+    private static readonly string[] StoreCaptions =
+        ["Pick the colour your stencils reveal", "The book's stars open new boards", "Paint with a sheen or a sparkle"];
 
     private static JsonObject CoinsPill(string name, string labelId, JsonObject? place = null) => Node(name, null,
         [place ?? Place(1, 1, -170, -110, 290, 100), Image(NavyGlass, 50, raycast: false)],

@@ -16,8 +16,11 @@ public sealed class ProductCard : ProductView
     public const string UseText = "USE";
     public const string InUseText = "IN USE";
 
-    /// <summary>What a board setting not yet open says it needs.</summary>
-    public static string LockedText(int stars) => $"★ {stars.ToString(CultureInfo.InvariantCulture)} TO OPEN";
+    /// <summary>
+    /// What a board setting not yet open says it needs: the book's stars, short enough for the card's button (the
+    /// line over the cards says what the stars are).
+    /// </summary>
+    public static string LockedText(int stars) => $"★ {stars.ToString(CultureInfo.InvariantCulture)}";
 
     [Editable]
     private UiImage? _swatch;

@@ -29,6 +29,13 @@ public sealed class StoreTab : Component
     [Editable]
     private Color _offTextColour = new(0.17f, 0.18f, 0.26f);
 
+    /// <summary>The store's line over the cards while this tab's panel shows: what its products are.</summary>
+    [Editable]
+    private string _caption = "";
+
+    [Editable]
+    private UiLabel? _captionLabel;
+
     public int index => _index;
 
     public void Show() => _panels?.ShowPanel(_index);
@@ -54,6 +61,10 @@ public sealed class StoreTab : Component
         if (_label is not null)
         {
             _label.color = on ? _onTextColour : _offTextColour;
+        }
+        if (on && _captionLabel is not null && _caption.Length > 0)
+        {
+            _captionLabel.text = _caption;
         }
     }
 }

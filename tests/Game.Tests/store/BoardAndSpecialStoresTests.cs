@@ -88,20 +88,23 @@ public sealed class BoardAndSpecialStoresTests : IDisposable
 
         Assert.Equal(5, cards.Count);
         Assert.Equal(("IN USE", true), (Text(cards[0], "ButtonText"), Button(cards[0]).interactable));
-        Assert.Equal(("★ 12 TO OPEN", false, false), (Text(cards[1], "ButtonText"), Part(cards[1], "Price").activeSelf, Button(cards[1]).interactable));
-        Assert.Equal("★ 48 TO OPEN", Text(cards[4], "ButtonText"));
+        Assert.Equal(("★ 12", false, false), (Text(cards[1], "ButtonText"), Part(cards[1], "Price").activeSelf, Button(cards[1]).interactable));
+        // The line over the cards says what the stars on a locked card are.
+        Assert.Equal("The book's stars open new boards", Find("StoreText").GetComponent<UiLabel>()!.plainText);
+        Assert.Equal("★ 48", Text(cards[4], "ButtonText"));
         Assert.Equal("none", cards[1].GetComponent<ProductCard>()!.action);
 
         EarnBookStars(3, 3, 3, 3, 3, 3, 3, 3);
         cards = OpenBoardsTab();
 
         Assert.Equal(("", "300", true), (Text(cards[1], "ButtonText"), Text(cards[1], "PriceText"), Button(cards[1]).interactable));
-        Assert.Equal("★ 36 TO OPEN", Text(cards[3], "ButtonText"));
+        Assert.Equal("★ 36", Text(cards[3], "ButtonText"));
 
         Tap(Find("SpecialTab"));
         Assert.Equal((false, false, true), (Find("PaintsPanel").activeSelf, Find("BoardsPanel").activeSelf, Find("SpecialPanel").activeSelf));
         Assert.Equal(["PLAIN", "METALLIC", "GLITTER"], Cards("SpecialPanelProducts").Select(c => Text(c, "Title")));
         Tap(Find("ColoursTab"));
+        Assert.Equal("Pick the colour your stencils reveal", Find("StoreText").GetComponent<UiLabel>()!.plainText);
         Assert.Equal((true, false, false), (Find("PaintsPanel").activeSelf, Find("BoardsPanel").activeSelf, Find("SpecialPanel").activeSelf));
 
         var reachable = _world.host.ui.focus.ReachableButtons().Select(b => b.sceneObject.name).ToList();

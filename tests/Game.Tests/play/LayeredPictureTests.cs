@@ -11,8 +11,6 @@ namespace Game.Tests.play;
 /// <summary>The shipped three-layer picture played through the pointer: its layers come one after another on one board.</summary>
 public sealed class LayeredPictureTests : IDisposable
 {
-    private const float StrokeRowSpacing = 1.1f;
-    private const float PointerStepPixels = 18f;
 
     private readonly TestWorld _world = new(ContentRoots.Game);
     private int _layerWins;
@@ -141,60 +139,10 @@ public sealed class LayeredPictureTests : IDisposable
         return button.mask!;
     }
 
-    private void PaintUntil(Mask stencil, Func<bool> won)
-    {
-        var (min, max) = FootprintOf(stencil);
-        for (int pass = 0; pass < 3 && !won(); pass++)
-        {
-            var rows = new List<float>();
-            for (float z = min.Y + 0.6f + (pass * StrokeRowSpacing / 3f); z < max.Y - 0.4f; z += StrokeRowSpacing)
-            {
-                rows.Add(z);
-            }
-            foreach (var band in rows.Chunk(4))
-            {
-                if (won())
-                {
-                    break;
-                }
-                Stroke(band, min.X + 0.5f, max.X - 0.5f);
-            }
-        }
-        Assert.True(won(), $"three passes over {stencil.name} did not win it");
-    }
+    private void PaintUntil(Mask stencil, Func<bool> won) =>
+        Assert.True(SteadyStrokes.PaintUntil(_world, stencil, won), $"three passes over {stencil.name} did not win it");
 
-    private void Stroke(float[] rows, float left, float right)
-    {
-        var points = new List<Vector2>();
-        for (int i = 0; i < rows.Length; i++)
-        {
-            bool forward = i % 2 == 0;
-            points.Add(ScreenOf(new Vector3(forward ? left : right, 1f, rows[i])));
-            points.Add(ScreenOf(new Vector3(forward ? right : left, 1f, rows[i])));
-        }
-        _world.pointer.MoveTo(points[0]).Idle(1).Press(points[0]);
-        for (int i = 1; i < points.Count; i++)
-        {
-            int frames = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(points[i - 1], points[i]) / PointerStepPixels));
-            _world.pointer.MoveTo(points[i], frames);
-        }
-        _world.pointer.Idle(1).Release().Idle(1);
-        Drain();
-    }
+    private void Drain() => SteadyStrokes.Drain(_world);
 
-    private void Drain() => Assert.True(_world.RunUntil(() => _world.pointer.pending == 0, 2000), "the pointer script did not finish");
-
-    private static Vector2 ScreenOf(Vector3 world)
-    {
-        var s = Host.cameras.main!.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
-
-    private static (Vector2 min, Vector2 max) FootprintOf(Mask stencil)
-    {
-        var sheet = stencil.Mesh!;
-        var toWorld = sheet.transform.localToWorldMatrix;
-        var corners = sheet.mesh!.vertices.Select(v => Vector3.Transform(v, toWorld)).ToArray();
-        return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Z)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Z)));
-    }
+    private static Vector2 ScreenOf(Vector3 world) => StartedLevel.ScreenOf(world);
 }

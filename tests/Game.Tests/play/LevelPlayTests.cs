@@ -16,8 +16,6 @@ namespace Game.Tests.play;
 /// </summary>
 public sealed class LevelPlayTests(ITestOutputHelper output)
 {
-    private const float StrokeRowSpacing = 1.1f;
-    private const float PointerStepPixels = 18f;
 
     public static TheoryData<int> CatalogueLevels()
     {
@@ -134,63 +132,13 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
         public PaintCheck PaintUntilWon()
         {
             var stencil = Masks.masks.Single(m => m.sceneObject.activeInHierarchy);
-            var (min, max) = FootprintOf(stencil);
-            for (int pass = 0; pass < 3 && _atWin is null; pass++)
-            {
-                float offset = pass * StrokeRowSpacing / 3f;
-                var rows = new List<float>();
-                for (float z = min.Y + 0.6f + offset; z < max.Y - 0.4f; z += StrokeRowSpacing)
-                {
-                    rows.Add(z);
-                }
-                foreach (var band in rows.Chunk(4))
-                {
-                    if (_atWin is not null)
-                    {
-                        break;
-                    }
-                    Stroke(band, min.X + 0.5f, max.X - 0.5f);
-                }
-            }
-            Assert.True(_atWin is not null, $"level {level + 1}: three passes over the stencil did not win it");
+            Assert.True(SteadyStrokes.PaintUntil(world, stencil, () => _atWin is not null), $"level {level + 1}: three passes over the stencil did not win it");
             return _atWin!;
         }
 
-        private void Stroke(float[] rows, float left, float right)
-        {
-            var points = new List<Vector2>();
-            for (int i = 0; i < rows.Length; i++)
-            {
-                bool forward = i % 2 == 0;
-                points.Add(ScreenOf(new Vector3(forward ? left : right, 1f, rows[i])));
-                points.Add(ScreenOf(new Vector3(forward ? right : left, 1f, rows[i])));
-            }
-            world.pointer.MoveTo(points[0]).Idle(1).Press(points[0]);
-            for (int i = 1; i < points.Count; i++)
-            {
-                int frames = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(points[i - 1], points[i]) / PointerStepPixels));
-                world.pointer.MoveTo(points[i], frames);
-            }
-            world.pointer.Idle(1).Release().Idle(1);
-            Drain();
-        }
+        private void Drain() => SteadyStrokes.Drain(world);
 
-        private void Drain() => Assert.True(world.RunUntil(() => world.pointer.pending == 0, 2000), "the pointer script did not finish");
-
-        private static Vector2 ScreenOf(Vector3 world)
-        {
-            var s = Host.cameras.main!.WorldToScreenPoint(world);
-            return new Vector2(s.X, s.Y);
-        }
-
-        /// <summary>The world rectangle (x, z) of the stencil's drawn sheet where it lies now.</summary>
-        private static (Vector2 min, Vector2 max) FootprintOf(Mask stencil)
-        {
-            var sheet = stencil.Mesh!;
-            var toWorld = sheet.transform.localToWorldMatrix;
-            var corners = sheet.mesh!.vertices.Select(v => Vector3.Transform(v, toWorld)).ToArray();
-            return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Z)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Z)));
-        }
+        private static Vector2 ScreenOf(Vector3 world) => StartedLevel.ScreenOf(world);
 
         /// <summary>Runs inside the stencil's win, after the brush's fill and before the stencil flies off.</summary>
         private void OnStencilWon()

@@ -126,17 +126,7 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
         {
             throw new LevelRefusal($"There is no folder {parent} to save the copy into.");
         }
-        try
-        {
-            File.Copy(picture.path, full + ".tmp", overwrite: true);
-            File.Move(full + ".tmp", full, overwrite: true);
-            return full;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            File.Delete(full + ".tmp");
-            throw new LevelRefusal($"The copy could not be saved to {full} ({e.Message}).", e);
-        }
+        return CopyWhole(picture.path, full, "The copy");
     }
 
     /// <summary>
@@ -150,16 +140,22 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
             return null;
         }
         string beside = Path.Combine(Path.GetDirectoryName(copy)!, Path.GetFileNameWithoutExtension(copy) + " before and after.png");
+        return CopyWhole(picture.beforeAfterPath, beside, "The before and after");
+    }
+
+    // Written beside the target and moved over it, so a full disk never leaves half a picture under its name.
+    private static string CopyWhole(string from, string to, string what)
+    {
         try
         {
-            File.Copy(picture.beforeAfterPath, beside + ".tmp", overwrite: true);
-            File.Move(beside + ".tmp", beside, overwrite: true);
-            return beside;
+            File.Copy(from, to + ".tmp", overwrite: true);
+            File.Move(to + ".tmp", to, overwrite: true);
+            return to;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            File.Delete(beside + ".tmp");
-            throw new LevelRefusal($"The before and after could not be saved to {beside} ({e.Message}).", e);
+            File.Delete(to + ".tmp");
+            throw new LevelRefusal($"{what} could not be saved to {to} ({e.Message}).", e);
         }
     }
 

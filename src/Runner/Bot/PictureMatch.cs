@@ -16,17 +16,7 @@ public static class PictureMatch
     /// <summary>The shape an outline drawing marks: everything it draws on, line and fill.</summary>
     public static float[] DrawnShape(Texture2D picture) => Grid(picture, alpha => alpha > 8);
 
-    public static float Likeness(float[] a, float[] b)
-    {
-        float shared = 0f;
-        float joint = 0f;
-        for (int i = 0; i < a.Length; i++)
-        {
-            shared += MathF.Min(a[i], b[i]);
-            joint += MathF.Max(a[i], b[i]);
-        }
-        return joint == 0f ? 0f : shared / joint;
-    }
+    public static float Likeness(float[] a, float[] b) => Authoring.Outlines.Likeness(a, b);
 
     private static float[] Grid(Texture2D picture, Func<byte, bool> inShape)
     {

@@ -102,9 +102,9 @@ public static partial class Canvas
                     Star("StarLeft", "ui.starLeft", -190, -330, 150),
                     Star("StarMiddle", "ui.starMiddle", 0, -300, 190),
                     Star("StarRight", "ui.starRight", 190, -330, 150),
-                    Node("StarsMissed", "ui.starsMissed", [Place(0.5f, 1, 0, -428, 860, 58), Label("", 30, Grey)]),
-                    Node("Earned", null, [Place(0.5f, 1, 0, -492, 700, 60), Label("LEVEL REWARD", 40, Grey)]),
-                    Node("RewardRow", null, [Place(0.5f, 1, 0, -590, 480, 130), Image(Field, 65, raycast: false)],
+                    Node("StarsMissed", "ui.starsMissed", [Place(0.5f, 1, 0, -450, 860, 116), Label("", 30, Grey, bold: false)]),
+                    Node("Earned", null, [Place(0.5f, 1, 0, -540, 700, 60), Label("LEVEL REWARD", 40, Grey)]),
+                    Node("RewardRow", null, [Place(0.5f, 1, 0, -640, 480, 130), Image(Field, 65, raycast: false)],
                         [
                             Node("RewardCoin", null, [Place(0, 0.5f, 80, 0, 96, 96), Sprite("textures/ui/coin.png")]),
                             Node("RewardText", "ui.rewardText", [Place(0.5f, 0.5f, 50, 0, 280, 120), Label("0", 96, Navy)]),

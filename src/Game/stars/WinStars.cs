@@ -44,9 +44,9 @@ public sealed class WinStars : Component
     }
 
     /// <summary>
-    /// What the second and third stars are for, as this win went: "NO WRONG DROP · 4 STROKES, PAR 6", or
-    /// "A WRONG DROP · 9 STROKES, PAR 6" beside their dimmed stars.
+    /// What the second and third stars are for, as this win went, one to a line: "NO WRONG DROP" over "4 STROKES, PAR 6",
+    /// or "A WRONG DROP" over "9 STROKES, PAR 6" beside their dimmed stars.
     /// </summary>
     public static string ReasonLine(StarScore score) =>
-        $"{(score.noWrongDrop ? "NO WRONG DROP" : "A WRONG DROP")} · {score.strokes} STROKES, PAR {score.par}";
+        $"{(score.noWrongDrop ? "NO WRONG DROP" : "A WRONG DROP")}\n{score.strokes} STROKES, PAR {score.par}";
 }

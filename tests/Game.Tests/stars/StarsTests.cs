@@ -18,7 +18,7 @@ public sealed class StarsTests(ITestOutputHelper output)
         var score = StarScore.Of(true, wrongDrops, strokes, par);
         Assert.Equal((noWrongDrop, withinPar, count), (score.noWrongDrop, score.withinPar, score.count));
         // The panel's line says what the two stars after the win's were given or refused for.
-        Assert.Equal($"{(noWrongDrop ? "NO WRONG DROP" : "A WRONG DROP")} · {strokes} STROKES, PAR {par}", WinStars.ReasonLine(score));
+        Assert.Equal($"{(noWrongDrop ? "NO WRONG DROP" : "A WRONG DROP")}\n{strokes} STROKES, PAR {par}", WinStars.ReasonLine(score));
     }
 
     [Fact]

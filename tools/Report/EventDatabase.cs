@@ -38,6 +38,11 @@ public sealed class EventDatabase : IDisposable
         {
             LoadBatch(batch);
         }
+        // The queries' sorts and hash tables keep part of their memory outside the limit: a smaller one leaves room.
+        if (_memoryLimited)
+        {
+            Execute("SET memory_limit = '200MB'");
+        }
     }
 
     /// <summary>About 5,000 players a batch: the reader's state and the ordering by session stay small, and four threads stay busy.</summary>
@@ -121,10 +126,14 @@ public sealed class EventDatabase : IDisposable
         catch (DuckDBException e) when (_memoryLimited && e.ErrorType == DuckDBErrorType.OutOfMemory)
         {
             _memoryLimited = false;
-            Execute("RESET memory_limit");
+            // Setting it back to its default would not lift the limit already in force: the default is named instead.
+            Execute($"SET memory_limit = '{EngineDefaultLimit() >> 20}MiB'");
             return step();
         }
     }
+
+    /// <summary>The engine's own limit: 80 % of the memory this process may use.</summary>
+    private static long EngineDefaultLimit() => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 10 * 8;
 
     private void WithinMemory(Action step) => WithinMemory(() =>
     {

@@ -14,10 +14,9 @@ CREATE MACRO batch_lines() AS TABLE
 WITH parsed AS (
     SELECT filename AS file,
         json IS NOT NULL AS is_json,
-        CASE WHEN json_type(json) = 'OBJECT' THEN
-            json_extract_string(json, ['$.schema', '$.kind', '$.session_id', '$.seq', '$.utc',
-                '$.status', '$.level', '$.id', '$.value', '$.action', '$.ad_type'])
-        END AS f
+        -- JSON that is not an object has none of these fields: its line comes out foreign below.
+        json_extract_string(json, ['$.schema', '$.kind', '$.session_id', '$.seq', '$.utc',
+            '$.status', '$.level', '$.id', '$.value', '$.action', '$.ad_type']) AS f
     FROM read_ndjson_objects(getvariable('files'), ignore_errors = true, filename = true, maximum_object_size = 1048576)
 ),
 typed AS (

@@ -11,8 +11,11 @@ public sealed class EventDatabase : IDisposable
     private bool _memoryLimited;
     private readonly string _copies = Path.Combine(Path.GetTempPath(), "report-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>The queries' sorts and hash tables keep part of their memory outside the limit: a smaller one leaves room.</summary>
+    public const string QueryMemoryLimit = "200MB";
+
     /// <summary>Takes the list: it is emptied once its names are in the database, so a long one is not held twice.</summary>
-    public EventDatabase(List<DataFile> files)
+    public EventDatabase(List<DataFile> files, string queryMemoryLimit = QueryMemoryLimit)
     {
         _connection.Open();
         // Row order is never relied on; dropping it lets the reader stream in parallel with less memory.
@@ -38,10 +41,9 @@ public sealed class EventDatabase : IDisposable
         {
             LoadBatch(batch);
         }
-        // The queries' sorts and hash tables keep part of their memory outside the limit: a smaller one leaves room.
         if (_memoryLimited)
         {
-            Execute("SET memory_limit = '200MB'");
+            Execute($"SET memory_limit = {Literal(queryMemoryLimit)}");
         }
     }
 
@@ -112,6 +114,9 @@ public sealed class EventDatabase : IDisposable
     }
 
     public ReportTable Query(string name) => WithinMemory(() => Run(name));
+
+    /// <summary>Whether a step outgrew the memory limit, so it and everything after it ran without one.</summary>
+    internal bool limitLifted => !_memoryLimited;
 
     /// <summary>
     /// A step that cannot run within the memory limit (one player's huge file is one batch, its sessions ordered at

@@ -17,6 +17,20 @@ public sealed class EventDatabase : IDisposable
     /// <summary>Takes the list: it is emptied once its names are in the database, so a long one is not held twice.</summary>
     public EventDatabase(List<DataFile> files, string queryMemoryLimit = QueryMemoryLimit)
     {
+        try
+        {
+            Load(files, queryMemoryLimit);
+        }
+        catch
+        {
+            // No one can dispose a database that was never made: its spill folder goes here.
+            Dispose();
+            throw;
+        }
+    }
+
+    private void Load(List<DataFile> files, string queryMemoryLimit)
+    {
         _connection.Open();
         // Row order is never relied on; dropping it lets the reader stream in parallel with less memory.
         Execute("SET preserve_insertion_order = false");

@@ -11,30 +11,25 @@ public sealed class EventDatabase : IDisposable
     private bool _memoryLimited;
     private readonly string _copies = Path.Combine(Path.GetTempPath(), "report-" + Guid.NewGuid().ToString("N"));
 
-    public EventDatabase(IReadOnlyList<DataFile> files)
+    /// <summary>The queries' sorts and hash tables keep part of their memory outside the limit: a smaller one leaves room.</summary>
+    public const string QueryMemoryLimit = "200MB";
+
+    /// <summary>Takes the list: it is emptied once its names are in the database, so a long one is not held twice.</summary>
+    public EventDatabase(List<DataFile> files, string queryMemoryLimit = QueryMemoryLimit)
     {
-        string[] readFrom = [.. files.Select(f => f.path)];
-        // A file with a line too long for the reader is read again from a copy without it, once per such file.
-        for (int cleaned = 0; ; cleaned++)
+        try
         {
-            try
-            {
-                Load(files, readFrom);
-                return;
-            }
-            catch (DuckDBException e) when (cleaned < files.Count && OverlongLines.FileNamedIn(e.Message) is { } file && Array.IndexOf(readFrom, file) is int i and >= 0)
-            {
-                readFrom[i] = OverlongLines.CleanCopy(file, _copies);
-                _connection.Dispose();
-                _connection = new("DataSource=:memory:");
-            }
+            Load(files, queryMemoryLimit);
+        }
+        catch
+        {
+            // No one can dispose a database that was never made: its spill folder goes here.
+            Dispose();
+            throw;
         }
     }
 
-    /// <summary>About 5,000 players a batch: the reader's state and the ordering by session stay small, and four threads stay busy.</summary>
-    private const int FilesPerBatch = 8192;
-
-    private void Load(IReadOnlyList<DataFile> files, string[] readFrom)
+    private void Load(List<DataFile> files, string queryMemoryLimit)
     {
         _connection.Open();
         // Row order is never relied on; dropping it lets the reader stream in parallel with less memory.
@@ -44,38 +39,86 @@ public sealed class EventDatabase : IDisposable
         // Many players' events outgrow this: the engine then keeps the rest in a temp folder, deleted with the report.
         Execute("SET memory_limit = '256MB'");
         _memoryLimited = true;
+        // Memory the engine frees goes back to the system soon, not kept per thread for the next query.
+        Execute("SET allocator_flush_threshold = '8MB'");
+        Execute("SET allocator_bulk_deallocation_flush_threshold = '4MB'");
         Directory.CreateDirectory(_copies);
         Execute($"SET temp_directory = '{Path.Combine(_copies, "spill").Replace("'", "''")}'");
-        Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, read_from VARCHAR, player_id INTEGER, variant VARCHAR, batch INTEGER)");
-        // Each player (their id and batch) in the batch open when their first file came; a batch closes when full.
-        var players = new Dictionary<string, (int id, int batch)>(StringComparer.Ordinal);
-        int batches = 1, inBatch = 0;
-        using (var appender = _connection.CreateAppender("files"))
-        {
-            for (int i = 0; i < files.Count; i++)
-            {
-                var f = files[i];
-                if (!players.TryGetValue(f.player, out var player))
-                {
-                    if (inBatch >= FilesPerBatch)
-                    {
-                        batches++;
-                        inBatch = 0;
-                    }
-                    player = players[f.player] = (players.Count, batches - 1);
-                }
-                inBatch++;
-                appender.CreateRow().AppendValue(i).AppendValue(f.path).AppendValue(readFrom[i]).AppendValue(player.id).AppendValue(f.variant).AppendValue(player.batch).EndRow();
-            }
-        }
+        int batches = AddFiles(files);
+        // The files table holds every name now: the list and what finding it left behind are given back.
+        files.Clear();
+        files.TrimExcess();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         SelectBatch(0);
         Execute(Queries.Text(Queries.Load));
         for (int batch = 0; batch < batches; batch++)
         {
-            SelectBatch(batch);
-            WithinMemory(() => Execute("INSERT INTO lines FROM batch_lines()"));
+            LoadBatch(batch);
+        }
+        if (_memoryLimited)
+        {
+            Execute($"SET memory_limit = {Literal(queryMemoryLimit)}");
         }
     }
+
+    /// <summary>About 5,000 players a batch: the reader's state and the ordering by session stay small, and four threads stay busy.</summary>
+    private const int FilesPerBatch = 8192;
+
+    /// <summary>Fills the files table, each player in the batch open when their first file came; returns the number of batches.</summary>
+    private int AddFiles(IReadOnlyList<DataFile> files)
+    {
+        Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, read_from VARCHAR, player_id INTEGER, variant VARCHAR, batch INTEGER)");
+        var players = new Dictionary<string, (int id, int batch)>(StringComparer.Ordinal);
+        int batches = 1, inBatch = 0;
+        using var appender = _connection.CreateAppender("files");
+        for (int i = 0; i < files.Count; i++)
+        {
+            var f = files[i];
+            if (!players.TryGetValue(f.player, out var player))
+            {
+                if (inBatch >= FilesPerBatch)
+                {
+                    batches++;
+                    inBatch = 0;
+                }
+                player = players[f.player] = (players.Count, batches - 1);
+            }
+            inBatch++;
+            appender.CreateRow().AppendValue(i).AppendValue(f.path).AppendValue(f.path).AppendValue(player.id).AppendValue(f.variant).AppendValue(player.batch).EndRow();
+        }
+        return batches;
+    }
+
+    /// <summary>
+    /// A file of the batch with a line too long for the reader is read from a copy without it and the batch read
+    /// again; the failed statement added nothing.
+    /// </summary>
+    private void LoadBatch(int batch)
+    {
+        SelectBatch(batch);
+        while (true)
+        {
+            try
+            {
+                WithinMemory(() => Execute("INSERT INTO lines FROM batch_lines()"));
+                return;
+            }
+            catch (DuckDBException e) when (OverlongLines.FileNamedIn(e.Message) is { } file && IsReadFrom(file, batch))
+            {
+                Execute($"UPDATE files SET read_from = {Literal(OverlongLines.CleanCopy(file, _copies))} WHERE read_from = {Literal(file)}");
+                SelectBatch(batch);
+            }
+        }
+    }
+
+    private bool IsReadFrom(string file, int batch)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = $"SELECT count(*) FROM files WHERE batch = {batch} AND read_from = {Literal(file)}";
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    private static string Literal(string text) => "'" + text.Replace("'", "''") + "'";
 
     /// <summary>The reader takes each name as a pattern: brackets, stars and question marks in folder names stand for themselves.</summary>
     private void SelectBatch(int batch)
@@ -85,6 +128,9 @@ public sealed class EventDatabase : IDisposable
     }
 
     public ReportTable Query(string name) => WithinMemory(() => Run(name));
+
+    /// <summary>Whether a step outgrew the memory limit, so it and everything after it ran without one.</summary>
+    internal bool limitLifted => !_memoryLimited;
 
     /// <summary>
     /// A step that cannot run within the memory limit (one player's huge file is one batch, its sessions ordered at
@@ -99,10 +145,14 @@ public sealed class EventDatabase : IDisposable
         catch (DuckDBException e) when (_memoryLimited && e.ErrorType == DuckDBErrorType.OutOfMemory)
         {
             _memoryLimited = false;
-            Execute("RESET memory_limit");
+            // Setting it back to its default would not lift the limit already in force: the default is named instead.
+            Execute($"SET memory_limit = '{EngineDefaultLimit() >> 20}MiB'");
             return step();
         }
     }
+
+    /// <summary>The engine's own limit: 80 % of the memory this process may use.</summary>
+    private static long EngineDefaultLimit() => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 10 * 8;
 
     private void WithinMemory(Action step) => WithinMemory(() =>
     {

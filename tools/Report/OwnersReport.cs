@@ -16,7 +16,8 @@ public sealed class OwnersReport(IReadOnlyDictionary<string, ReportTable> tables
     /// <summary>A test is running when players were served more than one remote configuration.</summary>
     public bool variantTestRunning => Count("variants") > 1;
 
-    public static OwnersReport Build(IReadOnlyList<DataFile> files)
+    /// <summary>Reads the files' events into the report; the list is emptied on the way.</summary>
+    public static OwnersReport Build(List<DataFile> files)
     {
         using var database = new EventDatabase(files);
         var tables = Queries.Tables.ToDictionary(name => name, database.Query);

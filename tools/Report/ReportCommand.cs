@@ -72,10 +72,11 @@ public static class ReportCommand
             output.WriteLine($"Nothing to report: no {DataFiles.Pattern} under {string.Join(", ", data)}.");
             return NothingToReport;
         }
+        int fileCount = files.Count;
         var report = OwnersReport.Build(files);
         if (report.events == 0)
         {
-            output.WriteLine($"Nothing to report: {files.Count} analytics files hold no events ({report.skippedLines} lines skipped).");
+            output.WriteLine($"Nothing to report: {fileCount} analytics files hold no events ({report.skippedLines} lines skipped).");
             return NothingToReport;
         }
         File.WriteAllText(page, HtmlPage.Render(report, PageSections.Build(report)));

@@ -3,17 +3,14 @@
 -- attempts finished (completed or failed). The rewarded offer comes after every completed level; asked for is
 -- a rewarded video requested (shown or failed).
 WITH paced AS (
-    SELECT player, session_id, seq, utc, kind = 'ad' AS shown,
-        sum(CASE WHEN kind = 'progression' THEN 1 ELSE 0 END) OVER (PARTITION BY player, session_id ORDER BY seq) AS finishes
-    FROM events
-    WHERE (kind = 'ad' AND ad_type = 'Interstitial' AND action = 'Show') OR (kind = 'progression' AND status IN ('Complete', 'Fail'))
+    SELECT player, session_id, seq, utc, finishes FROM events
+    WHERE kind = 'ad' AND ad_type = 'Interstitial' AND action = 'Show'
 ),
 shows AS (
     SELECT player, session_id, utc,
         (epoch_ms(utc) - epoch_ms(lag(utc) OVER w)) / 1000.0 AS gap_seconds,
         finishes - lag(finishes) OVER w AS gap_levels
     FROM paced
-    WHERE shown
     WINDOW w AS (PARTITION BY player, session_id ORDER BY seq)
 ),
 sessions AS (

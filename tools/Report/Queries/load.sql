@@ -14,10 +14,9 @@ CREATE MACRO batch_lines() AS TABLE
 WITH parsed AS (
     SELECT filename AS file,
         json IS NOT NULL AS is_json,
-        CASE WHEN json_type(json) = 'OBJECT' THEN
-            json_extract_string(json, ['$.schema', '$.kind', '$.session_id', '$.seq', '$.utc',
-                '$.status', '$.level', '$.id', '$.value', '$.action', '$.ad_type'])
-        END AS f
+        -- JSON that is not an object has none of these fields: its line comes out foreign below.
+        json_extract_string(json, ['$.schema', '$.kind', '$.session_id', '$.seq', '$.utc',
+            '$.status', '$.level', '$.id', '$.value', '$.action', '$.ad_type']) AS f
     FROM read_ndjson_objects(getvariable('files'), ignore_errors = true, filename = true, maximum_object_size = 1048576)
 ),
 typed AS (
@@ -46,10 +45,13 @@ checked AS (
     FROM typed JOIN (FROM files WHERE batch = getvariable('batch')) AS files ON files.read_from = typed.file
 )
 -- Each event also carries the progression event before it in its session (prev): a finish is timed from its
--- Start, and a design event sent while a level is being played belongs to that level.
+-- Start, and a design event sent while a level is being played belongs to that level. And the level attempts
+-- finished (completed or failed) in its session up to it, so the ad pacing need not order every session again.
 SELECT *,
     last_value(CASE WHEN kind = 'progression' AND problem IS NULL THEN {'status': status, 'level': level, 'utc': utc} END IGNORE NULLS)
-        OVER (PARTITION BY player, session_id ORDER BY seq ROWS BETWEEN UNBOUNDED PRECEDING AND 1 PRECEDING) AS prev
+        OVER (PARTITION BY player, session_id ORDER BY seq ROWS BETWEEN UNBOUNDED PRECEDING AND 1 PRECEDING) AS prev,
+    count(*) FILTER (WHERE kind = 'progression' AND problem IS NULL AND status IN ('Complete', 'Fail'))
+        OVER (PARTITION BY player, session_id ORDER BY seq) AS finishes
 FROM checked;
 
 CREATE TABLE lines AS FROM batch_lines() LIMIT 0;

@@ -91,5 +91,8 @@ public sealed class RunMeasurements
                 + $"the first frame after it p50 {_firstFramesAfterLoad.Percentile(50):F2} ms, max {_firstFramesAfterLoad.max:F2} ms.");
         }
         Log.Info($"Peak resident memory: {PeakResidentMiB():F1} MiB.");
+        var heap = GC.GetGCMemoryInfo();
+        Log.Info($"Managed heap at the end: {heap.HeapSizeBytes / 1048576.0:F1} MiB after the last collection, {heap.FragmentedBytes / 1048576.0:F1} of it free, "
+            + $"{heap.TotalCommittedBytes / 1048576.0:F1} MiB committed; {GC.GetTotalMemory(false) / 1048576.0:F1} MiB in use now.");
     }
 }

@@ -39,7 +39,16 @@ public sealed class ScreenLayoutTests
         Click(host, "CreateButton");
         host.scenes.AllObjects().First(o => o.name == "CreatePath").GetComponent<TextInput>()!.text = picture;
         Click(host, "CreateLoad");
-        host.RunFrames(60);
+        // The picture is read on a worker thread: frames run until it is in, however busy the machine.
+        var create = host.scenes.AllObjects().Select(o => o.GetComponent<making.CreateScreen>()).First(c => c is not null)!;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (create.reading && DateTime.UtcNow < deadline)
+        {
+            host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        Assert.False(create.reading, "the picture was not read within 30 s");
+        host.RunFrames(2);
     }
 
     private static GameHost Open(string data, int width, int height)

@@ -236,7 +236,7 @@ public sealed class SheetLook
     private Mesh Subdivide(Mesh quad)
     {
         var v = quad.vertices;
-        var uv = quad.uvs.Length >= 4 ? quad.uvs : [Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY];
+        var uv = quad.uvs.Length >= 4 ? quad.uvs : [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f)];
         var splits = new float[GridSteps + 1];
         for (int i = 0; i <= GridSteps; i++)
         {

@@ -44,6 +44,31 @@ public sealed class Brush : Component
     /// <summary>How the paint is shown: drawn from <see cref="texture"/>, which stays the one that counts.</summary>
     public SprayLook? look => _look;
 
+    /// <summary>
+    /// Gives the board a colour of its own (a chapter's, a bought setting's): every texel's colour changes and no
+    /// texel's alpha, so what is painted and counted stays as it was, and the look shows the new bare board.
+    /// </summary>
+    public void ColourTheBoard(Color board)
+    {
+        if (_texture is null)
+        {
+            return;
+        }
+        byte r = Texture2D.ToByte(board.r);
+        byte g = Texture2D.ToByte(board.g);
+        byte b = Texture2D.ToByte(board.b);
+        var pixels = _texture.pixels;
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+        }
+        _texture.MarkChanged(new TexelRect(0, 0, _texture.width, _texture.height));
+        _texture.Apply();
+        _look?.SetCover(board);
+    }
+
     protected override void OnCreated()
     {
         // The order here is fixed: the brush handles each drag after the stencils and the controller, and hears

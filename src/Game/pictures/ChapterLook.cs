@@ -57,13 +57,11 @@ public sealed class ChapterLook : Component
     /// <summary>The paint texture starts as the board's cover everywhere; it takes the chapter's colour instead.</summary>
     private void ColourTheBoard()
     {
-        if (_brush?.texture is not { } texture || !Color.TryParseHex(_board, out var c))
+        if (_brush?.texture is null || !Color.TryParseHex(_board, out var c))
         {
             Log.Error($"{this}: no paint texture or board colour; the board keeps its cover colour.");
             return;
         }
-        texture.Fill(c);
-        texture.Apply();
-        _brush.look?.SetCover(c);
+        _brush.ColourTheBoard(c);
     }
 }

@@ -57,10 +57,6 @@ public sealed class SelectedBoardLook : Component
             }
             _table.material.color = look.light;
         }
-        if (LevelsManager.currentLevel?.GetComponentInChildren<Brush>() is { texture: { } paint } brush)
-        {
-            BoardColour.Apply(paint, look.board);
-            brush.look?.SetCover(look.board);
-        }
+        LevelsManager.currentLevel?.GetComponentInChildren<Brush>()?.ColourTheBoard(look.board);
     }
 }

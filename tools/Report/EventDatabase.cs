@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using DuckDB.NET.Data;
 using DuckDB.NET.Native;
@@ -8,7 +9,8 @@ namespace Report;
 public sealed class EventDatabase : IDisposable
 {
     private DuckDBConnection _connection = new("DataSource=:memory:");
-    private bool _memoryLimited;
+    private volatile bool _memoryLimited;
+    private readonly Lock _liftLock = new();
     private readonly string _copies = Path.Combine(Path.GetTempPath(), "report-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>The queries' sorts and hash tables keep part of their memory outside the limit: a smaller one leaves room.</summary>
@@ -127,7 +129,31 @@ public sealed class EventDatabase : IDisposable
         Execute($"SET VARIABLE files = (SELECT list(regexp_replace(read_from, '([\\[*?])', '[\\1]', 'g') ORDER BY read_from) FROM files WHERE batch = {batch})");
     }
 
-    public ReportTable Query(string name) => WithinMemory(() => Run(name));
+    public ReportTable Query(string name) => WithinMemory(() => Run(_connection, name));
+
+    /// <summary>Queries at once, each on a connection of its own: much of a query's time is one thread's (planning, the last merge, the rows).</summary>
+    private const int QueryConnections = 6;
+
+    /// <summary>The queries run side by side; the tables come back in the order of the names.</summary>
+    public Dictionary<string, ReportTable> QueryAll(IReadOnlyList<string> names)
+    {
+        var tables = new ReportTable[names.Count];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = QueryConnections };
+        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, names.Count), EnumerablePartitionerOptions.NoBuffering), options,
+            () =>
+            {
+                var connection = _connection.Duplicate();
+                connection.Open();
+                return connection;
+            },
+            (i, _, connection) =>
+            {
+                tables[i] = WithinMemory(() => Run(connection, names[i]));
+                return connection;
+            },
+            connection => connection.Dispose());
+        return names.Select((name, i) => (name, i)).ToDictionary(n => n.name, n => tables[n.i]);
+    }
 
     /// <summary>Whether a step outgrew the memory limit, so it and everything after it ran without one.</summary>
     internal bool limitLifted => !_memoryLimited;
@@ -138,16 +164,30 @@ public sealed class EventDatabase : IDisposable
     /// </summary>
     private T WithinMemory<T>(Func<T> step)
     {
+        // Queries side by side may run out together: each that started under the limit runs again without it.
+        bool limited = _memoryLimited;
         try
         {
             return step();
         }
-        catch (DuckDBException e) when (_memoryLimited && e.ErrorType == DuckDBErrorType.OutOfMemory)
+        catch (DuckDBException e) when (limited && e.ErrorType == DuckDBErrorType.OutOfMemory)
         {
-            _memoryLimited = false;
+            LiftMemoryLimit();
+            return step();
+        }
+    }
+
+    private void LiftMemoryLimit()
+    {
+        lock (_liftLock)
+        {
+            if (!_memoryLimited)
+            {
+                return;
+            }
             // Setting it back to its default would not lift the limit already in force: the default is named instead.
             Execute($"SET memory_limit = '{EngineDefaultLimit() >> 20}MiB'");
-            return step();
+            _memoryLimited = false;
         }
     }
 
@@ -160,9 +200,9 @@ public sealed class EventDatabase : IDisposable
         return true;
     });
 
-    private ReportTable Run(string name)
+    private static ReportTable Run(DuckDBConnection connection, string name)
     {
-        using var command = _connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = Queries.Text(name);
         using var reader = command.ExecuteReader();
         var columns = Enumerable.Range(0, reader.FieldCount).Select(reader.GetName).ToArray();

@@ -20,7 +20,7 @@ public sealed class OwnersReport(IReadOnlyDictionary<string, ReportTable> tables
     public static OwnersReport Build(List<DataFile> files)
     {
         using var database = new EventDatabase(files);
-        var tables = Queries.Tables.ToDictionary(name => name, database.Query);
+        var tables = database.QueryAll(Queries.Tables);
         tables[VariantVerdicts.Table] = VariantVerdicts.From(tables["variant_metrics"]);
         return new OwnersReport(tables);
     }

@@ -73,12 +73,14 @@ public static class ReportCommand
             return NothingToReport;
         }
         int fileCount = files.Count;
+        var warmUp = Task.Run(Charts.WarmUp);
         var report = OwnersReport.Build(files);
         if (report.events == 0)
         {
             output.WriteLine($"Nothing to report: {fileCount} analytics files hold no events ({report.skippedLines} lines skipped).");
             return NothingToReport;
         }
+        warmUp.Wait();
         File.WriteAllText(page, HtmlPage.Render(report, PageSections.Build(report)));
         if (json)
         {

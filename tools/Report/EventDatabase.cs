@@ -134,25 +134,38 @@ public sealed class EventDatabase : IDisposable
     /// <summary>Queries at once, each on a connection of its own: much of a query's time is one thread's (planning, the last merge, the rows).</summary>
     private const int QueryConnections = 6;
 
-    /// <summary>The queries run side by side; the tables come back in the order of the names.</summary>
-    public Dictionary<string, ReportTable> QueryAll(IReadOnlyList<string> names)
+    /// <summary>
+    /// Starts the queries side by side, in the order of the names; each table's task ends when its query does. The
+    /// database must stay open until every task has ended.
+    /// </summary>
+    public Dictionary<string, Task<ReportTable>> StartQueries(IReadOnlyList<string> names)
     {
-        var tables = new ReportTable[names.Count];
-        var options = new ParallelOptions { MaxDegreeOfParallelism = QueryConnections };
-        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, names.Count), EnumerablePartitionerOptions.NoBuffering), options,
-            () =>
+        var tables = names.ToDictionary(name => name, _ => new TaskCompletionSource<ReportTable>(TaskCreationOptions.RunContinuationsAsynchronously));
+        var queue = new ConcurrentQueue<string>(names);
+        for (int i = 0; i < Math.Min(QueryConnections, names.Count); i++)
+        {
+            var connection = _connection.Duplicate();
+            connection.Open();
+            // Threads of their own: whoever waits for a table may hold every pool thread.
+            Task.Factory.StartNew(() =>
             {
-                var connection = _connection.Duplicate();
-                connection.Open();
-                return connection;
-            },
-            (i, _, connection) =>
-            {
-                tables[i] = WithinMemory(() => Run(connection, names[i]));
-                return connection;
-            },
-            connection => connection.Dispose());
-        return names.Select((name, i) => (name, i)).ToDictionary(n => n.name, n => tables[n.i]);
+                using (connection)
+                {
+                    while (queue.TryDequeue(out string? name))
+                    {
+                        try
+                        {
+                            tables[name].SetResult(WithinMemory(() => Run(connection, name)));
+                        }
+                        catch (Exception e)
+                        {
+                            tables[name].SetException(e);
+                        }
+                    }
+                }
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        return tables.ToDictionary(t => t.Key, t => t.Value.Task);
     }
 
     /// <summary>Whether a step outgrew the memory limit, so it and everything after it ran without one.</summary>

@@ -1,11 +1,18 @@
+using System.Runtime.ExceptionServices;
+
 namespace Report;
 
-/// <summary>Every table of the report, by query name.</summary>
-public sealed class OwnersReport(IReadOnlyDictionary<string, ReportTable> tables)
+/// <summary>Every table of the report, by query name; a table not yet answered is waited for.</summary>
+public sealed class OwnersReport
 {
-    public IReadOnlyDictionary<string, ReportTable> tables { get; } = tables;
+    private readonly IReadOnlyDictionary<string, Task<ReportTable>> _pending;
 
-    public ReportTable this[string name] => tables[name];
+    private OwnersReport(IReadOnlyDictionary<string, Task<ReportTable>> pending) => _pending = pending;
+
+    /// <summary>Every table, in the order the queries were named.</summary>
+    public IReadOnlyDictionary<string, ReportTable> tables => _pending.ToDictionary(t => t.Key, t => t.Value.GetAwaiter().GetResult());
+
+    public ReportTable this[string name] => _pending[name].GetAwaiter().GetResult();
 
     public long players => Count("players");
 
@@ -17,12 +24,33 @@ public sealed class OwnersReport(IReadOnlyDictionary<string, ReportTable> tables
     public bool variantTestRunning => Count("variants") > 1;
 
     /// <summary>Reads the files' events into the report; the list is emptied on the way.</summary>
-    public static OwnersReport Build(List<DataFile> files)
+    public static OwnersReport Build(List<DataFile> files) => Build(files, _ => true).report;
+
+    /// <summary>
+    /// Reads the files' events and hands the report to <paramref name="alongside"/> while its queries still run (a
+    /// table asked for is waited for), so the charts of the first tables are drawn while the last are queried.
+    /// </summary>
+    public static (OwnersReport report, T made) Build<T>(List<DataFile> files, Func<OwnersReport, T> alongside)
     {
         using var database = new EventDatabase(files);
-        var tables = database.QueryAll(Queries.Tables);
-        tables[VariantVerdicts.Table] = VariantVerdicts.From(tables["variant_metrics"]);
-        return new OwnersReport(tables);
+        var pending = database.StartQueries(Queries.Tables);
+        var verdicts = pending["variant_metrics"].ContinueWith(metrics => VariantVerdicts.From(metrics.GetAwaiter().GetResult()), TaskScheduler.Default);
+        var report = new OwnersReport(new Dictionary<string, Task<ReportTable>>(pending) { [VariantVerdicts.Table] = verdicts });
+        T made;
+        try
+        {
+            made = alongside(report);
+        }
+        finally
+        {
+            // The database stays open until every query has ended; a query's own failure is the one to tell.
+            Task.WaitAll([.. report._pending.Values.Select(t => t.ContinueWith(_ => { }, TaskScheduler.Default))]);
+            if (report._pending.Values.FirstOrDefault(t => t.IsFaulted) is { } failed)
+            {
+                ExceptionDispatchInfo.Throw(failed.Exception!.InnerException!);
+            }
+        }
+        return (report, made);
     }
 
     private long Count(string column) => Convert.ToInt64(this["overview"].Single(column) ?? 0L, System.Globalization.CultureInfo.InvariantCulture);

@@ -74,14 +74,22 @@ public static class ReportCommand
         }
         int fileCount = files.Count;
         var warmUp = Task.Run(Charts.WarmUp);
-        var report = OwnersReport.Build(files);
-        if (report.events == 0)
+        // The charts are drawn as their tables come.
+        var (report, sections) = OwnersReport.Build(files, r =>
+        {
+            if (r.events == 0)
+            {
+                return null;
+            }
+            warmUp.Wait();
+            return PageSections.Build(r);
+        });
+        if (sections is null)
         {
             output.WriteLine($"Nothing to report: {fileCount} analytics files hold no events ({report.skippedLines} lines skipped).");
             return NothingToReport;
         }
-        warmUp.Wait();
-        File.WriteAllText(page, HtmlPage.Render(report, PageSections.Build(report)));
+        File.WriteAllText(page, HtmlPage.Render(report, sections));
         if (json)
         {
             using var buffer = new MemoryStream();

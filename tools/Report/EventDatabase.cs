@@ -134,20 +134,32 @@ public sealed class EventDatabase : IDisposable
     /// <summary>Queries at once, each on a connection of its own: much of a query's time is one thread's (planning, the last merge, the rows).</summary>
     private const int QueryConnections = 6;
 
-    /// <summary>
-    /// Starts the queries side by side, in the order of the names; each table's task ends when its query does. The
-    /// database must stay open until every task has ended.
-    /// </summary>
+    /// <summary>The threads running queries; the database closes only after them.</summary>
+    private readonly List<Task> _queryThreads = [];
+
+    /// <summary>Starts the queries side by side, in the order of the names; each table's task ends when its query does.</summary>
     public Dictionary<string, Task<ReportTable>> StartQueries(IReadOnlyList<string> names)
     {
         var tables = names.ToDictionary(name => name, _ => new TaskCompletionSource<ReportTable>(TaskCreationOptions.RunContinuationsAsynchronously));
         var queue = new ConcurrentQueue<string>(names);
-        for (int i = 0; i < Math.Min(QueryConnections, names.Count); i++)
+        var connections = new List<DuckDBConnection>();
+        try
         {
-            var connection = _connection.Duplicate();
-            connection.Open();
+            while (connections.Count < Math.Min(QueryConnections, names.Count))
+            {
+                connections.Add(_connection.Duplicate());
+                connections[^1].Open();
+            }
+        }
+        catch
+        {
+            connections.ForEach(c => c.Dispose());
+            throw;
+        }
+        foreach (var connection in connections)
+        {
             // Threads of their own: whoever waits for a table may hold every pool thread.
-            Task.Factory.StartNew(() =>
+            _queryThreads.Add(Task.Factory.StartNew(() =>
             {
                 using (connection)
                 {
@@ -163,7 +175,7 @@ public sealed class EventDatabase : IDisposable
                         }
                     }
                 }
-            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         }
         return tables.ToDictionary(t => t.Key, t => t.Value.Task);
     }
@@ -234,6 +246,7 @@ public sealed class EventDatabase : IDisposable
 
     public void Dispose()
     {
+        Task.WaitAll(_queryThreads);
         _connection.Dispose();
         if (Directory.Exists(_copies))
         {

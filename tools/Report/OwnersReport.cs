@@ -23,12 +23,10 @@ public sealed class OwnersReport
     /// <summary>A test is running when players were served more than one remote configuration.</summary>
     public bool variantTestRunning => Count("variants") > 1;
 
-    /// <summary>Reads the files' events into the report; the list is emptied on the way.</summary>
-    public static OwnersReport Build(List<DataFile> files) => Build(files, _ => true).report;
-
     /// <summary>
-    /// Reads the files' events and hands the report to <paramref name="alongside"/> while its queries still run (a
-    /// table asked for is waited for), so the charts of the first tables are drawn while the last are queried.
+    /// Reads the files' events (the list is emptied on the way) and hands the report to <paramref name="alongside"/>
+    /// while its queries still run (a table asked for is waited for), so the charts of the first tables are drawn
+    /// while the last are queried.
     /// </summary>
     public static (OwnersReport report, T made) Build<T>(List<DataFile> files, Func<OwnersReport, T> alongside)
     {
@@ -43,7 +41,7 @@ public sealed class OwnersReport
         }
         finally
         {
-            // The database stays open until every query has ended; a query's own failure is the one to tell.
+            // Every query ends before the report is handed back; a query's own failure is the one to tell.
             Task.WaitAll([.. report._pending.Values.Select(t => t.ContinueWith(_ => { }, TaskScheduler.Default))]);
             if (report._pending.Values.FirstOrDefault(t => t.IsFaulted) is { } failed)
             {

@@ -66,6 +66,7 @@ public static class ReportCommand
         {
             throw new ArgumentException("no DATA given");
         }
+        var warmUp = Task.Run(Charts.WarmUp);
         var files = DataFiles.Find(data, errors);
         if (files.Count == 0)
         {
@@ -73,7 +74,6 @@ public static class ReportCommand
             return NothingToReport;
         }
         int fileCount = files.Count;
-        var warmUp = Task.Run(Charts.WarmUp);
         // The charts are drawn as their tables come.
         var (report, sections) = OwnersReport.Build(files, r =>
         {

@@ -134,6 +134,21 @@ public sealed class EventDatabase : IDisposable
     /// <summary>Queries at once, each on a connection of its own: much of a query's time is one thread's (planning, the last merge, the rows).</summary>
     private const int QueryConnections = 6;
 
+    /// <summary>
+    /// Each query holds memory outside the engine's limit in step with the lines (its hash tables and sorts): six at
+    /// once up to this many lines (50,000 players' 5 million: 461 MiB at the peak), fewer in proportion beyond (three
+    /// at 10 million), one at a time past 15 million (200,000 players' 20 million took 651 MiB six at once).
+    /// </summary>
+    private const long LinesForAllConnections = 5_000_000;
+
+    private int QueriesAtOnce()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM lines";
+        long lines = Math.Max(1, Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture));
+        return (int)Math.Clamp(QueryConnections * LinesForAllConnections / lines, 1, QueryConnections);
+    }
+
     /// <summary>The threads running queries; the database closes only after them.</summary>
     private readonly List<Task> _queryThreads = [];
 
@@ -145,7 +160,8 @@ public sealed class EventDatabase : IDisposable
         var connections = new List<DuckDBConnection>();
         try
         {
-            while (connections.Count < Math.Min(QueryConnections, names.Count))
+            int atOnce = Math.Min(QueriesAtOnce(), names.Count);
+            while (connections.Count < atOnce)
             {
                 connections.Add(_connection.Duplicate());
                 connections[^1].Open();

@@ -136,7 +136,7 @@ public sealed class EventDatabase : IDisposable
 
     /// <summary>
     /// Each query holds memory outside the engine's limit in step with the lines (its hash tables and sorts): six at
-    /// once up to this many lines (50,000 players' 5 million: 461 MiB at the peak), fewer in proportion beyond (three
+    /// once up to this many lines (50,000 players' 5 million: 442 MiB at the peak), fewer in proportion beyond (three
     /// at 10 million), one at a time past 15 million (200,000 players' 20 million took 651 MiB six at once).
     /// </summary>
     private const long LinesForAllConnections = 5_000_000;

@@ -149,6 +149,9 @@ public sealed class EventDatabase : IDisposable
         return (int)Math.Clamp(QueryConnections * LinesForAllConnections / lines, 1, QueryConnections);
     }
 
+    /// <summary>How many queries the last <see cref="StartQueries"/> runs at once.</summary>
+    public int queriesAtOnce { get; private set; }
+
     /// <summary>The threads running queries; the database closes only after them.</summary>
     private readonly List<Task> _queryThreads = [];
 
@@ -160,8 +163,8 @@ public sealed class EventDatabase : IDisposable
         var connections = new List<DuckDBConnection>();
         try
         {
-            int atOnce = Math.Min(QueriesAtOnce(), names.Count);
-            while (connections.Count < atOnce)
+            queriesAtOnce = Math.Min(QueriesAtOnce(), names.Count);
+            while (connections.Count < queriesAtOnce)
             {
                 connections.Add(_connection.Duplicate());
                 connections[^1].Open();

@@ -37,18 +37,29 @@ public sealed class OwnersReport
         T made;
         try
         {
+            if (database.queriesAtOnce == 1)
+            {
+                // Many lines, so one query at a time near the memory goal: drawn beside a query, the charts would add
+                // some 30 MiB to its peak (200,000 players), so they wait for every table.
+                Finished(report);
+            }
             made = alongside(report);
         }
         finally
         {
-            // Every query ends before the report is handed back; a query's own failure is the one to tell.
-            Task.WaitAll([.. report._pending.Values.Select(t => t.ContinueWith(_ => { }, TaskScheduler.Default))]);
-            if (report._pending.Values.FirstOrDefault(t => t.IsFaulted) is { } failed)
-            {
-                ExceptionDispatchInfo.Throw(failed.Exception!.InnerException!);
-            }
+            Finished(report);
         }
         return (report, made);
+    }
+
+    /// <summary>Waits for every query; a query's own failure is the one to tell.</summary>
+    private static void Finished(OwnersReport report)
+    {
+        Task.WaitAll([.. report._pending.Values.Select(t => t.ContinueWith(_ => { }, TaskScheduler.Default))]);
+        if (report._pending.Values.FirstOrDefault(t => t.IsFaulted) is { } failed)
+        {
+            ExceptionDispatchInfo.Throw(failed.Exception!.InnerException!);
+        }
     }
 
     private long Count(string column) => Convert.ToInt64(this["overview"].Single(column) ?? 0L, System.Globalization.CultureInfo.InvariantCulture);

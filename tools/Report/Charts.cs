@@ -54,6 +54,17 @@ public static class Charts
         return plot.GetImageBytes(Width, Height, ImageFormat.Png);
     }
 
+    /// <summary>
+    /// Draws two small charts and throws them away: the first chart of a process costs more than the rest together
+    /// (the drawing library loaded, its fonts found, its code compiled), so that is paid while the events load.
+    /// </summary>
+    public static void WarmUp()
+    {
+        Series[] two = [new("a", [1, 2]), new("b", [2, 1])];
+        Bars("warm-up", "x", "y", ["1", "2"], two, marked: (new HashSet<int> { 1 }, "marked"));
+        Lines("warm-up", "x", "y", [1, 2], two);
+    }
+
     /// <summary>Lines over numbered points (levels, days), one per series.</summary>
     public static byte[] Lines(string title, string xLabel, string yLabel, double[] xs, params Series[] series)
     {

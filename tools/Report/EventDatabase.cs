@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using DuckDB.NET.Data;
 using DuckDB.NET.Native;
@@ -8,7 +9,8 @@ namespace Report;
 public sealed class EventDatabase : IDisposable
 {
     private DuckDBConnection _connection = new("DataSource=:memory:");
-    private bool _memoryLimited;
+    private volatile bool _memoryLimited;
+    private readonly Lock _liftLock = new();
     private readonly string _copies = Path.Combine(Path.GetTempPath(), "report-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>The queries' sorts and hash tables keep part of their memory outside the limit: a smaller one leaves room.</summary>
@@ -127,7 +129,75 @@ public sealed class EventDatabase : IDisposable
         Execute($"SET VARIABLE files = (SELECT list(regexp_replace(read_from, '([\\[*?])', '[\\1]', 'g') ORDER BY read_from) FROM files WHERE batch = {batch})");
     }
 
-    public ReportTable Query(string name) => WithinMemory(() => Run(name));
+    public ReportTable Query(string name) => WithinMemory(() => Run(_connection, name));
+
+    /// <summary>Queries at once, each on a connection of its own: much of a query's time is one thread's (planning, the last merge, the rows).</summary>
+    private const int QueryConnections = 6;
+
+    /// <summary>
+    /// Each query holds memory outside the engine's limit in step with the lines (its hash tables and sorts): six at
+    /// once up to this many lines (50,000 players' 5 million: 442 MiB at the peak), fewer in proportion beyond (three
+    /// at 10 million), one at a time past 15 million (200,000 players' 20 million took 651 MiB six at once).
+    /// </summary>
+    private const long LinesForAllConnections = 5_000_000;
+
+    private int QueriesAtOnce()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM lines";
+        long lines = Math.Max(1, Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture));
+        return (int)Math.Clamp(QueryConnections * LinesForAllConnections / lines, 1, QueryConnections);
+    }
+
+    /// <summary>How many queries the last <see cref="StartQueries"/> runs at once.</summary>
+    public int queriesAtOnce { get; private set; }
+
+    /// <summary>The threads running queries; the database closes only after them.</summary>
+    private readonly List<Task> _queryThreads = [];
+
+    /// <summary>Starts the queries side by side, in the order of the names; each table's task ends when its query does.</summary>
+    public Dictionary<string, Task<ReportTable>> StartQueries(IReadOnlyList<string> names)
+    {
+        var tables = names.ToDictionary(name => name, _ => new TaskCompletionSource<ReportTable>(TaskCreationOptions.RunContinuationsAsynchronously));
+        var queue = new ConcurrentQueue<string>(names);
+        var connections = new List<DuckDBConnection>();
+        try
+        {
+            queriesAtOnce = Math.Min(QueriesAtOnce(), names.Count);
+            while (connections.Count < queriesAtOnce)
+            {
+                connections.Add(_connection.Duplicate());
+                connections[^1].Open();
+            }
+        }
+        catch
+        {
+            connections.ForEach(c => c.Dispose());
+            throw;
+        }
+        foreach (var connection in connections)
+        {
+            // Threads of their own: whoever waits for a table may hold every pool thread.
+            _queryThreads.Add(Task.Factory.StartNew(() =>
+            {
+                using (connection)
+                {
+                    while (queue.TryDequeue(out string? name))
+                    {
+                        try
+                        {
+                            tables[name].SetResult(WithinMemory(() => Run(connection, name)));
+                        }
+                        catch (Exception e)
+                        {
+                            tables[name].SetException(e);
+                        }
+                    }
+                }
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        }
+        return tables.ToDictionary(t => t.Key, t => t.Value.Task);
+    }
 
     /// <summary>Whether a step outgrew the memory limit, so it and everything after it ran without one.</summary>
     internal bool limitLifted => !_memoryLimited;
@@ -138,16 +208,30 @@ public sealed class EventDatabase : IDisposable
     /// </summary>
     private T WithinMemory<T>(Func<T> step)
     {
+        // Queries side by side may run out together: each that started under the limit runs again without it.
+        bool limited = _memoryLimited;
         try
         {
             return step();
         }
-        catch (DuckDBException e) when (_memoryLimited && e.ErrorType == DuckDBErrorType.OutOfMemory)
+        catch (DuckDBException e) when (limited && e.ErrorType == DuckDBErrorType.OutOfMemory)
         {
-            _memoryLimited = false;
+            LiftMemoryLimit();
+            return step();
+        }
+    }
+
+    private void LiftMemoryLimit()
+    {
+        lock (_liftLock)
+        {
+            if (!_memoryLimited)
+            {
+                return;
+            }
             // Setting it back to its default would not lift the limit already in force: the default is named instead.
             Execute($"SET memory_limit = '{EngineDefaultLimit() >> 20}MiB'");
-            return step();
+            _memoryLimited = false;
         }
     }
 
@@ -160,9 +244,9 @@ public sealed class EventDatabase : IDisposable
         return true;
     });
 
-    private ReportTable Run(string name)
+    private static ReportTable Run(DuckDBConnection connection, string name)
     {
-        using var command = _connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = Queries.Text(name);
         using var reader = command.ExecuteReader();
         var columns = Enumerable.Range(0, reader.FieldCount).Select(reader.GetName).ToArray();
@@ -181,6 +265,7 @@ public sealed class EventDatabase : IDisposable
 
     public void Dispose()
     {
+        Task.WaitAll(_queryThreads);
         _connection.Dispose();
         if (Directory.Exists(_copies))
         {

@@ -66,6 +66,7 @@ public static class ReportCommand
         {
             throw new ArgumentException("no DATA given");
         }
+        var warmUp = Task.Run(Charts.WarmUp);
         var files = DataFiles.Find(data, errors);
         if (files.Count == 0)
         {
@@ -73,13 +74,22 @@ public static class ReportCommand
             return NothingToReport;
         }
         int fileCount = files.Count;
-        var report = OwnersReport.Build(files);
-        if (report.events == 0)
+        // The charts are drawn as their tables come.
+        var (report, sections) = OwnersReport.Build(files, r =>
+        {
+            if (r.events == 0)
+            {
+                return null;
+            }
+            warmUp.Wait();
+            return PageSections.Build(r);
+        });
+        if (sections is null)
         {
             output.WriteLine($"Nothing to report: {fileCount} analytics files hold no events ({report.skippedLines} lines skipped).");
             return NothingToReport;
         }
-        File.WriteAllText(page, HtmlPage.Render(report, PageSections.Build(report)));
+        File.WriteAllText(page, HtmlPage.Render(report, sections));
         if (json)
         {
             using var buffer = new MemoryStream();

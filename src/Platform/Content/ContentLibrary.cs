@@ -227,6 +227,7 @@ public sealed class ContentLibrary
             throw new ContentException(root, "", "the content folder does not exist");
         }
         _keptForLaterBytes = 0;
+        _keptForLater.Clear();
         _deferredStartUps = [];
         try
         {
@@ -266,6 +267,13 @@ public sealed class ContentLibrary
         }
         // Images named only in text the check never loads stay with their files.
         _prefetch.Drop();
+        // What was kept for a later template has served it; play decodes its own level's pictures ahead.
+        foreach (string kept in _keptForLater)
+        {
+            _textures.Remove(kept);
+            _sprites.Remove(kept);
+        }
+        _keptForLater.Clear();
         var startUps = _deferredStartUps;
         _deferredStartUps = null;
         foreach (var asset in startUps)
@@ -278,9 +286,11 @@ public sealed class ContentLibrary
     internal int texturesHeld => _textures.Count;
 
     /// <summary>Pictures a later template names too are kept for it up to this many bytes in all; beyond, decoded again.</summary>
-    private const long KeptForLaterBytes = 16L << 20;
+    private const long KeptForLaterBytes = 8L << 20;
 
     private long _keptForLaterBytes;
+
+    private readonly List<string> _keptForLater = [];
 
     private const long CollectAfterLettingGoBytes = 32L << 20;
 
@@ -318,6 +328,7 @@ public sealed class ContentLibrary
             if (_prefetch.NamedAfter(added, fileIndex) && _keptForLaterBytes + bytes <= KeptForLaterBytes)
             {
                 _keptForLaterBytes += bytes;
+                _keptForLater.Add(added);
                 continue;
             }
             _textures.Remove(added);

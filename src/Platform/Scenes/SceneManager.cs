@@ -260,8 +260,10 @@ public sealed class SceneManager
         }
         _prepared = null;
         // The background collections after each load never compact: the youngest generation's space would grow
-        // level after level. The win panel's frame has time to spare, so the heap is compacted here, once a level.
+        // level after level. The win panel's frame has time to spare, so the heap is compacted here, once a level,
+        // and what the last level freed goes back to the system.
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Memory.MemoryReturn.NativeHeap();
         WithoutCollections(() =>
         {
             try

@@ -216,9 +216,14 @@ public sealed class TemplateAndAssetTests
     [InlineData(true)]
     public void Checking_all_content_lets_go_of_each_template_and_its_own_pictures_and_still_names_a_broken_last_one(bool broken)
     {
-        // More templates than pictures decoded at once, each with its own picture, and one held by an asset.
+        // More templates than pictures decoded at once, each with its own picture, and one held by an asset; the
+        // first picture is named again by a later template, so the check keeps it for that one, and no longer.
         int count = (PicturePrefetch.inFlight * 2) + 3;
-        var files = new List<(string, string)> { ("assets/holder.json", """{ "type": "TemplateHolder", "fields": { "level": "templates/t000.json" } }""") };
+        var files = new List<(string, string)>
+        {
+            ("assets/holder.json", """{ "type": "TemplateHolder", "fields": { "level": "templates/t000.json" } }"""),
+            ("templates/z_again.json", """{ "root": { "name": "L", "components": [ { "type": "PictureUser", "fields": { "picture": "textures/p000.png" } } ] } }"""),
+        };
         for (int i = 0; i < count; i++)
         {
             files.Add(($"templates/t{i:D3}.json", $$"""{ "root": { "name": "L", "components": [ { "type": "PictureUser", "fields": { "picture": "textures/p{{i:D3}}.png" } } ] } }"""));

@@ -20,6 +20,9 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    // Which scene build last asked for each decoded picture (see SceneBuildStarts).
+    private readonly Dictionary<string, int> _pictureWantedIn = new(StringComparer.Ordinal);
+    private int _sceneBuilds;
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private readonly FaultPolicy _faults;
     private readonly ContentPaths _paths;
@@ -176,7 +179,24 @@ public sealed class ContentLibrary
             sprite = new Sprite(LoadTexture(path));
             _sprites[path] = sprite;
         }
+        _pictureWantedIn[path] = _sceneBuilds;
         return sprite;
+    }
+
+    /// <summary>
+    /// A scene is about to be built: decoded pictures neither the scene on screen nor the one built before it
+    /// asked for are let go of, so the cache holds a level or two, not every picture played so far. One still
+    /// in use elsewhere stays alive with its user; asked for again, it is decoded again.
+    /// </summary>
+    public void SceneBuildStarts()
+    {
+        _sceneBuilds++;
+        foreach (string path in _pictureWantedIn.Where(p => p.Value < _sceneBuilds - 1).Select(p => p.Key).ToList())
+        {
+            _pictureWantedIn.Remove(path);
+            _textures.Remove(path);
+            _sprites.Remove(path);
+        }
     }
 
     /// <summary>Builds the root objects of a scene, not yet alive. Scenes live at scenes/NAME.json.</summary>
@@ -424,6 +444,7 @@ public sealed class ContentLibrary
     internal Texture2D LoadTexture(string path, string fromFile, EntryName fromEntry)
     {
         path = _paths.Resolve(path, fromFile, fromEntry);
+        _pictureWantedIn[path] = _sceneBuilds;
         if (_textures.TryGetValue(path, out var cached))
         {
             return cached;

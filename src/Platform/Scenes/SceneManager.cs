@@ -261,7 +261,8 @@ public sealed class SceneManager
         _prepared = null;
         // The background collections after each load never compact: the youngest generation's space would grow
         // level after level. The win panel's frame has time to spare, so the heap is compacted here, once a level,
-        // and what the last level freed goes back to the system.
+        // and what the last level freed (its pictures too) goes back to the system.
+        _host.content.SceneBuildStarts();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         Memory.MemoryReturn.NativeHeap();
         WithoutCollections(() =>
@@ -338,6 +339,7 @@ public sealed class SceneManager
         {
             try
             {
+                _host.content.SceneBuildStarts();
                 objects = Build(sceneName);
             }
             catch (Content.ContentException e)

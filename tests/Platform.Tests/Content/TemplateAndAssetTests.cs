@@ -250,4 +250,30 @@ public sealed class TemplateAndAssetTests
         var picture = held.prototype.GetComponent<PictureUser>()!.picture!;
         Assert.Equal("p000", picture.name);
     }
+
+    [Fact]
+    public void A_scene_build_lets_go_of_pictures_neither_the_scene_on_screen_nor_the_one_before_asked_for()
+    {
+        string root = ContentFolder.With(("assets/none.json", """{ "type": "TemplateHolder", "fields": {} }"""));
+        Directory.CreateDirectory(Path.Combine(root, "textures"));
+        foreach (string name in new[] { "a", "b" })
+        {
+            File.Copy(Path.Combine(ContentRoots.Game, "textures/stencils/star.png"), Path.Combine(root, $"textures/{name}.png"));
+        }
+        var library = Library(root);
+
+        library.SceneBuildStarts(); // the scene on screen asks for both
+        var a = library.LoadSprite("textures/a.png");
+        var b = library.LoadSprite("textures/b.png");
+        library.SceneBuildStarts(); // the next one, built while that one shows, asks for b alone
+        Assert.Same(b, library.LoadSprite("textures/b.png"));
+        Assert.Equal(2, library.texturesHeld);
+
+        library.SceneBuildStarts(); // the one after: a was last wanted two builds ago
+        Assert.Equal(1, library.texturesHeld);
+        Assert.Same(b, library.LoadSprite("textures/b.png"));
+        var again = library.LoadSprite("textures/a.png");
+        Assert.NotSame(a, again);
+        Assert.True(a.texture.pixels.AsSpan().SequenceEqual(again.texture.pixels));
+    }
 }

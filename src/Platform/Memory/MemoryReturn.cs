@@ -3,10 +3,11 @@ using System.Runtime.InteropServices;
 namespace Platform.Memory;
 
 /// <summary>
-/// Gives memory the process no longer uses back to the system at the moments it has time for it: a level's
-/// change, the end of the first start's check. The collector is compacted and told to decommit its free space;
-/// on Linux the C heap (the renderer's, the font rasterizer's worker threads') keeps what it freed in each
-/// thread's arena until asked to let go of it.
+/// Gives memory the process no longer uses back to the system once the first start's check is done, which
+/// leaves far more free than play needs. The collector is compacted and told to decommit its free space; on
+/// Linux the C heap (the renderer's, the font rasterizer's worker threads') keeps what it freed in each thread's
+/// arena until asked to let go of it. Not done at each level's change: little comes back there, and the next
+/// load would take it from the system again, in the frame that must be quick.
 /// </summary>
 public static partial class MemoryReturn
 {
@@ -19,8 +20,8 @@ public static partial class MemoryReturn
         NativeHeap();
     }
 
-    /// <summary>The C heap's free pages only; a no-op where the C library has no such call.</summary>
-    public static void NativeHeap()
+    // The C heap's free pages; a no-op where the C library has no such call.
+    private static void NativeHeap()
     {
         if (!OperatingSystem.IsLinux() || s_noTrim)
         {

@@ -261,10 +261,9 @@ public sealed class SceneManager
         _prepared = null;
         // The background collections after each load never compact: the youngest generation's space would grow
         // level after level. The win panel's frame has time to spare, so the heap is compacted here, once a level,
-        // and what the last level freed (its pictures too) goes back to the system.
+        // after the pictures no scene still asks for are let go of.
         _host.content.SceneBuildStarts();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        Memory.MemoryReturn.NativeHeap();
         WithoutCollections(() =>
         {
             try

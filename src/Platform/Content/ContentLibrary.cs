@@ -191,6 +191,8 @@ public sealed class ContentLibrary
     public void SceneBuildStarts()
     {
         _sceneBuilds++;
+        // A renderer takes what the last build prepared within frames; what is left, none will.
+        _prefetch.DropPrepared();
         foreach (string path in _pictureWantedIn.Where(p => p.Value < _sceneBuilds - 1).Select(p => p.Key).ToList())
         {
             _pictureWantedIn.Remove(path);

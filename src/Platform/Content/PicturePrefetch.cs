@@ -137,6 +137,9 @@ internal sealed partial class PicturePrefetch(ContentPaths paths, Func<string, s
 
     public bool TryTakePrepared([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Texture2D texture) => _prepared.TryDequeue(out texture);
 
+    /// <summary>Lets go of prepared pictures no renderer took (a run without a window takes none).</summary>
+    public void DropPrepared() => _prepared.Clear();
+
     /// <summary>Waits for decodes no load took, so none runs on after the check.</summary>
     public void Drop()
     {

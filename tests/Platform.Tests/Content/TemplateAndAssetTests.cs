@@ -254,7 +254,9 @@ public sealed class TemplateAndAssetTests
     [Fact]
     public void A_scene_build_lets_go_of_pictures_neither_the_scene_on_screen_nor_the_one_before_asked_for()
     {
-        string root = ContentFolder.With(("assets/none.json", """{ "type": "TemplateHolder", "fields": {} }"""));
+        string root = ContentFolder.With(
+            ("assets/none.json", """{ "type": "TemplateHolder", "fields": {} }"""),
+            ("templates/next.json", """{ "root": { "name": "L", "components": [ { "type": "PictureUser", "fields": { "picture": "textures/a.png" } } ] } }"""));
         Directory.CreateDirectory(Path.Combine(root, "textures"));
         foreach (string name in new[] { "a", "b" })
         {
@@ -269,8 +271,12 @@ public sealed class TemplateAndAssetTests
         Assert.Same(b, library.LoadSprite("textures/b.png"));
         Assert.Equal(2, library.texturesHeld);
 
+        // Decoded for a renderer that never takes it, as in a run without a window.
+        library.Prepare(library.LoadTemplate("templates/next.json"));
+
         library.SceneBuildStarts(); // the one after: a was last wanted two builds ago
         Assert.Equal(1, library.texturesHeld);
+        Assert.False(library.TryTakePrepared(out _));
         Assert.Same(b, library.LoadSprite("textures/b.png"));
         var again = library.LoadSprite("textures/a.png");
         Assert.NotSame(a, again);

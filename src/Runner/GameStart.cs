@@ -87,8 +87,9 @@ public static class GameStart
         }
         PrepareWhatTheLoadingScreenOpens(host, options.firstScene);
         // What the check and the preparation leave is collected here, beside the window's opening: left for later,
-        // the first collection would fall in the first frames, with all of it to go through.
-        GC.Collect();
+        // the first collection would fall in the first frames, with all of it to go through. The check's pictures
+        // leave the heap far larger than play needs, so its free space goes back to the system too.
+        Platform.Memory.MemoryReturn.Everything();
         return host;
     }
 

@@ -59,9 +59,9 @@ public sealed class GalleryCapture : Component
     {
         try
         {
-            var picture = store.Add(name, pictures.Compose(), SprayedPicture.Width, SprayedPicture.Height);
+            var picture = store.Add(name, SprayedPicture.Width, SprayedPicture.Height, pictures.FinishedRow);
             lastPicture = picture;
-            store.AddBeforeAfter(picture, pictures.ComposeBeforeAfter(), SprayedPicture.PairWidth, SprayedPicture.Height);
+            store.AddBeforeAfter(picture, SprayedPicture.PairWidth, SprayedPicture.Height, pictures.PairRow);
             log.Write(LogLevel.Info, $"The painting is kept in the gallery: {Path.GetFileName(picture.path)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -32,12 +32,15 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
             .ThenByDescending(p => p.picture.path, StringComparer.Ordinal)
             .Select(p => p.picture)];
 
-    public GalleryPicture Add(string level, byte[] rgba, int width, int height)
+    public GalleryPicture Add(string level, byte[] rgba, int width, int height) => Add(level, width, height, RowsOf(rgba, width));
+
+    /// <summary>Keeps a picture given a row at a time (see <see cref="PngFiles.Write"/>): a large one is never held whole.</summary>
+    public GalleryPicture Add(string level, int width, int height, PictureRow row)
     {
         Directory.CreateDirectory(folder);
         var when = wallClock.GetUtcNow().UtcDateTime;
         string path = Path.Combine(folder, GalleryPicture.FileName(level, when));
-        WriteWhole(path, rgba, width, height);
+        WriteWhole(path, width, height, row);
         foreach (var old in Newest(when).Where(p => p.path != path).Skip(Keep - 1))
         {
             File.Delete(old.path);
@@ -47,23 +50,35 @@ public sealed class GalleryStore(string dataFolder, TimeProvider wallClock)
     }
 
     /// <summary>Keeps a picture's before and after beside it (at <see cref="GalleryPicture.beforeAfterPath"/>); it goes with the picture.</summary>
-    public void AddBeforeAfter(GalleryPicture picture, byte[] rgba, int width, int height)
+    public void AddBeforeAfter(GalleryPicture picture, byte[] rgba, int width, int height) => AddBeforeAfter(picture, width, height, RowsOf(rgba, width));
+
+    public void AddBeforeAfter(GalleryPicture picture, int width, int height, PictureRow row)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(picture.beforeAfterPath)!);
-        WriteWhole(picture.beforeAfterPath, rgba, width, height);
+        WriteWhole(picture.beforeAfterPath, width, height, row);
     }
 
-    private void WriteWhole(string path, byte[] rgba, int width, int height)
+    private static PictureRow RowsOf(byte[] rgba, int width) => (y, into) => rgba.AsSpan(y * width * 4, width * 4).CopyTo(into);
+
+    private void WriteWhole(string path, int width, int height, PictureRow row)
     {
+        const string NearlyFull = "the disk is nearly full, and the room left is kept for progress";
         string temp = path + ".tmp";
-        byte[] png = PngFiles.Encode(rgba, width, height);
-        if (FreeBytes() is { } free && free < png.Length + SpareBytes)
+        if (FreeBytes() is { } before && before < SpareBytes)
         {
-            throw new IOException("the disk is nearly full, and the room left is kept for progress");
+            throw new IOException(NearlyFull);
         }
         try
         {
-            File.WriteAllBytes(temp, png);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
+            {
+                PngFiles.Write(file, width, height, row);
+            }
+            // The picture's size is known once written: it stays only if the room kept for progress is still there.
+            if (FreeBytes() is { } after && after < SpareBytes)
+            {
+                throw new IOException(NearlyFull);
+            }
             File.Move(temp, path, overwrite: true);
         }
         catch

@@ -41,28 +41,41 @@ public sealed class SprayedPicture
     }
 
     /// <summary>RGBA, top row first, <see cref="Width"/> × <see cref="Height"/>.</summary>
-    public byte[] Compose()
-    {
-        var rgba = Backdrop(Width, Height, _margin);
-        DrawFinished(rgba, Width, Margin);
-        return rgba;
-    }
+    public byte[] Compose() => Whole(Width, FinishedRow);
 
     /// <summary>RGBA, top row first, <see cref="PairWidth"/> × <see cref="Height"/>: the bare board with the outline, then the finished one.</summary>
-    public byte[] ComposeBeforeAfter()
+    public byte[] ComposeBeforeAfter() => Whole(PairWidth, PairRow);
+
+    /// <summary>Row <paramref name="y"/> of <see cref="Compose"/>, for writing the picture a row at a time.</summary>
+    public void FinishedRow(int y, Span<byte> rgba)
     {
-        var rgba = Backdrop(PairWidth, Height, _margin);
-        DrawBefore(rgba, PairWidth, Margin);
-        DrawFinished(rgba, PairWidth, Margin + (BoardPicture.Width * Scale) + Margin);
-        return rgba;
+        Backdrop(rgba, _margin);
+        DrawFinished(rgba, y - Margin, Margin);
+    }
+
+    /// <summary>Row <paramref name="y"/> of <see cref="ComposeBeforeAfter"/>.</summary>
+    public void PairRow(int y, Span<byte> rgba)
+    {
+        Backdrop(rgba, _margin);
+        DrawBefore(rgba, y - Margin, Margin);
+        DrawFinished(rgba, y - Margin, Margin + (BoardPicture.Width * Scale) + Margin);
     }
 
     /// <summary>A picture pixel well inside board pixel (x, y) of <see cref="BoardPicture"/>: it shows that paint pixel alone.</summary>
     public static (int x, int y) Inside(int boardX, int boardY) => (Margin + (boardX * Scale) + 1, Margin + (boardY * Scale) + 1);
 
-    private static byte[] Backdrop(int width, int height, Color margin)
+    private static byte[] Whole(int width, Authoring.PictureRow row)
     {
-        var rgba = new byte[width * height * 4];
+        var rgba = new byte[width * Height * 4];
+        for (int y = 0; y < Height; y++)
+        {
+            row(y, rgba.AsSpan(y * width * 4, width * 4));
+        }
+        return rgba;
+    }
+
+    private static void Backdrop(Span<byte> rgba, Color margin)
+    {
         byte r = Texture2D.ToByte(margin.r);
         byte g = Texture2D.ToByte(margin.g);
         byte b = Texture2D.ToByte(margin.b);
@@ -73,59 +86,61 @@ public sealed class SprayedPicture
             rgba[i + 2] = b;
             rgba[i + 3] = 255;
         }
-        return rgba;
     }
 
-    private void DrawFinished(byte[] rgba, int stride, int left)
+    // One row of the board's picture (y counted from the board's top; outside it, nothing is drawn), from column left on.
+    private void DrawFinished(Span<byte> rgba, int y, int left)
     {
+        if (y < 0 || y >= BoardPicture.Height * Scale)
+        {
+            return;
+        }
         var board = _board;
         uint seed = _seed;
         var underlay = _underlay;
-        for (int y = 0; y < BoardPicture.Height * Scale; y++)
+        for (int x = 0; x < BoardPicture.Width * Scale; x++)
         {
-            for (int x = 0; x < BoardPicture.Width * Scale; x++)
+            var at = new Sample(x, y);
+            var c = new Color(at.Blend(board.r), at.Blend(board.g), at.Blend(board.b));
+            float painted = Edge(at.Blend(board.painted));
+            float grain = Cube((SprayLook.Hash(seed, (uint)((y * BoardPicture.Width * Scale) + x)) / (float)uint.MaxValue * 2f) - 1f);
+            float dark = SprayLook.GrainDark * Math.Max(0f, -grain);
+            float light = SprayLook.GrainLight * Math.Max(0f, grain);
+            if (!SameAsCover(c, _cover))
             {
-                var at = new Sample(x, y);
-                var c = new Color(at.Blend(board.r), at.Blend(board.g), at.Blend(board.b));
-                float painted = Edge(at.Blend(board.painted));
-                float grain = Cube((SprayLook.Hash(seed, (uint)((y * BoardPicture.Width * Scale) + x)) / (float)uint.MaxValue * 2f) - 1f);
-                float dark = SprayLook.GrainDark * Math.Max(0f, -grain);
-                float light = SprayLook.GrainLight * Math.Max(0f, grain);
-                if (!SameAsCover(c, _cover))
-                {
-                    // A won layer's paint kept in the board: the same grain as fresh paint.
-                    c = Shade(c, dark, light);
-                }
-                if (painted > 0f)
-                {
-                    float coat = at.Blend(board.coat);
-                    var under = Underlay(underlay, at.u, at.v);
-                    var sprayed = Shade(under, dark + (SprayLook.BuildUp * Math.Clamp(coat - 1f, 0f, 1f)), light);
-                    c = Lerp(c, sprayed, painted * Math.Min(coat, 1f));
-                }
-                Put(rgba, stride, left + x, Margin + y, c);
+                // A won layer's paint kept in the board: the same grain as fresh paint.
+                c = Shade(c, dark, light);
             }
+            if (painted > 0f)
+            {
+                float coat = at.Blend(board.coat);
+                var under = Underlay(underlay, at.u, at.v);
+                var sprayed = Shade(under, dark + (SprayLook.BuildUp * Math.Clamp(coat - 1f, 0f, 1f)), light);
+                c = Lerp(c, sprayed, painted * Math.Min(coat, 1f));
+            }
+            Put(rgba, left + x, c);
         }
     }
 
-    private void DrawBefore(byte[] rgba, int stride, int left)
+    private void DrawBefore(Span<byte> rgba, int y, int left)
     {
-        var board = _board;
-        for (int y = 0; y < BoardPicture.Height * Scale; y++)
+        if (y < 0 || y >= BoardPicture.Height * Scale)
         {
-            for (int x = 0; x < BoardPicture.Width * Scale; x++)
+            return;
+        }
+        var board = _board;
+        for (int x = 0; x < BoardPicture.Width * Scale; x++)
+        {
+            // The shape's edge, softened over about two paint pixels so that the line has some width.
+            float shape = 0f;
+            for (int k = 0; k < 9; k++)
             {
-                // The shape's edge, softened over about two paint pixels so that the line has some width.
-                float shape = 0f;
-                for (int k = 0; k < 9; k++)
-                {
-                    shape += new Sample(x + ((k % 3) - 1) * LineReach, y + ((k / 3) - 1) * LineReach).Blend(board.shape);
-                }
-                shape /= 9f;
-                float line = OutlineAlpha * Math.Clamp(1f - (MathF.Abs(shape - 0.5f) / 0.3f), 0f, 1f);
-                float fill = shape > 0.5f ? OutlinePicture.FillAlpha * 0.6f : 0f;
-                Put(rgba, stride, left + x, Margin + y, Lerp(_cover, Color.white, Math.Max(line, fill)));
+                shape += new Sample(x + ((k % 3) - 1) * LineReach, y + ((k / 3) - 1) * LineReach).Blend(board.shape);
             }
+            shape /= 9f;
+            float line = OutlineAlpha * Math.Clamp(1f - (MathF.Abs(shape - 0.5f) / 0.3f), 0f, 1f);
+            float fill = shape > 0.5f ? OutlinePicture.FillAlpha * 0.6f : 0f;
+            Put(rgba, left + x, Lerp(_cover, Color.white, Math.Max(line, fill)));
         }
     }
 
@@ -242,9 +257,9 @@ public sealed class SprayedPicture
 
     private static float Cube(float v) => v * v * v;
 
-    private static void Put(byte[] rgba, int stride, int x, int y, Color c)
+    private static void Put(Span<byte> rgba, int x, Color c)
     {
-        int i = ((y * stride) + x) * 4;
+        int i = x * 4;
         rgba[i] = Texture2D.ToByte(c.r);
         rgba[i + 1] = Texture2D.ToByte(c.g);
         rgba[i + 2] = Texture2D.ToByte(c.b);

@@ -20,6 +20,9 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    // Which scene build last asked for each decoded picture (see SceneBuildStarts).
+    private readonly Dictionary<string, int> _pictureWantedIn = new(StringComparer.Ordinal);
+    private int _sceneBuilds;
     private readonly Dictionary<string, JsonObject> _scenes = new(StringComparer.Ordinal);
     private readonly FaultPolicy _faults;
     private readonly ContentPaths _paths;
@@ -176,7 +179,26 @@ public sealed class ContentLibrary
             sprite = new Sprite(LoadTexture(path));
             _sprites[path] = sprite;
         }
+        _pictureWantedIn[path] = _sceneBuilds;
         return sprite;
+    }
+
+    /// <summary>
+    /// A scene is about to be built: decoded pictures neither the scene on screen nor the one built before it
+    /// asked for are let go of, so the cache holds a level or two, not every picture played so far. One still
+    /// in use elsewhere stays alive with its user; asked for again, it is decoded again.
+    /// </summary>
+    public void SceneBuildStarts()
+    {
+        _sceneBuilds++;
+        // A renderer takes what the last build prepared within frames; what is left, none will.
+        _prefetch.DropPrepared();
+        foreach (string path in _pictureWantedIn.Where(p => p.Value < _sceneBuilds - 1).Select(p => p.Key).ToList())
+        {
+            _pictureWantedIn.Remove(path);
+            _textures.Remove(path);
+            _sprites.Remove(path);
+        }
     }
 
     /// <summary>Builds the root objects of a scene, not yet alive. Scenes live at scenes/NAME.json.</summary>
@@ -227,6 +249,7 @@ public sealed class ContentLibrary
             throw new ContentException(root, "", "the content folder does not exist");
         }
         _keptForLaterBytes = 0;
+        _keptForLater.Clear();
         _deferredStartUps = [];
         try
         {
@@ -266,6 +289,13 @@ public sealed class ContentLibrary
         }
         // Images named only in text the check never loads stay with their files.
         _prefetch.Drop();
+        // What was kept for a later template has served it; play decodes its own level's pictures ahead.
+        foreach (string kept in _keptForLater)
+        {
+            _textures.Remove(kept);
+            _sprites.Remove(kept);
+        }
+        _keptForLater.Clear();
         var startUps = _deferredStartUps;
         _deferredStartUps = null;
         foreach (var asset in startUps)
@@ -278,9 +308,11 @@ public sealed class ContentLibrary
     internal int texturesHeld => _textures.Count;
 
     /// <summary>Pictures a later template names too are kept for it up to this many bytes in all; beyond, decoded again.</summary>
-    private const long KeptForLaterBytes = 16L << 20;
+    private const long KeptForLaterBytes = 8L << 20;
 
     private long _keptForLaterBytes;
+
+    private readonly List<string> _keptForLater = [];
 
     private const long CollectAfterLettingGoBytes = 32L << 20;
 
@@ -318,6 +350,7 @@ public sealed class ContentLibrary
             if (_prefetch.NamedAfter(added, fileIndex) && _keptForLaterBytes + bytes <= KeptForLaterBytes)
             {
                 _keptForLaterBytes += bytes;
+                _keptForLater.Add(added);
                 continue;
             }
             _textures.Remove(added);
@@ -413,6 +446,7 @@ public sealed class ContentLibrary
     internal Texture2D LoadTexture(string path, string fromFile, EntryName fromEntry)
     {
         path = _paths.Resolve(path, fromFile, fromEntry);
+        _pictureWantedIn[path] = _sceneBuilds;
         if (_textures.TryGetValue(path, out var cached))
         {
             return cached;

@@ -21,7 +21,7 @@ internal sealed partial class PicturePrefetch(ContentPaths paths, Func<string, s
     private int _checking;
 
     /// <summary>Pictures of <see cref="DecodeNamedIn"/> decoded or decoding at once: a long catalogue is not held whole.</summary>
-    internal static int inFlight => Math.Max(4, Environment.ProcessorCount * 2);
+    internal static int inFlight => Math.Clamp(Environment.ProcessorCount, 4, 8);
 
     /// <summary>
     /// Decodes, side by side on all cores, the pictures the content files name, in the order the files name them,
@@ -136,6 +136,9 @@ internal sealed partial class PicturePrefetch(ContentPaths paths, Func<string, s
     }
 
     public bool TryTakePrepared([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Texture2D texture) => _prepared.TryDequeue(out texture);
+
+    /// <summary>Lets go of prepared pictures no renderer took (a run without a window takes none).</summary>
+    public void DropPrepared() => _prepared.Clear();
 
     /// <summary>Waits for decodes no load took, so none runs on after the check.</summary>
     public void Drop()

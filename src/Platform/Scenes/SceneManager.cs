@@ -260,7 +260,9 @@ public sealed class SceneManager
         }
         _prepared = null;
         // The background collections after each load never compact: the youngest generation's space would grow
-        // level after level. The win panel's frame has time to spare, so the heap is compacted here, once a level.
+        // level after level. The win panel's frame has time to spare, so the heap is compacted here, once a level,
+        // after the pictures no scene still asks for are let go of.
+        _host.content.SceneBuildStarts();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         WithoutCollections(() =>
         {
@@ -336,6 +338,7 @@ public sealed class SceneManager
         {
             try
             {
+                _host.content.SceneBuildStarts();
                 objects = Build(sceneName);
             }
             catch (Content.ContentException e)

@@ -216,9 +216,14 @@ public sealed class TemplateAndAssetTests
     [InlineData(true)]
     public void Checking_all_content_lets_go_of_each_template_and_its_own_pictures_and_still_names_a_broken_last_one(bool broken)
     {
-        // More templates than pictures decoded at once, each with its own picture, and one held by an asset.
+        // More templates than pictures decoded at once, each with its own picture, and one held by an asset; the
+        // first picture is named again by a later template, so the check keeps it for that one, and no longer.
         int count = (PicturePrefetch.inFlight * 2) + 3;
-        var files = new List<(string, string)> { ("assets/holder.json", """{ "type": "TemplateHolder", "fields": { "level": "templates/t000.json" } }""") };
+        var files = new List<(string, string)>
+        {
+            ("assets/holder.json", """{ "type": "TemplateHolder", "fields": { "level": "templates/t000.json" } }"""),
+            ("templates/z_again.json", """{ "root": { "name": "L", "components": [ { "type": "PictureUser", "fields": { "picture": "textures/p000.png" } } ] } }"""),
+        };
         for (int i = 0; i < count; i++)
         {
             files.Add(($"templates/t{i:D3}.json", $$"""{ "root": { "name": "L", "components": [ { "type": "PictureUser", "fields": { "picture": "textures/p{{i:D3}}.png" } } ] } }"""));
@@ -244,5 +249,37 @@ public sealed class TemplateAndAssetTests
         Assert.False(held.isRead);
         var picture = held.prototype.GetComponent<PictureUser>()!.picture!;
         Assert.Equal("p000", picture.name);
+    }
+
+    [Fact]
+    public void A_scene_build_lets_go_of_pictures_neither_the_scene_on_screen_nor_the_one_before_asked_for()
+    {
+        string root = ContentFolder.With(
+            ("assets/none.json", """{ "type": "TemplateHolder", "fields": {} }"""),
+            ("templates/next.json", """{ "root": { "name": "L", "components": [ { "type": "PictureUser", "fields": { "picture": "textures/a.png" } } ] } }"""));
+        Directory.CreateDirectory(Path.Combine(root, "textures"));
+        foreach (string name in new[] { "a", "b" })
+        {
+            File.Copy(Path.Combine(ContentRoots.Game, "textures/stencils/star.png"), Path.Combine(root, $"textures/{name}.png"));
+        }
+        var library = Library(root);
+
+        library.SceneBuildStarts(); // the scene on screen asks for both
+        var a = library.LoadSprite("textures/a.png");
+        var b = library.LoadSprite("textures/b.png");
+        library.SceneBuildStarts(); // the next one, built while that one shows, asks for b alone
+        Assert.Same(b, library.LoadSprite("textures/b.png"));
+        Assert.Equal(2, library.texturesHeld);
+
+        // Decoded for a renderer that never takes it, as in a run without a window.
+        library.Prepare(library.LoadTemplate("templates/next.json"));
+
+        library.SceneBuildStarts(); // the one after: a was last wanted two builds ago
+        Assert.Equal(1, library.texturesHeld);
+        Assert.False(library.TryTakePrepared(out _));
+        Assert.Same(b, library.LoadSprite("textures/b.png"));
+        var again = library.LoadSprite("textures/a.png");
+        Assert.NotSame(a, again);
+        Assert.True(a.texture.pixels.AsSpan().SequenceEqual(again.texture.pixels));
     }
 }

@@ -54,7 +54,11 @@ public sealed class GalleryCapture : Component
         var store = new GalleryStore(host.dataFolder, host.wallClock);
         string name = _level.Length > 0 ? _level : "Level";
         var log = host.log;
-        GalleryWrites.Of(host).Add(() => Keep(store, name, pictures, log));
+        // One win's pictures at a time: a bot's headless run wins faster than they are written, and each holds copies
+        // of the board. A person's next win comes long after the last one's pictures are written.
+        var writes = GalleryWrites.Of(host);
+        writes.Wait();
+        writes.Add(() => Keep(store, name, pictures, log));
     }
 
     /// <summary>Waits until the pictures of the wins so far are written; false if they were not within <paramref name="timeout"/>.</summary>

@@ -77,5 +77,8 @@ public sealed class GalleryCapture : Component
         {
             log.Write(LogLevel.Warning, $"The painting could not be kept in the gallery ({e.Message}).");
         }
+        // The large pictures and their encoders are garbage now, in the large-object heap, which only a full
+        // collection frees: without one they would stay while the next level plays.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 }

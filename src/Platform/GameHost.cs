@@ -207,6 +207,7 @@ public sealed class GameHost : IDisposable
         clock.Advance(_timeSource.NextFrameSeconds());
         pointer.Poll();
         keys.Poll();
+        scenes.CollectReplacedSceneWhenDue();
         scenes.FinishPendingLoad();
         // Destroys asked for between frames or while the scene loaded: a doomed object never gets its first frame.
         CommitDestroys();

@@ -17,11 +17,19 @@ public sealed class GalleryCapture : Component
     /// <summary>The picture of the last win in this scene; none before.</summary>
     public GalleryPicture? lastPicture { get; private set; }
 
-    private Task? _writing;
-
     protected override void OnCreated()
     {
-        new GalleryStore(host.dataFolder, host.wallClock).RemoveStaleTemps();
+        // A picture of the last scene's win may still be being written: its temp file is not stale.
+        var store = new GalleryStore(host.dataFolder, host.wallClock);
+        var writes = GalleryWrites.Of(host);
+        if (writes.idle)
+        {
+            store.RemoveStaleTemps();
+        }
+        else
+        {
+            writes.Add(store.RemoveStaleTemps);
+        }
         Listen(() => GameDelegate.onStart += OnStart, () => GameDelegate.onStart -= OnStart);
         Listen(() => GameDelegate.onWin += OnWin, () => GameDelegate.onWin -= OnWin);
     }
@@ -40,20 +48,21 @@ public sealed class GalleryCapture : Component
         var underlay = level.sceneObject.transform.Find("Underlay")?.sceneObject.GetComponent<MeshRenderer>()?.material;
         var frame = level.sceneObject.transform.Find("Frame")?.sceneObject.GetComponent<MeshRenderer>()?.material.color ?? Draw.CoverColor;
         var look = level.GetComponentInChildren<Brush>(includeInactive: true)?.look;
-        // The board is read now; drawing the large pictures and writing their PNGs takes a few hundred milliseconds,
-        // so it happens off the frame loop, one win after the other.
+        // The board is read now; drawing the large pictures and writing their PNGs takes a few hundred milliseconds
+        // (far more on a busy machine), so it happens off the frame loop, one win after the other.
         var pictures = new SprayedPicture(paint, look, underlay, frame);
         var store = new GalleryStore(host.dataFolder, host.wallClock);
         string name = _level.Length > 0 ? _level : "Level";
         var log = host.log;
-        var before = _writing ?? Task.CompletedTask;
-        _writing = before.ContinueWith(_ => Keep(store, name, pictures, log), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // One win's pictures at a time: a bot's headless run wins faster than they are written, and each holds copies
+        // of the board. A person's next win comes long after the last one's pictures are written.
+        var writes = GalleryWrites.Of(host);
+        writes.Wait();
+        writes.Add(() => Keep(store, name, pictures, log));
     }
 
     /// <summary>Waits until the pictures of the wins so far are written; false if they were not within <paramref name="timeout"/>.</summary>
-    public bool WaitForPictures(TimeSpan timeout) => _writing?.Wait(timeout) ?? true;
-
-    protected override void OnDestroyed() => WaitForPictures(TimeSpan.FromSeconds(10));
+    public bool WaitForPictures(TimeSpan timeout) => GalleryWrites.Of(host).Wait(timeout);
 
     private void Keep(GalleryStore store, string name, SprayedPicture pictures, HostLog log)
     {
@@ -68,5 +77,8 @@ public sealed class GalleryCapture : Component
         {
             log.Write(LogLevel.Warning, $"The painting could not be kept in the gallery ({e.Message}).");
         }
+        // The board's copies are garbage now, in the large-object heap, which only a full collection frees:
+        // without one they would stay while the next level plays.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 }

@@ -138,6 +138,8 @@ public sealed class GalleryScreen : Component
             host.Destroy(tile);
         }
         _tiles.Clear();
+        // The last win's pictures may still be being written.
+        GalleryWrites.Of(host).Wait();
         var pictures = new GalleryStore(host.dataFolder, host.wallClock).List();
         if (_tileTemplate is not null && _contents is not null)
         {

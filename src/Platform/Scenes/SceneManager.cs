@@ -322,6 +322,23 @@ public sealed class SceneManager
         // running when the next load starts (the menu's, one frame later), which would wait for it.
         if (replacing)
         {
+            _framesUntilCollection = FramesBeforeCollecting;
+        }
+    }
+
+    /// <summary>
+    /// Starting a background collection stops every thread for a moment, several milliseconds on a busy machine:
+    /// not in the frame that loads the scene nor in the one after it, which draw the new scene for the first time.
+    /// </summary>
+    private const int FramesBeforeCollecting = 2;
+
+    private int _framesUntilCollection;
+
+    /// <summary>At the start of each frame: starts the collection that frees a replaced scene once it is due.</summary>
+    internal void CollectReplacedSceneWhenDue()
+    {
+        if (_framesUntilCollection > 0 && --_framesUntilCollection == 0)
+        {
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
     }

@@ -48,5 +48,5 @@ public sealed class WinStars : Component
     /// or "A WRONG DROP" over "9 STROKES, PAR 6" beside their dimmed stars.
     /// </summary>
     public static string ReasonLine(StarScore score) =>
-        $"{(score.noWrongDrop ? "NO WRONG DROP" : "A WRONG DROP")}\n{score.strokes} STROKES, PAR {score.par}";
+        $"{(score.noWrongDrop ? "NO WRONG DROP" : "A WRONG DROP")}\n{score.strokes} {(score.strokes == 1 ? "STROKE" : "STROKES")}, PAR {score.par}";
 }

@@ -9,16 +9,17 @@ namespace Game.Tests.stars;
 public sealed class StarsTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(0, 5, 5, true, true, 3)]
-    [InlineData(1, 5, 5, false, true, 2)]
-    [InlineData(0, 6, 5, true, false, 2)]
-    [InlineData(2, 9, 5, false, false, 1)]
-    public void A_win_earns_a_star_for_itself_for_no_wrong_drop_and_for_the_par(int wrongDrops, int strokes, int par, bool noWrongDrop, bool withinPar, int count)
+    [InlineData(0, 5, 5, true, true, 3, "NO WRONG DROP\n5 STROKES, PAR 5")]
+    [InlineData(1, 5, 5, false, true, 2, "A WRONG DROP\n5 STROKES, PAR 5")]
+    [InlineData(0, 6, 5, true, false, 2, "NO WRONG DROP\n6 STROKES, PAR 5")]
+    [InlineData(2, 9, 5, false, false, 1, "A WRONG DROP\n9 STROKES, PAR 5")]
+    [InlineData(0, 1, 7, true, true, 3, "NO WRONG DROP\n1 STROKE, PAR 7")]
+    public void A_win_earns_a_star_for_itself_for_no_wrong_drop_and_for_the_par(int wrongDrops, int strokes, int par, bool noWrongDrop, bool withinPar, int count, string line)
     {
         var score = StarScore.Of(true, wrongDrops, strokes, par);
         Assert.Equal((noWrongDrop, withinPar, count), (score.noWrongDrop, score.withinPar, score.count));
         // The panel's line says what the two stars after the win's were given or refused for.
-        Assert.Equal($"{(noWrongDrop ? "NO WRONG DROP" : "A WRONG DROP")}\n{strokes} STROKES, PAR {par}", WinStars.ReasonLine(score));
+        Assert.Equal(line, WinStars.ReasonLine(score));
     }
 
     [Fact]

@@ -36,16 +36,8 @@ public sealed class SelectedPaintFinish : Component
         }
         _ownTexture = _underlay.mainTexture;
         var store = _store;
-        Listen(() => store.handleRefresh += OnStoreRefreshed, () => store.handleRefresh -= OnStoreRefreshed);
+        Listen(() => store.selectionChanged += Apply, () => store.selectionChanged -= Apply);
         Apply();
-    }
-
-    private void OnStoreRefreshed(Product product, ProductState state)
-    {
-        if (state == ProductState.Selected)
-        {
-            Apply();
-        }
     }
 
     private void Apply()

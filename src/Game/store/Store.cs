@@ -36,6 +36,9 @@ public class Store : ScriptableAsset, IAwaka
         remove => _handleRefresh -= value;
     }
 
+    /// <summary>After a product is selected: what follows the selection (a colour, a board, a finish) applies it again.</summary>
+    public event Action? selectionChanged;
+
     public CoinsData? coinData => _coinData;
 
     /// <summary>The state as it stands, for checks and views.</summary>
@@ -120,6 +123,7 @@ public class Store : ScriptableAsset, IAwaka
         var product = _products[idProduct];
         product.Select();
         _handleRefresh?.Invoke(product, ProductState.Selected);
+        selectionChanged?.Invoke();
         StoreSaver.SaveStore(_idStore, _data);
         return true;
     }

@@ -7,16 +7,17 @@ namespace Desktop.Window;
 /// The shipped TTF fonts, each loaded at the pixel size it is drawn at, so text stays sharp. The sizes a screen is
 /// about to draw are asked for together and rasterized side by side on worker threads: the first menu frame needs
 /// a dozen, one after the other they were most of the start-up. Only the atlas's upload is left to the drawing thread.
-/// The atlases start with Latin-1 and the screens' symbols; a text with other letters (a name in Cyrillic, Greek,
+/// The atlases start with ASCII and the screens' symbols; a text with other letters (a name in Cyrillic, Greek,
 /// anything a player types) adds them, and the sizes in use are made again with them on their next use. A letter
 /// DejaVu lacks comes from the fallback face (Chinese, Japanese), read only once a text needs it; one no
 /// font has is drawn as a box, so it is seen to be missing rather than taken for a question mark.
 /// </summary>
 public sealed unsafe class FontCache(string fontsFolder) : IDisposable
 {
-    // Latin-1 plus the few symbols the screens use.
+    // ASCII plus the few symbols the screens use. Other letters (accented ones too) join when a text needs them:
+    // every atlas at every size holds what it starts with, and at a large window's sizes Latin-1 doubled them.
     private static readonly int[] s_basic =
-        [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2022, 0x2026, 0x2713, 0x00D7, 0x25B6, 0x2212, 0x2699];
+        [.. Enumerable.Range(32, 95), 0x00B7, 0x00D7, 0x2022, 0x2026, 0x2013, 0x2192, 0x2212, 0x2605, 0x2606, 0x25B6, 0x2699, 0x2713];
 
     // What the drawing library pads each glyph with when it loads a font itself.
     private const int GlyphPadding = 4;

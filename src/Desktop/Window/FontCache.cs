@@ -27,6 +27,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     // Fonts made again with more letters; the frame that drew with them may still be in the drawing batch.
     private readonly List<Font> _retired = [];
     private readonly HashSet<int> _known = [.. s_basic];
+    private int _inFlight;
     private int[] _codepoints = s_basic;
     // Each font file's bytes, read at first need; none when it is missing or unreadable (the library's own font is drawn instead).
     private readonly Lazy<byte[]?> _regular = new(() => Read(Path.Combine(fontsFolder, "DejaVuSans.ttf")));
@@ -76,7 +77,22 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
             stale.ContinueWith(t => t.Result?.Free(), TaskScheduler.Default);
         }
         int[] codepoints = _codepoints;
-        _rasterizing[key] = (Task.Run(() => Rasterize(file, _fallback, key.Item2, codepoints)), codepoints);
+        Interlocked.Increment(ref _inFlight);
+        _rasterizing[key] = (Task.Run(() =>
+        {
+            try
+            {
+                return Rasterize(file, _fallback, key.Item2, codepoints);
+            }
+            finally
+            {
+                // The glyphs' pictures were freed on the workers' own heaps, which keep them unless asked.
+                if (Interlocked.Decrement(ref _inFlight) == 0)
+                {
+                    Platform.Memory.MemoryReturn.FreedNativePages();
+                }
+            }
+        }), codepoints);
     }
 
     /// <summary>Whether sizes asked for are still being made.</summary>

@@ -20,7 +20,13 @@ public static partial class MemoryReturn
         NativeHeap();
     }
 
-    // The C heap's free pages; a no-op where the C library has no such call.
+    /// <summary>
+    /// The C heap's free pages only, no collection: after work on other threads that freed much (a batch of font
+    /// atlases, a win's pictures written), whose heaps keep the pages otherwise. A no-op where the C library has no
+    /// such call.
+    /// </summary>
+    public static void FreedNativePages() => NativeHeap();
+
     private static void NativeHeap()
     {
         if (!OperatingSystem.IsLinux() || s_noTrim)

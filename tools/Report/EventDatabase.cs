@@ -66,29 +66,41 @@ public sealed class EventDatabase : IDisposable
     /// <summary>About 5,000 players a batch: the reader's state and the ordering by session stay small, and four threads stay busy.</summary>
     private const int FilesPerBatch = 8192;
 
-    /// <summary>Fills the files table, each player in the batch open when their first file came; returns the number of batches.</summary>
+    /// <summary>
+    /// Fills the files table, each player in the batch open when their first file came, and a batch's files numbered
+    /// in one run (its events are found by that range); returns the number of batches.
+    /// </summary>
     private int AddFiles(IReadOnlyList<DataFile> files)
     {
         Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, read_from VARCHAR, player_id INTEGER, variant VARCHAR, batch INTEGER)");
         var players = new Dictionary<string, (int id, int batch)>(StringComparer.Ordinal);
-        int batches = 1, inBatch = 0;
+        var owners = new (int player, int batch)[files.Count];
+        var inEachBatch = new List<int> { 0 };
+        for (int i = 0; i < files.Count; i++)
+        {
+            if (!players.TryGetValue(files[i].player, out var player))
+            {
+                if (inEachBatch[^1] >= FilesPerBatch)
+                {
+                    inEachBatch.Add(0);
+                }
+                player = players[files[i].player] = (players.Count, inEachBatch.Count - 1);
+            }
+            inEachBatch[player.batch]++;
+            owners[i] = player;
+        }
+        var nextId = new int[inEachBatch.Count];
+        for (int batch = 1; batch < nextId.Length; batch++)
+        {
+            nextId[batch] = nextId[batch - 1] + inEachBatch[batch - 1];
+        }
         using var appender = _connection.CreateAppender("files");
         for (int i = 0; i < files.Count; i++)
         {
-            var f = files[i];
-            if (!players.TryGetValue(f.player, out var player))
-            {
-                if (inBatch >= FilesPerBatch)
-                {
-                    batches++;
-                    inBatch = 0;
-                }
-                player = players[f.player] = (players.Count, batches - 1);
-            }
-            inBatch++;
-            appender.CreateRow().AppendValue(i).AppendValue(f.path).AppendValue(f.path).AppendValue(player.id).AppendValue(f.variant).AppendValue(player.batch).EndRow();
+            var (player, batch) = owners[i];
+            appender.CreateRow().AppendValue(nextId[batch]++).AppendValue(files[i].path).AppendValue(files[i].path).AppendValue(player).AppendValue(files[i].variant).AppendValue(batch).EndRow();
         }
-        return batches;
+        return inEachBatch.Count;
     }
 
     /// <summary>
@@ -103,7 +115,7 @@ public sealed class EventDatabase : IDisposable
             try
             {
                 WithinMemory(() => Execute("INSERT INTO lines FROM batch_lines()"));
-                return;
+                break;
             }
             catch (DuckDBException e) when (OverlongLines.FileNamedIn(e.Message) is { } file && IsReadFrom(file, batch))
             {
@@ -111,6 +123,8 @@ public sealed class EventDatabase : IDisposable
                 SelectBatch(batch);
             }
         }
+        WithinMemory(() => Execute("INSERT INTO placed FROM batch_placed()"));
+        WithinMemory(() => Execute("INSERT INTO session_spans FROM batch_sessions()"));
     }
 
     private bool IsReadFrom(string file, int batch)
@@ -126,6 +140,8 @@ public sealed class EventDatabase : IDisposable
     private void SelectBatch(int batch)
     {
         Execute($"SET VARIABLE batch = {batch}");
+        Execute($"SET VARIABLE first_file = (SELECT min(file_id) FROM files WHERE batch = {batch})");
+        Execute($"SET VARIABLE last_file = (SELECT max(file_id) FROM files WHERE batch = {batch})");
         Execute($"SET VARIABLE files = (SELECT list(regexp_replace(read_from, '([\\[*?])', '[\\1]', 'g') ORDER BY read_from) FROM files WHERE batch = {batch})");
     }
 

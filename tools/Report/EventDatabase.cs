@@ -13,15 +13,31 @@ public sealed class EventDatabase : IDisposable
     private readonly Lock _liftLock = new();
     private readonly string _copies = Path.Combine(Path.GetTempPath(), "report-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>The queries' sorts and hash tables keep part of their memory outside the limit: a smaller one leaves room.</summary>
+    /// <summary>Many players' events outgrow this: the engine then keeps the rest in a temp folder, deleted with the report.</summary>
+    private const string LoadMemoryLimit = "256MB";
+
+    /// <summary>
+    /// Over many lines the queries' sorts and hash tables keep part of their memory outside the limit: a smaller one
+    /// leaves room. Over fewer, the queries keep the load's limit, so the events it held in memory stay there and are
+    /// not written out to make room for the queries (a million lines fill some 190 MB).
+    /// </summary>
     public const string QueryMemoryLimit = "200MB";
 
-    /// <summary>Takes the list: it is emptied once its names are in the database, so a long one is not held twice.</summary>
-    public EventDatabase(List<DataFile> files, string queryMemoryLimit = QueryMemoryLimit)
+    /// <summary>
+    /// Takes the list: it is emptied once its names are in the database, so a long one is not held twice. A
+    /// <paramref name="queryMemoryLimit"/> given holds whatever the lines.
+    /// </summary>
+    public EventDatabase(List<DataFile> files, string? queryMemoryLimit = null)
+        : this(files, queryMemoryLimit, FilesPerBatch)
+    {
+    }
+
+    /// <summary>Reads the files in batches of about <paramref name="filesPerBatch"/> files, whole players each.</summary>
+    internal EventDatabase(List<DataFile> files, string? queryMemoryLimit, int filesPerBatch)
     {
         try
         {
-            Load(files, queryMemoryLimit);
+            Load(files, queryMemoryLimit, filesPerBatch);
         }
         catch
         {
@@ -31,22 +47,21 @@ public sealed class EventDatabase : IDisposable
         }
     }
 
-    private void Load(List<DataFile> files, string queryMemoryLimit)
+    private void Load(List<DataFile> files, string? queryMemoryLimit, int filesPerBatch)
     {
         _connection.Open();
         // Row order is never relied on; dropping it lets the reader stream in parallel with less memory.
         Execute("SET preserve_insertion_order = false");
         // Each reading thread holds its own buffers: four keep a million events well under half a gigabyte.
         Execute("SET threads = 4");
-        // Many players' events outgrow this: the engine then keeps the rest in a temp folder, deleted with the report.
-        Execute("SET memory_limit = '256MB'");
+        Execute($"SET memory_limit = '{LoadMemoryLimit}'");
         _memoryLimited = true;
         // Memory the engine frees goes back to the system soon, not kept per thread for the next query.
         Execute("SET allocator_flush_threshold = '8MB'");
         Execute("SET allocator_bulk_deallocation_flush_threshold = '4MB'");
         Directory.CreateDirectory(_copies);
         Execute($"SET temp_directory = '{Path.Combine(_copies, "spill").Replace("'", "''")}'");
-        int batches = AddFiles(files);
+        int batches = AddFiles(files, filesPerBatch);
         // The files table holds every name now: the list and what finding it left behind are given back.
         files.Clear();
         files.TrimExcess();
@@ -57,6 +72,8 @@ public sealed class EventDatabase : IDisposable
         {
             LoadBatch(batch);
         }
+        _lines = Math.Max(1, Count("SELECT count(*) FROM lines"));
+        queryMemoryLimit ??= _lines <= LinesForAllConnections ? LoadMemoryLimit : QueryMemoryLimit;
         if (_memoryLimited)
         {
             Execute($"SET memory_limit = {Literal(queryMemoryLimit)}");
@@ -70,7 +87,7 @@ public sealed class EventDatabase : IDisposable
     /// Fills the files table, each player in the batch open when their first file came, and a batch's files numbered
     /// in one run (its events are found by that range); returns the number of batches.
     /// </summary>
-    private int AddFiles(IReadOnlyList<DataFile> files)
+    private int AddFiles(IReadOnlyList<DataFile> files, int filesPerBatch)
     {
         Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, read_from VARCHAR, player_id INTEGER, variant VARCHAR, batch INTEGER)");
         var players = new Dictionary<string, (int id, int batch)>(StringComparer.Ordinal);
@@ -80,7 +97,7 @@ public sealed class EventDatabase : IDisposable
         {
             if (!players.TryGetValue(files[i].player, out var player))
             {
-                if (inEachBatch[^1] >= FilesPerBatch)
+                if (inEachBatch[^1] >= filesPerBatch)
                 {
                     inEachBatch.Add(0);
                 }
@@ -127,11 +144,13 @@ public sealed class EventDatabase : IDisposable
         WithinMemory(() => Execute("INSERT INTO session_spans FROM batch_sessions()"));
     }
 
-    private bool IsReadFrom(string file, int batch)
+    private bool IsReadFrom(string file, int batch) => Count($"SELECT count(*) FROM files WHERE batch = {batch} AND read_from = {Literal(file)}") > 0;
+
+    private long Count(string sql)
     {
         using var command = _connection.CreateCommand();
-        command.CommandText = $"SELECT count(*) FROM files WHERE batch = {batch} AND read_from = {Literal(file)}";
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     private static string Literal(string text) => "'" + text.Replace("'", "''") + "'";
@@ -157,13 +176,10 @@ public sealed class EventDatabase : IDisposable
     /// </summary>
     private const long LinesForAllConnections = 5_000_000;
 
-    private int QueriesAtOnce()
-    {
-        using var command = _connection.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM lines";
-        long lines = Math.Max(1, Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture));
-        return (int)Math.Clamp(QueryConnections * LinesForAllConnections / lines, 1, QueryConnections);
-    }
+    /// <summary>The lines read, at least one.</summary>
+    private long _lines = 1;
+
+    private int QueriesAtOnce() => (int)Math.Clamp(QueryConnections * LinesForAllConnections / _lines, 1, QueryConnections);
 
     /// <summary>How many queries the last <see cref="StartQueries"/> runs at once.</summary>
     public int queriesAtOnce { get; private set; }

@@ -16,9 +16,10 @@ CREATE MACRO batch_lines() AS TABLE
 WITH parsed AS (
     SELECT filename AS file,
         json IS NOT NULL AS is_json,
-        -- JSON that is not an object has none of these fields: its line comes out foreign below.
-        json_extract_string(json, ['$.schema', '$.kind', '$.session_id', '$.seq', '$.utc',
-            '$.status', '$.level', '$.id', '$.value', '$.action', '$.ad_type']) AS f
+        -- JSON that is not an object has none of these fields: its line comes out foreign below. The fields are
+        -- named as JSON pointers, looked up as they are, where a $. path would be parsed again for every line.
+        json_extract_string(json, ['/schema', '/kind', '/session_id', '/seq', '/utc',
+            '/status', '/level', '/id', '/value', '/action', '/ad_type']) AS f
     FROM read_ndjson_objects(getvariable('files'), ignore_errors = true, filename = true, maximum_object_size = 1048576)
 ),
 typed AS (
@@ -52,9 +53,9 @@ CREATE TABLE lines AS FROM batch_lines() LIMIT 0;
 
 -- The events a level is timed or counted by, each with the progression event before it in its session (prev): a
 -- level's Complete (timed from its Start), the strokes drawn (belonging to the level being played) and the
--- interstitials shown (the level they fell after). With each, the level attempts finished (completed or failed) in
--- its session up to it (finishes), so the ad pacing need not order every session again. Only these and the other
--- progression events are ordered, and only the columns their queries read are kept.
+-- interstitials shown (the level they fell after, the gaps between them). With each, the level attempts finished
+-- (completed or failed) in its session up to it (finishes), so the ad pacing need not order every session again.
+-- Only these and the other progression events are ordered, and only the columns their queries read are kept.
 CREATE MACRO batch_placed() AS TABLE
 WITH ordered AS (
     SELECT player, session_id, seq, utc, kind, status, level, value,

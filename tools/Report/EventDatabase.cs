@@ -68,13 +68,15 @@ public sealed class EventDatabase : IDisposable
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         SelectBatch(0);
         Execute(Queries.Text(Queries.Load));
+        long lines = 0;
         for (int batch = 0; batch < batches; batch++)
         {
-            LoadBatch(batch);
+            lines += LoadBatch(batch);
         }
-        _lines = Math.Max(1, Count("SELECT count(*) FROM lines"));
+        _lines = Math.Max(1, lines);
         queryMemoryLimit ??= _lines <= LinesForAllConnections ? LoadMemoryLimit : QueryMemoryLimit;
-        if (_memoryLimited)
+        // Setting the limit takes some 20 ms over a million lines even when it stays the same: set only to change it.
+        if (_memoryLimited && queryMemoryLimit != LoadMemoryLimit)
         {
             Execute($"SET memory_limit = {Literal(queryMemoryLimit)}");
         }
@@ -122,16 +124,17 @@ public sealed class EventDatabase : IDisposable
 
     /// <summary>
     /// A file of the batch with a line too long for the reader is read from a copy without it and the batch read
-    /// again; the failed statement added nothing.
+    /// again; the failed statement added nothing. Returns the lines added.
     /// </summary>
-    private void LoadBatch(int batch)
+    private long LoadBatch(int batch)
     {
         SelectBatch(batch);
+        long lines;
         while (true)
         {
             try
             {
-                WithinMemory(() => Execute("INSERT INTO lines FROM batch_lines()"));
+                lines = WithinMemory(() => Execute("INSERT INTO lines FROM batch_lines()"));
                 break;
             }
             catch (DuckDBException e) when (OverlongLines.FileNamedIn(e.Message) is { } file && IsReadFrom(file, batch))
@@ -142,6 +145,7 @@ public sealed class EventDatabase : IDisposable
         }
         WithinMemory(() => Execute("INSERT INTO placed FROM batch_placed()"));
         WithinMemory(() => Execute("INSERT INTO session_spans FROM batch_sessions()"));
+        return lines;
     }
 
     private bool IsReadFrom(string file, int batch) => Count($"SELECT count(*) FROM files WHERE batch = {batch} AND read_from = {Literal(file)}") > 0;
@@ -305,11 +309,12 @@ public sealed class EventDatabase : IDisposable
         }
     }
 
-    private void Execute(string sql)
+    /// <summary>Runs the statement; returns the rows it added or changed.</summary>
+    private int Execute(string sql)
     {
         using var command = _connection.CreateCommand();
         command.CommandText = sql;
-        command.ExecuteNonQuery();
+        return command.ExecuteNonQuery();
     }
 
     /// <summary>Every number as long or double, everything else as text.</summary>

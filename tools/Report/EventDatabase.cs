@@ -75,8 +75,9 @@ public sealed class EventDatabase : IDisposable
         }
         _lines = Math.Max(1, lines);
         queryMemoryLimit ??= _lines <= LinesForAllConnections ? LoadMemoryLimit : QueryMemoryLimit;
-        // Setting the limit takes some 20 ms over a million lines even when it stays the same: set only to change it.
-        if (_memoryLimited && queryMemoryLimit != LoadMemoryLimit)
+        // Set even when it stays the same: setting it gives back the memory the load's threads kept (some 70 MB
+        // over a million lines, for about 20 ms).
+        if (_memoryLimited)
         {
             Execute($"SET memory_limit = {Literal(queryMemoryLimit)}");
         }
@@ -175,8 +176,8 @@ public sealed class EventDatabase : IDisposable
 
     /// <summary>
     /// Each query holds memory outside the engine's limit in step with the lines (its hash tables and sorts): six at
-    /// once up to this many lines (50,000 players' 5 million: 442 MiB at the peak), fewer in proportion beyond (three
-    /// at 10 million), one at a time past 15 million (200,000 players' 20 million took 651 MiB six at once).
+    /// once up to this many lines (50,000 players' 5 million: 480–490 MiB at the peak), fewer in proportion beyond
+    /// (three at 10 million), one at a time past 15 million (200,000 players' 20 million took 651 MiB six at once).
     /// </summary>
     private const long LinesForAllConnections = 5_000_000;
 

@@ -44,6 +44,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Func<bool> _fontsBeingMade;
     private readonly PictureFingerprint _picture = new();
     private bool _drewFrame;
+    private bool _shownAny;
+    private long _sceneBroughtToLifeInFrame = -1;
 
     public SceneRenderer(string fontsFolder)
     {
@@ -53,6 +55,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _ui = new UiPainter(_textures, _fonts);
         _fontsBeingMade = () => _fonts.rasterizing;
     }
+
+    /// <summary>Follows the game's scene changes: the frame that brings a scene to life leaves the drawing to the next.</summary>
+    public void Attach(GameHost host) => host.scenes.sceneLoaded += _ => _sceneBroughtToLifeInFrame = host.clock.frameCount;
 
     /// <summary>Where in the window the game is drawn; the window sets it before each frame.</summary>
     public GameView view { get; set; } = GameView.Fit(GameView.DesignWidth, GameView.DesignHeight);
@@ -111,6 +116,15 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             _fonts.Prepare(label.style.fontSize, false);
         }
         _textures.UploadPreparedWhile(host.content, _fontsBeingMade);
+        if (_sceneBroughtToLifeInFrame == host.clock.frameCount && _shownAny)
+        {
+            // Bringing a level to life and drawing it in one frame is more than a frame's work for software GL on a
+            // busy machine: this frame keeps the last picture up and puts the new scene's pictures up, the next draws.
+            _sceneBroughtToLifeInFrame = -1;
+            UploadSceneTextures(host);
+            pictureChanged = true;
+            return;
+        }
         TakeFingerprint(host, labels);
         pictureChanged = !_picture.isShown;
         if (!pictureChanged)
@@ -120,6 +134,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             return;
         }
         drewFrame = true;
+        _shownAny = true;
         _picture.MarkShown();
         BeginWindowPixels(v);
         if (host.cameras.main is { } camera)
@@ -152,6 +167,40 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // After the frame's own drawing, so a prepared upload never delays what the player sees now.
         UploadPrepared(host);
         _textures.EndFrame();
+    }
+
+    /// <summary>The textures the scene and the canvases will draw, put up ahead of the frame that draws them.</summary>
+    private void UploadSceneTextures(GameHost host)
+    {
+        foreach (var obj in host.scenes.AllObjects())
+        {
+            if (!obj.activeInHierarchy)
+            {
+                continue;
+            }
+            foreach (var component in obj.components)
+            {
+                switch (component)
+                {
+                    case MeshRenderer { isVisible: true, mesh: not null } mesh when (mesh.material.shownTexture ?? mesh.material.mainTexture) is { } texture:
+                        _textures.Get(texture);
+                        break;
+                    case SpriteRenderer { isVisible: true, sprite: { } sprite }:
+                        _textures.Get(sprite.texture);
+                        break;
+                }
+            }
+        }
+        foreach (var drawList in _canvasDrawLists)
+        {
+            foreach (var (element, _, _) in drawList)
+            {
+                if (element is UiImage { sprite: { } sprite })
+                {
+                    _textures.Get(sprite.texture);
+                }
+            }
+        }
     }
 
     /// <summary>What this frame would draw, from the same state the drawing reads, with the window's own part.</summary>

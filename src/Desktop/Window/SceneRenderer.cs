@@ -286,10 +286,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        int opaque = DrawOpaqueLayersFrontToBack();
-        for (int i = opaque; i < _drawList.Count; i++)
+        if (!DrawCoveringLayersFirst())
         {
-            DrawRenderer(_drawList[i].renderer);
+            foreach (var (renderer, _, _) in _drawList)
+            {
+                DrawRenderer(renderer);
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -316,35 +318,56 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// The opaque layers the draw order starts with (the table, the frame, the underlay), drawn nearest first with
-    /// each layer's depth set by its place in the draw order: a pixel a later layer covers is rejected before it is
-    /// shaded, and the picture is the same as drawing them in order. At full size this saves whole screens of
-    /// texturing under software GL. Returns how many were drawn.
+    /// Layers that hide what lies under them (opaque ones: the table, the frame, the underlay; cut-out ones: the
+    /// stencil sheets) are drawn first, nearest first, each at a depth set by its place in the draw order; then the
+    /// rest in order at their own depths, without writing depth. A pixel a later covering layer hides is rejected
+    /// before it is shaded (the board under a sheet, the layers under the board's frame), and the picture is the same
+    /// as drawing every layer in order: a covering layer's pixel does not depend on what lies under it. Software GL
+    /// shades every pixel it is given, so this saves screens of texturing and blending. False when nothing covers.
     /// </summary>
-    private int DrawOpaqueLayersFrontToBack()
+    private bool DrawCoveringLayersFirst()
     {
-        int count = 0;
-        while (count < _drawList.Count && _drawList[count].renderer is MeshRenderer { mesh: not null, material.alphaMode: AlphaMode.Opaque })
+        int count = _drawList.Count;
+        if (!_drawList.Exists(d => Covers(d.renderer)))
         {
-            count++;
+            return false;
         }
-        if (count < 2)
-        {
-            return 0;
-        }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         for (int i = count - 1; i >= 0; i--)
         {
-            double depth = 1.0 - ((i + 1.0) / (count + 1.0));
-            Gl.DepthRange(depth, depth);
-            DrawRenderer(_drawList[i].renderer);
+            if (Covers(_drawList[i].renderer))
+            {
+                DrawAtDepth(i, count);
+            }
         }
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < count; i++)
+        {
+            if (!Covers(_drawList[i].renderer))
+            {
+                DrawAtDepth(i, count);
+            }
+        }
         Gl.DepthRange(0, 1);
+        Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
-        return count;
+        return true;
     }
+
+    private void DrawAtDepth(int place, int count)
+    {
+        double depth = 1.0 - ((place + 1.0) / (count + 1.0));
+        Gl.DepthRange(depth, depth);
+        DrawRenderer(_drawList[place].renderer);
+        // The depth range is GL state: what is batched must go out before it changes.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Whether every pixel the renderer draws replaces what lies under it: opaque and cut-out meshes write full alpha.</summary>
+    private static bool Covers(Renderer renderer) =>
+        renderer is MeshRenderer { mesh: not null, material.alphaMode: AlphaMode.Opaque or AlphaMode.CutOut };
 
     private void DrawMesh(MeshRenderer renderer, Platform.Rendering.Mesh mesh)
     {

@@ -319,11 +319,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// Layers that hide what lies under them (opaque ones: the table, the frame, the underlay; cut-out ones: the
-    /// stencil sheets) are drawn first, nearest first, each at a depth set by its place in the draw order; then the
-    /// rest in order at their own depths, without writing depth. A pixel a later covering layer hides is rejected
-    /// before it is shaded (the board under a sheet, the layers under the board's frame), and the picture is the same
-    /// as drawing every layer in order: a covering layer's pixel does not depend on what lies under it. Software GL
-    /// shades every pixel it is given, so this saves screens of texturing and blending. False when nothing covers.
+    /// stencil sheets; the painted board where its paint lets nothing through) are drawn first, nearest first, each
+    /// at a depth set by its place in the draw order; then the rest in order, each a little farther than its own
+    /// covering part, without writing depth. A pixel a later covering layer hides is rejected before it is shaded
+    /// (the underlay under the unpainted board, the board under a sheet), and the picture is the same as drawing every
+    /// layer in order: a covering pixel does not depend on what lies under it. Software GL shades every pixel it is
+    /// given, so this saves screens of texturing and blending. False when nothing covers.
     /// </summary>
     private bool DrawCoveringLayersFirst()
     {
@@ -337,9 +338,15 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthMask();
         for (int i = count - 1; i >= 0; i--)
         {
-            if (Covers(_drawList[i].renderer))
+            var renderer = _drawList[i].renderer;
+            if (Covers(renderer))
             {
-                DrawAtDepth(i, count);
+                DrawAtDepth(i, count, covering: true);
+            }
+            else if (CoversWhereOpaque(renderer) is { } meshRenderer)
+            {
+                SetDepth(i, count, covering: true);
+                DrawMesh(meshRenderer, meshRenderer.mesh!, keepFrom: FullAlpha);
             }
         }
         Rlgl.DisableDepthMask();
@@ -347,7 +354,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             if (!Covers(_drawList[i].renderer))
             {
-                DrawAtDepth(i, count);
+                DrawAtDepth(i, count, covering: false);
             }
         }
         Gl.DepthRange(0, 1);
@@ -356,10 +363,16 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         return true;
     }
 
-    private void DrawAtDepth(int place, int count)
+    /// <summary>Two depths a place: its covering part nearer, the rest of it farther, both nearer than every place before it.</summary>
+    private static void SetDepth(int place, int count, bool covering)
     {
-        double depth = 1.0 - ((place + 1.0) / (count + 1.0));
+        double depth = 1.0 - ((2.0 * place + (covering ? 2 : 1)) / (2.0 * count + 2));
         Gl.DepthRange(depth, depth);
+    }
+
+    private void DrawAtDepth(int place, int count, bool covering)
+    {
+        SetDepth(place, count, covering);
         DrawRenderer(_drawList[place].renderer);
         // The depth range is GL state: what is batched must go out before it changes.
         Rlgl.DrawRenderBatchActive();
@@ -369,17 +382,28 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private static bool Covers(Renderer renderer) =>
         renderer is MeshRenderer { mesh: not null, material.alphaMode: AlphaMode.Opaque or AlphaMode.CutOut };
 
-    private void DrawMesh(MeshRenderer renderer, Platform.Rendering.Mesh mesh)
+    /// <summary>
+    /// A blended mesh showing a painted look (the board): unpainted, its pixels are fully opaque, so its opaque part
+    /// covers like a cut-out and only the painted part is blended.
+    /// </summary>
+    private static MeshRenderer? CoversWhereOpaque(Renderer renderer) =>
+        renderer is MeshRenderer { mesh: not null, material: { alphaMode: AlphaMode.Blend, shownTexture: not null } } meshRenderer ? meshRenderer : null;
+
+    /// <summary>The cut-off that keeps only fully opaque pixels.</summary>
+    private const float FullAlpha = 1f;
+
+    /// <summary>Draws a mesh as its material says, or, given <paramref name="keepFrom"/>, only its pixels with at least that alpha.</summary>
+    private void DrawMesh(MeshRenderer renderer, Platform.Rendering.Mesh mesh, float? keepFrom = null)
     {
         var material = renderer.material;
         var toWorld = renderer.transform.localToWorldMatrix;
         var indices = mesh.Indices();
-        bool cutOut = material.alphaMode == AlphaMode.CutOut;
-        bool opaque = material.alphaMode == AlphaMode.Opaque;
+        bool cutOut = keepFrom is not null || material.alphaMode == AlphaMode.CutOut;
+        bool opaque = !cutOut && material.alphaMode == AlphaMode.Opaque;
         if (cutOut)
         {
             Rlgl.DrawRenderBatchActive();
-            float cutoff = material.alphaCutoff;
+            float cutoff = keepFrom ?? material.alphaCutoff;
             Raylib.SetShaderValue(_cutOut, _cutoffLocation, cutoff, ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(_cutOut);
         }

@@ -39,13 +39,15 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Shader _cutOut;
     private readonly int _cutoffLocation;
     private readonly List<(Renderer renderer, float distance, int order)> _drawList = [];
+    private readonly List<LayerCover> _covers = [];
+    private readonly List<LayerDraw> _coveringDraws = [];
     private readonly UiPainter _ui;
     private readonly List<List<UiDrawItem>> _canvasDrawLists = [];
     private readonly Func<bool> _fontsBeingMade;
     private readonly PictureFingerprint _picture = new();
     private bool _drewFrame;
+    private readonly SceneArrival _arrival = new();
     private bool _shownAny;
-    private long _sceneBroughtToLifeInFrame = -1;
 
     public SceneRenderer(string fontsFolder)
     {
@@ -57,7 +59,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Follows the game's scene changes: the frame that brings a scene to life leaves the drawing to the next.</summary>
-    public void Attach(GameHost host) => host.scenes.sceneLoaded += _ => _sceneBroughtToLifeInFrame = host.clock.frameCount;
+    public void Attach(GameHost host) => _arrival.Attach(host);
 
     /// <summary>Where in the window the game is drawn; the window sets it before each frame.</summary>
     public GameView view { get; set; } = GameView.Fit(GameView.DesignWidth, GameView.DesignHeight);
@@ -116,11 +118,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             _fonts.Prepare(label.style.fontSize, false);
         }
         _textures.UploadPreparedWhile(host.content, _fontsBeingMade);
-        if (_sceneBroughtToLifeInFrame == host.clock.frameCount && _shownAny)
+        if (_arrival.LeavesDrawingToNextFrame(host, _shownAny))
         {
-            // Bringing a level to life and drawing it in one frame is more than a frame's work for software GL on a
-            // busy machine: this frame keeps the last picture up and puts the new scene's pictures up, the next draws.
-            _sceneBroughtToLifeInFrame = -1;
+            // The new scene's pictures go up now, so the frame that draws it has only its drawing to do.
             UploadSceneTextures(host);
             pictureChanged = true;
             return;
@@ -318,44 +318,46 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// Layers that hide what lies under them (opaque ones: the table, the frame, the underlay; cut-out ones: the
-    /// stencil sheets; the painted board where its paint lets nothing through) are drawn first, nearest first, each
-    /// at a depth set by its place in the draw order; then the rest in order, each a little farther than its own
-    /// covering part, without writing depth. A pixel a later covering layer hides is rejected before it is shaded
-    /// (the underlay under the unpainted board, the board under a sheet), and the picture is the same as drawing every
-    /// layer in order: a covering pixel does not depend on what lies under it. Software GL shades every pixel it is
-    /// given, so this saves screens of texturing and blending. False when nothing covers.
+    /// Draws the scene's layers so that a pixel a later covering layer hides (the table under the frame, the underlay
+    /// under the unpainted board, the board under a stencil sheet) is rejected before it is shaded: software GL shades
+    /// every pixel it is given, and these are screens of texturing and blending. The picture is the same as drawing
+    /// every layer in order. False when nothing covers.
     /// </summary>
     private bool DrawCoveringLayersFirst()
     {
-        int count = _drawList.Count;
-        if (!_drawList.Exists(d => Covers(d.renderer)))
+        _covers.Clear();
+        foreach (var (renderer, _, _) in _drawList)
+        {
+            _covers.Add(CoverOf(renderer));
+        }
+        if (!CoveringOrder.Plan(_covers, _coveringDraws))
         {
             return false;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        for (int i = count - 1; i >= 0; i--)
+        foreach (var (place, covering, depth) in _coveringDraws)
         {
-            var renderer = _drawList[i].renderer;
-            if (Covers(renderer))
+            if (covering)
             {
-                DrawAtDepth(i, count, covering: true);
+                Rlgl.EnableDepthMask();
             }
-            else if (CoversWhereOpaque(renderer) is { } meshRenderer)
+            else
             {
-                SetDepth(i, count, covering: true);
-                DrawMesh(meshRenderer, meshRenderer.mesh!, keepFrom: FullAlpha);
+                Rlgl.DisableDepthMask();
             }
-        }
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < count; i++)
-        {
-            if (!Covers(_drawList[i].renderer))
+            Gl.DepthRange(depth, depth);
+            var renderer = _drawList[place].renderer;
+            if (covering && _covers[place] == LayerCover.WhereOpaque && renderer is MeshRenderer { mesh: { } mesh } meshRenderer)
             {
-                DrawAtDepth(i, count, covering: false);
+                DrawMesh(meshRenderer, mesh, keepFrom: FullAlpha);
             }
+            else
+            {
+                DrawRenderer(renderer);
+            }
+            // The depth range is GL state: what is batched must go out before it changes.
+            Rlgl.DrawRenderBatchActive();
         }
         Gl.DepthRange(0, 1);
         Rlgl.EnableDepthMask();
@@ -363,31 +365,16 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         return true;
     }
 
-    /// <summary>Two depths a place: its covering part nearer, the rest of it farther, both nearer than every place before it.</summary>
-    private static void SetDepth(int place, int count, bool covering)
-    {
-        double depth = 1.0 - ((2.0 * place + (covering ? 2 : 1)) / (2.0 * count + 2));
-        Gl.DepthRange(depth, depth);
-    }
-
-    private void DrawAtDepth(int place, int count, bool covering)
-    {
-        SetDepth(place, count, covering);
-        DrawRenderer(_drawList[place].renderer);
-        // The depth range is GL state: what is batched must go out before it changes.
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    /// <summary>Whether every pixel the renderer draws replaces what lies under it: opaque and cut-out meshes write full alpha.</summary>
-    private static bool Covers(Renderer renderer) =>
-        renderer is MeshRenderer { mesh: not null, material.alphaMode: AlphaMode.Opaque or AlphaMode.CutOut };
-
     /// <summary>
-    /// A blended mesh showing a painted look (the board): unpainted, its pixels are fully opaque, so its opaque part
-    /// covers like a cut-out and only the painted part is blended.
+    /// Opaque and cut-out meshes write full alpha, so they hide what lies under them; a blended mesh showing a painted
+    /// look (the board) is fully opaque where it is unpainted.
     /// </summary>
-    private static MeshRenderer? CoversWhereOpaque(Renderer renderer) =>
-        renderer is MeshRenderer { mesh: not null, material: { alphaMode: AlphaMode.Blend, shownTexture: not null } } meshRenderer ? meshRenderer : null;
+    private static LayerCover CoverOf(Renderer renderer) => renderer switch
+    {
+        MeshRenderer { mesh: not null, material.alphaMode: AlphaMode.Opaque or AlphaMode.CutOut } => LayerCover.Whole,
+        MeshRenderer { mesh: not null, material: { alphaMode: AlphaMode.Blend, shownTexture: not null } } => LayerCover.WhereOpaque,
+        _ => LayerCover.None,
+    };
 
     /// <summary>The cut-off that keeps only fully opaque pixels.</summary>
     private const float FullAlpha = 1f;

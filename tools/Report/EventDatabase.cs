@@ -13,15 +13,31 @@ public sealed class EventDatabase : IDisposable
     private readonly Lock _liftLock = new();
     private readonly string _copies = Path.Combine(Path.GetTempPath(), "report-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>The queries' sorts and hash tables keep part of their memory outside the limit: a smaller one leaves room.</summary>
+    /// <summary>Many players' events outgrow this: the engine then keeps the rest in a temp folder, deleted with the report.</summary>
+    private const string LoadMemoryLimit = "256MB";
+
+    /// <summary>
+    /// Over many lines the queries' sorts and hash tables keep part of their memory outside the limit: a smaller one
+    /// leaves room. Over fewer, the queries keep the load's limit, so the events it held in memory stay there and are
+    /// not written out to make room for the queries (a million lines fill some 190 MB).
+    /// </summary>
     public const string QueryMemoryLimit = "200MB";
 
-    /// <summary>Takes the list: it is emptied once its names are in the database, so a long one is not held twice.</summary>
-    public EventDatabase(List<DataFile> files, string queryMemoryLimit = QueryMemoryLimit)
+    /// <summary>
+    /// Takes the list: it is emptied once its names are in the database, so a long one is not held twice. A
+    /// <paramref name="queryMemoryLimit"/> given holds whatever the lines.
+    /// </summary>
+    public EventDatabase(List<DataFile> files, string? queryMemoryLimit = null)
+        : this(files, queryMemoryLimit, FilesPerBatch)
+    {
+    }
+
+    /// <summary>Reads the files in batches of about <paramref name="filesPerBatch"/> files, whole players each.</summary>
+    internal EventDatabase(List<DataFile> files, string? queryMemoryLimit, int filesPerBatch)
     {
         try
         {
-            Load(files, queryMemoryLimit);
+            Load(files, queryMemoryLimit, filesPerBatch);
         }
         catch
         {
@@ -31,32 +47,36 @@ public sealed class EventDatabase : IDisposable
         }
     }
 
-    private void Load(List<DataFile> files, string queryMemoryLimit)
+    private void Load(List<DataFile> files, string? queryMemoryLimit, int filesPerBatch)
     {
         _connection.Open();
         // Row order is never relied on; dropping it lets the reader stream in parallel with less memory.
         Execute("SET preserve_insertion_order = false");
         // Each reading thread holds its own buffers: four keep a million events well under half a gigabyte.
         Execute("SET threads = 4");
-        // Many players' events outgrow this: the engine then keeps the rest in a temp folder, deleted with the report.
-        Execute("SET memory_limit = '256MB'");
+        Execute($"SET memory_limit = '{LoadMemoryLimit}'");
         _memoryLimited = true;
         // Memory the engine frees goes back to the system soon, not kept per thread for the next query.
         Execute("SET allocator_flush_threshold = '8MB'");
         Execute("SET allocator_bulk_deallocation_flush_threshold = '4MB'");
         Directory.CreateDirectory(_copies);
         Execute($"SET temp_directory = '{Path.Combine(_copies, "spill").Replace("'", "''")}'");
-        int batches = AddFiles(files);
+        int batches = AddFiles(files, filesPerBatch);
         // The files table holds every name now: the list and what finding it left behind are given back.
         files.Clear();
         files.TrimExcess();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         SelectBatch(0);
         Execute(Queries.Text(Queries.Load));
+        long lines = 0;
         for (int batch = 0; batch < batches; batch++)
         {
-            LoadBatch(batch);
+            lines += LoadBatch(batch);
         }
+        _lines = Math.Max(1, lines);
+        queryMemoryLimit ??= _lines <= LinesForAllConnections ? LoadMemoryLimit : QueryMemoryLimit;
+        // Set even when it stays the same: setting it gives back the memory the load's threads kept (some 70 MB
+        // over a million lines, for about 20 ms).
         if (_memoryLimited)
         {
             Execute($"SET memory_limit = {Literal(queryMemoryLimit)}");
@@ -66,44 +86,57 @@ public sealed class EventDatabase : IDisposable
     /// <summary>About 5,000 players a batch: the reader's state and the ordering by session stay small, and four threads stay busy.</summary>
     private const int FilesPerBatch = 8192;
 
-    /// <summary>Fills the files table, each player in the batch open when their first file came; returns the number of batches.</summary>
-    private int AddFiles(IReadOnlyList<DataFile> files)
+    /// <summary>
+    /// Fills the files table, each player in the batch open when their first file came, and a batch's files numbered
+    /// in one run (its events are found by that range); returns the number of batches.
+    /// </summary>
+    private int AddFiles(IReadOnlyList<DataFile> files, int filesPerBatch)
     {
         Execute("CREATE TABLE files (file_id INTEGER, file VARCHAR, read_from VARCHAR, player_id INTEGER, variant VARCHAR, batch INTEGER)");
         var players = new Dictionary<string, (int id, int batch)>(StringComparer.Ordinal);
-        int batches = 1, inBatch = 0;
+        var owners = new (int player, int batch)[files.Count];
+        var inEachBatch = new List<int> { 0 };
+        for (int i = 0; i < files.Count; i++)
+        {
+            if (!players.TryGetValue(files[i].player, out var player))
+            {
+                if (inEachBatch[^1] >= filesPerBatch)
+                {
+                    inEachBatch.Add(0);
+                }
+                player = players[files[i].player] = (players.Count, inEachBatch.Count - 1);
+            }
+            inEachBatch[player.batch]++;
+            owners[i] = player;
+        }
+        var nextId = new int[inEachBatch.Count];
+        for (int batch = 1; batch < nextId.Length; batch++)
+        {
+            nextId[batch] = nextId[batch - 1] + inEachBatch[batch - 1];
+        }
         using var appender = _connection.CreateAppender("files");
         for (int i = 0; i < files.Count; i++)
         {
-            var f = files[i];
-            if (!players.TryGetValue(f.player, out var player))
-            {
-                if (inBatch >= FilesPerBatch)
-                {
-                    batches++;
-                    inBatch = 0;
-                }
-                player = players[f.player] = (players.Count, batches - 1);
-            }
-            inBatch++;
-            appender.CreateRow().AppendValue(i).AppendValue(f.path).AppendValue(f.path).AppendValue(player.id).AppendValue(f.variant).AppendValue(player.batch).EndRow();
+            var (player, batch) = owners[i];
+            appender.CreateRow().AppendValue(nextId[batch]++).AppendValue(files[i].path).AppendValue(files[i].path).AppendValue(player).AppendValue(files[i].variant).AppendValue(batch).EndRow();
         }
-        return batches;
+        return inEachBatch.Count;
     }
 
     /// <summary>
     /// A file of the batch with a line too long for the reader is read from a copy without it and the batch read
-    /// again; the failed statement added nothing.
+    /// again; the failed statement added nothing. Returns the lines added.
     /// </summary>
-    private void LoadBatch(int batch)
+    private long LoadBatch(int batch)
     {
         SelectBatch(batch);
+        long lines;
         while (true)
         {
             try
             {
-                WithinMemory(() => Execute("INSERT INTO lines FROM batch_lines()"));
-                return;
+                lines = WithinMemory(() => Execute("INSERT INTO lines FROM batch_lines()"));
+                break;
             }
             catch (DuckDBException e) when (OverlongLines.FileNamedIn(e.Message) is { } file && IsReadFrom(file, batch))
             {
@@ -111,13 +144,18 @@ public sealed class EventDatabase : IDisposable
                 SelectBatch(batch);
             }
         }
+        WithinMemory(() => Execute("INSERT INTO placed FROM batch_placed()"));
+        WithinMemory(() => Execute("INSERT INTO session_spans FROM batch_sessions()"));
+        return lines;
     }
 
-    private bool IsReadFrom(string file, int batch)
+    private bool IsReadFrom(string file, int batch) => Count($"SELECT count(*) FROM files WHERE batch = {batch} AND read_from = {Literal(file)}") > 0;
+
+    private long Count(string sql)
     {
         using var command = _connection.CreateCommand();
-        command.CommandText = $"SELECT count(*) FROM files WHERE batch = {batch} AND read_from = {Literal(file)}";
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     private static string Literal(string text) => "'" + text.Replace("'", "''") + "'";
@@ -126,6 +164,8 @@ public sealed class EventDatabase : IDisposable
     private void SelectBatch(int batch)
     {
         Execute($"SET VARIABLE batch = {batch}");
+        Execute($"SET VARIABLE first_file = (SELECT min(file_id) FROM files WHERE batch = {batch})");
+        Execute($"SET VARIABLE last_file = (SELECT max(file_id) FROM files WHERE batch = {batch})");
         Execute($"SET VARIABLE files = (SELECT list(regexp_replace(read_from, '([\\[*?])', '[\\1]', 'g') ORDER BY read_from) FROM files WHERE batch = {batch})");
     }
 
@@ -136,18 +176,15 @@ public sealed class EventDatabase : IDisposable
 
     /// <summary>
     /// Each query holds memory outside the engine's limit in step with the lines (its hash tables and sorts): six at
-    /// once up to this many lines (50,000 players' 5 million: 442 MiB at the peak), fewer in proportion beyond (three
-    /// at 10 million), one at a time past 15 million (200,000 players' 20 million took 651 MiB six at once).
+    /// once up to this many lines (50,000 players' 5 million: 480–490 MiB at the peak), fewer in proportion beyond
+    /// (three at 10 million), one at a time past 15 million (200,000 players' 20 million took 651 MiB six at once).
     /// </summary>
     private const long LinesForAllConnections = 5_000_000;
 
-    private int QueriesAtOnce()
-    {
-        using var command = _connection.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM lines";
-        long lines = Math.Max(1, Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture));
-        return (int)Math.Clamp(QueryConnections * LinesForAllConnections / lines, 1, QueryConnections);
-    }
+    /// <summary>The lines read, at least one.</summary>
+    private long _lines = 1;
+
+    private int QueriesAtOnce() => (int)Math.Clamp(QueryConnections * LinesForAllConnections / _lines, 1, QueryConnections);
 
     /// <summary>How many queries the last <see cref="StartQueries"/> runs at once.</summary>
     public int queriesAtOnce { get; private set; }
@@ -273,11 +310,12 @@ public sealed class EventDatabase : IDisposable
         }
     }
 
-    private void Execute(string sql)
+    /// <summary>Runs the statement; returns the rows it added or changed.</summary>
+    private int Execute(string sql)
     {
         using var command = _connection.CreateCommand();
         command.CommandText = sql;
-        command.ExecuteNonQuery();
+        return command.ExecuteNonQuery();
     }
 
     /// <summary>Every number as long or double, everything else as text.</summary>

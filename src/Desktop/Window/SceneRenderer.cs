@@ -39,11 +39,15 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Shader _cutOut;
     private readonly int _cutoffLocation;
     private readonly List<(Renderer renderer, float distance, int order)> _drawList = [];
+    private readonly List<LayerCover> _covers = [];
+    private readonly List<LayerDraw> _coveringDraws = [];
     private readonly UiPainter _ui;
     private readonly List<List<UiDrawItem>> _canvasDrawLists = [];
     private readonly Func<bool> _fontsBeingMade;
     private readonly PictureFingerprint _picture = new();
     private bool _drewFrame;
+    private readonly SceneArrival _arrival = new();
+    private bool _shownAny;
 
     public SceneRenderer(string fontsFolder)
     {
@@ -53,6 +57,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _ui = new UiPainter(_textures, _fonts);
         _fontsBeingMade = () => _fonts.rasterizing;
     }
+
+    /// <summary>Follows the game's scene changes: the frame that brings a scene to life leaves the drawing to the next.</summary>
+    public void Attach(GameHost host) => _arrival.Attach(host);
 
     /// <summary>Where in the window the game is drawn; the window sets it before each frame.</summary>
     public GameView view { get; set; } = GameView.Fit(GameView.DesignWidth, GameView.DesignHeight);
@@ -111,6 +118,13 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             _fonts.Prepare(label.style.fontSize, false);
         }
         _textures.UploadPreparedWhile(host.content, _fontsBeingMade);
+        if (_arrival.LeavesDrawingToNextFrame(host, _shownAny))
+        {
+            // The new scene's pictures go up now, so the frame that draws it has only its drawing to do.
+            UploadSceneTextures(host);
+            pictureChanged = true;
+            return;
+        }
         TakeFingerprint(host, labels);
         pictureChanged = !_picture.isShown;
         if (!pictureChanged)
@@ -120,6 +134,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             return;
         }
         drewFrame = true;
+        _shownAny = true;
         _picture.MarkShown();
         BeginWindowPixels(v);
         if (host.cameras.main is { } camera)
@@ -152,6 +167,40 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // After the frame's own drawing, so a prepared upload never delays what the player sees now.
         UploadPrepared(host);
         _textures.EndFrame();
+    }
+
+    /// <summary>The textures the scene and the canvases will draw, put up ahead of the frame that draws them.</summary>
+    private void UploadSceneTextures(GameHost host)
+    {
+        foreach (var obj in host.scenes.AllObjects())
+        {
+            if (!obj.activeInHierarchy)
+            {
+                continue;
+            }
+            foreach (var component in obj.components)
+            {
+                switch (component)
+                {
+                    case MeshRenderer { isVisible: true, mesh: not null } mesh when (mesh.material.shownTexture ?? mesh.material.mainTexture) is { } texture:
+                        _textures.Get(texture);
+                        break;
+                    case SpriteRenderer { isVisible: true, sprite: { } sprite }:
+                        _textures.Get(sprite.texture);
+                        break;
+                }
+            }
+        }
+        foreach (var drawList in _canvasDrawLists)
+        {
+            foreach (var (element, _, _) in drawList)
+            {
+                if (element is UiImage { sprite: { } sprite })
+                {
+                    _textures.Get(sprite.texture);
+                }
+            }
+        }
     }
 
     /// <summary>What this frame would draw, from the same state the drawing reads, with the window's own part.</summary>
@@ -237,10 +286,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        int opaque = DrawOpaqueLayersFrontToBack();
-        for (int i = opaque; i < _drawList.Count; i++)
+        if (!DrawCoveringLayersFirst())
         {
-            DrawRenderer(_drawList[i].renderer);
+            foreach (var (renderer, _, _) in _drawList)
+            {
+                DrawRenderer(renderer);
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -267,47 +318,79 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// The opaque layers the draw order starts with (the table, the frame, the underlay), drawn nearest first with
-    /// each layer's depth set by its place in the draw order: a pixel a later layer covers is rejected before it is
-    /// shaded, and the picture is the same as drawing them in order. At full size this saves whole screens of
-    /// texturing under software GL. Returns how many were drawn.
+    /// Draws the scene's layers so that a pixel a later covering layer hides (the table under the frame, the underlay
+    /// under the unpainted board, the board under a stencil sheet) is rejected before it is shaded: software GL shades
+    /// every pixel it is given, and these are screens of texturing and blending. The picture is the same as drawing
+    /// every layer in order. False when nothing covers.
     /// </summary>
-    private int DrawOpaqueLayersFrontToBack()
+    private bool DrawCoveringLayersFirst()
     {
-        int count = 0;
-        while (count < _drawList.Count && _drawList[count].renderer is MeshRenderer { mesh: not null, material.alphaMode: AlphaMode.Opaque })
+        _covers.Clear();
+        foreach (var (renderer, _, _) in _drawList)
         {
-            count++;
+            _covers.Add(CoverOf(renderer));
         }
-        if (count < 2)
+        if (!CoveringOrder.Plan(_covers, _coveringDraws))
         {
-            return 0;
-        }
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        for (int i = count - 1; i >= 0; i--)
-        {
-            double depth = 1.0 - ((i + 1.0) / (count + 1.0));
-            Gl.DepthRange(depth, depth);
-            DrawRenderer(_drawList[i].renderer);
+            return false;
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        foreach (var (place, covering, depth) in _coveringDraws)
+        {
+            if (covering)
+            {
+                Rlgl.EnableDepthMask();
+            }
+            else
+            {
+                Rlgl.DisableDepthMask();
+            }
+            Gl.DepthRange(depth, depth);
+            var renderer = _drawList[place].renderer;
+            if (covering && _covers[place] == LayerCover.WhereOpaque && renderer is MeshRenderer { mesh: { } mesh } meshRenderer)
+            {
+                DrawMesh(meshRenderer, mesh, keepFrom: FullAlpha);
+            }
+            else
+            {
+                DrawRenderer(renderer);
+            }
+            // The depth range is GL state: what is batched must go out before it changes.
+            Rlgl.DrawRenderBatchActive();
+        }
         Gl.DepthRange(0, 1);
+        Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
-        return count;
+        return true;
     }
 
-    private void DrawMesh(MeshRenderer renderer, Platform.Rendering.Mesh mesh)
+    /// <summary>
+    /// Opaque and cut-out meshes write full alpha, so they hide what lies under them; a blended mesh showing a painted
+    /// look (the board) is fully opaque where it is unpainted.
+    /// </summary>
+    private static LayerCover CoverOf(Renderer renderer) => renderer switch
+    {
+        MeshRenderer { mesh: not null, material.alphaMode: AlphaMode.Opaque or AlphaMode.CutOut } => LayerCover.Whole,
+        MeshRenderer { mesh: not null, material: { alphaMode: AlphaMode.Blend, shownTexture: not null } } => LayerCover.WhereOpaque,
+        _ => LayerCover.None,
+    };
+
+    /// <summary>The cut-off that keeps only fully opaque pixels.</summary>
+    private const float FullAlpha = 1f;
+
+    /// <summary>Draws a mesh as its material says, or, given <paramref name="keepFrom"/>, only its pixels with at least that alpha.</summary>
+    private void DrawMesh(MeshRenderer renderer, Platform.Rendering.Mesh mesh, float? keepFrom = null)
     {
         var material = renderer.material;
         var toWorld = renderer.transform.localToWorldMatrix;
         var indices = mesh.Indices();
-        bool cutOut = material.alphaMode == AlphaMode.CutOut;
-        bool opaque = material.alphaMode == AlphaMode.Opaque;
+        bool cutOut = keepFrom is not null || material.alphaMode == AlphaMode.CutOut;
+        bool opaque = !cutOut && material.alphaMode == AlphaMode.Opaque;
         if (cutOut)
         {
             Rlgl.DrawRenderBatchActive();
-            float cutoff = material.alphaCutoff;
+            float cutoff = keepFrom ?? material.alphaCutoff;
             Raylib.SetShaderValue(_cutOut, _cutoffLocation, cutoff, ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(_cutOut);
         }

@@ -150,6 +150,7 @@ public sealed class WindowDriver : IGameDriver
         var ads = new HouseAds(host, _adOverlay);
         _adOverlay.ads = ads;
         host.services.adMediation = ads;
+        renderer.Attach(host);
         renderer.overlays.Add(_adOverlay.Draw);
         renderer.overlayStates.Add(() => _adOverlay.pictureState);
         host.renderer = renderer;

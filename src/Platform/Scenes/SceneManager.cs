@@ -328,7 +328,8 @@ public sealed class SceneManager
 
     /// <summary>
     /// Starting a background collection stops every thread for a moment, several milliseconds on a busy machine:
-    /// not in the frame that loads the scene nor in the one after it, which draw the new scene for the first time.
+    /// not in the frame that loads the scene nor in the one after it, which in the window puts its pictures up and
+    /// then draws it for the first time.
     /// </summary>
     private const int FramesBeforeCollecting = 2;
 

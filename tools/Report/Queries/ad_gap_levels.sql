@@ -1,7 +1,7 @@
 -- Gaps between two interstitials of one session, by the level attempts (completed or failed) finished in them.
 WITH paced AS (
-    SELECT player, session_id, seq, finishes FROM events
-    WHERE kind = 'ad' AND ad_type = 'Interstitial' AND action = 'Show'
+    SELECT player, session_id, seq, finishes FROM placed
+    WHERE kind = 'ad'
 ),
 gaps AS (
     SELECT finishes - lag(finishes) OVER (PARTITION BY player, session_id ORDER BY seq) AS levels

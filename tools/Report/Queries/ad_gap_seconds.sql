@@ -1,8 +1,8 @@
 -- Gaps between two interstitials of one session, by their length.
 WITH shows AS (
     SELECT (epoch_ms(utc) - epoch_ms(lag(utc) OVER (PARTITION BY player, session_id ORDER BY seq))) / 1000.0 AS seconds
-    FROM events
-    WHERE kind = 'ad' AND ad_type = 'Interstitial' AND action = 'Show'
+    FROM placed
+    WHERE kind = 'ad'
 ),
 bucketed AS (
     SELECT CASE WHEN seconds < 120 THEN 0 WHEN seconds < 180 THEN 1 WHEN seconds < 300 THEN 2 WHEN seconds < 600 THEN 3 ELSE 4 END AS bucket

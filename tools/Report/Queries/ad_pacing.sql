@@ -3,8 +3,8 @@
 -- attempts finished (completed or failed). The rewarded offer comes after every completed level; asked for is
 -- a rewarded video requested (shown or failed).
 WITH paced AS (
-    SELECT player, session_id, seq, utc, finishes FROM events
-    WHERE kind = 'ad' AND ad_type = 'Interstitial' AND action = 'Show'
+    SELECT player, session_id, seq, utc, finishes FROM placed
+    WHERE kind = 'ad'
 ),
 shows AS (
     SELECT player, session_id, utc,
@@ -14,7 +14,7 @@ shows AS (
     WINDOW w AS (PARTITION BY player, session_id ORDER BY seq)
 ),
 sessions AS (
-    SELECT player, session_id, min(utc) AS started FROM events GROUP BY player, session_id
+    SELECT player, session_id, started FROM session_spans
 ),
 firsts AS (
     SELECT (epoch_ms(min(sh.utc)) - epoch_ms(any_value(s.started))) / 1000.0 AS seconds

@@ -1,5 +1,5 @@
 -- Per ad format: shown and failed shows, and shows per session.
-WITH sessions AS (SELECT count(DISTINCT (player, session_id)) AS n FROM events)
+WITH sessions AS (SELECT count(*) AS n FROM session_spans)
 SELECT ad_type,
     count(*) FILTER (WHERE action = 'Show') AS shown,
     count(*) FILTER (WHERE action = 'FailedShow') AS failed_shows,

@@ -13,21 +13,21 @@ times AS (
     SELECT level, median(seconds) AS median_seconds, quantile_cont(seconds, 0.9) AS p90_seconds
     FROM (
         SELECT level, (epoch_ms(utc) - epoch_ms(prev.utc)) / 1000.0 AS seconds
-        FROM events
+        FROM placed
         WHERE kind = 'progression' AND status = 'Complete' AND prev.status = 'Start' AND prev.level = level
     )
     GROUP BY level
 ),
 strokes AS (
     SELECT prev.level AS level, median(value) AS median_strokes, quantile_cont(value, 0.9) AS p90_strokes
-    FROM events
-    WHERE kind = 'design' AND design_id = 'Design:DrawStrokes' AND prev.status = 'Start' AND value IS NOT NULL
+    FROM placed
+    WHERE kind = 'design' AND prev.status = 'Start' AND value IS NOT NULL
     GROUP BY prev.level
 ),
 ads AS (
     SELECT prev.level AS level, count(*) AS interstitials
-    FROM events
-    WHERE kind = 'ad' AND ad_type = 'Interstitial' AND action = 'Show' AND prev.level IS NOT NULL
+    FROM placed
+    WHERE kind = 'ad' AND prev.level IS NOT NULL
     GROUP BY prev.level
 ),
 levels AS (

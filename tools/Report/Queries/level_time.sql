@@ -1,7 +1,7 @@
 -- Seconds from a level's Start to its Complete in the same session, per player level.
 WITH timed AS (
     SELECT level, (epoch_ms(utc) - epoch_ms(prev.utc)) / 1000.0 AS seconds
-    FROM events
+    FROM placed
     WHERE kind = 'progression' AND status = 'Complete' AND prev.status = 'Start' AND prev.level = level
 )
 SELECT level, count(*) AS completions_timed,

@@ -1,6 +1,6 @@
 -- Players per UTC day: new ones (their first session began that day) and returning ones (installed earlier).
 WITH sessions AS (
-    SELECT player, min(utc)::DATE AS day FROM events GROUP BY player, session_id
+    SELECT player, started::DATE AS day FROM session_spans
 ),
 installs AS (
     SELECT player, min(day) AS install_day FROM sessions GROUP BY player

@@ -1,7 +1,7 @@
 -- One row: how much there is.
 SELECT
     (SELECT count(DISTINCT player) FROM events) AS players,
-    (SELECT count(DISTINCT (player, session_id)) FROM events) AS sessions,
+    (SELECT count(*) FROM session_spans) AS sessions,
     (SELECT count(*) FROM events) AS events,
     (SELECT count(*) FROM files) AS files,
     (SELECT count(*) FROM lines WHERE problem = 'torn') AS torn_lines,

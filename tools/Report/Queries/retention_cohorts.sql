@@ -3,7 +3,7 @@
 -- players whose day n the data has reached (it is not after the last day with a session) count for Dn: a cohort
 -- too young for D30 has no D30.
 WITH sessions AS (
-    SELECT player, min(utc)::DATE AS day FROM events GROUP BY player, session_id
+    SELECT player, started::DATE AS day FROM session_spans
 ),
 installs AS (
     SELECT player, min(day) AS install_day FROM sessions GROUP BY player

@@ -1,7 +1,7 @@
 -- All players' retention from day 0 to day 30: the share back on day n (a session that began n days after their
 -- install day, the day of their first session), of the players whose day n the data has reached.
 WITH sessions AS (
-    SELECT player, min(utc)::DATE AS day FROM events GROUP BY player, session_id
+    SELECT player, started::DATE AS day FROM session_spans
 ),
 installs AS (
     SELECT player, min(day) AS install_day FROM sessions GROUP BY player

@@ -1,7 +1,7 @@
 -- The cohort triangle: per install week and day n from 0 to 30, the share of the cohort's players back on day n
 -- (a session that began n days after their install day), of those whose day n the data has reached.
 WITH sessions AS (
-    SELECT player, min(utc)::DATE AS day FROM events GROUP BY player, session_id
+    SELECT player, started::DATE AS day FROM session_spans
 ),
 installs AS (
     SELECT player, min(day) AS install_day FROM sessions GROUP BY player

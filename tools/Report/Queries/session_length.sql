@@ -1,6 +1,6 @@
 -- Session length: seconds from a session's first event to its last.
 WITH sessions AS (
-    SELECT (epoch_ms(max(utc)) - epoch_ms(min(utc))) / 1000.0 AS seconds FROM events GROUP BY player, session_id
+    SELECT (epoch_ms(ended) - epoch_ms(started)) / 1000.0 AS seconds FROM session_spans
 )
 SELECT count(*) AS sessions,
     round(median(seconds), 3) AS median_seconds,

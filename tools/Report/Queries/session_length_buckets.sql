@@ -1,6 +1,6 @@
 -- Sessions by length, in minutes.
 WITH sessions AS (
-    SELECT (epoch_ms(max(utc)) - epoch_ms(min(utc))) / 60000.0 AS minutes FROM events GROUP BY player, session_id
+    SELECT (epoch_ms(ended) - epoch_ms(started)) / 60000.0 AS minutes FROM session_spans
 ),
 bucketed AS (
     SELECT CASE

@@ -1,8 +1,8 @@
 -- Strokes painted in the drawing view (design event DrawStrokes, sent when the stencil is covered), per level.
 WITH drawn AS (
     SELECT prev.level AS level, value AS strokes
-    FROM events
-    WHERE kind = 'design' AND design_id = 'Design:DrawStrokes' AND prev.status = 'Start' AND value IS NOT NULL
+    FROM placed
+    WHERE kind = 'design' AND prev.status = 'Start' AND value IS NOT NULL
 )
 SELECT level, count(*) AS levels_drawn, sum(strokes)::BIGINT AS strokes,
     round(median(strokes), 3) AS median_strokes,

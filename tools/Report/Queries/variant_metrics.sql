@@ -2,7 +2,7 @@
 -- after their install day, of those whose next day the data has reached), interstitials shown per session and
 -- rewarded videos asked for per player.
 WITH sessions AS (
-    SELECT player, session_id, min(utc)::DATE AS day FROM events GROUP BY player, session_id
+    SELECT player, session_id, started::DATE AS day FROM session_spans
 ),
 installs AS (
     SELECT player, min(day) AS install_day FROM sessions GROUP BY player

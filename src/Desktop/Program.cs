@@ -3,4 +3,5 @@ using Desktop.Window;
 using Runner;
 
 ParentConsole.Attach();
+Platform.Memory.MemoryReturn.NativeHeapGivesBackAsItGoes();
 return GameCommandLine.Run(args, () => new WindowDriver());

@@ -7,16 +7,17 @@ namespace Desktop.Window;
 /// The shipped TTF fonts, each loaded at the pixel size it is drawn at, so text stays sharp. The sizes a screen is
 /// about to draw are asked for together and rasterized side by side on worker threads: the first menu frame needs
 /// a dozen, one after the other they were most of the start-up. Only the atlas's upload is left to the drawing thread.
-/// The atlases start with Latin-1 and the screens' symbols; a text with other letters (a name in Cyrillic, Greek,
+/// The atlases start with ASCII and the screens' symbols; a text with other letters (a name in Cyrillic, Greek,
 /// anything a player types) adds them, and the sizes in use are made again with them on their next use. A letter
 /// DejaVu lacks comes from the fallback face (Chinese, Japanese), read only once a text needs it; one no
 /// font has is drawn as a box, so it is seen to be missing rather than taken for a question mark.
 /// </summary>
 public sealed unsafe class FontCache(string fontsFolder) : IDisposable
 {
-    // Latin-1 plus the few symbols the screens use.
+    // ASCII plus the few symbols the screens use. Other letters (accented ones too) join when a text needs them:
+    // every atlas at every size holds what it starts with, and at a large window's sizes Latin-1 doubled them.
     private static readonly int[] s_basic =
-        [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2022, 0x2026, 0x2713, 0x00D7, 0x25B6, 0x2212, 0x2699];
+        [.. Enumerable.Range(32, 95), 0x00B7, 0x00D7, 0x2022, 0x2026, 0x2013, 0x2192, 0x2212, 0x2605, 0x2606, 0x25B6, 0x2699, 0x2713];
 
     // What the drawing library pads each glyph with when it loads a font itself.
     private const int GlyphPadding = 4;
@@ -26,6 +27,7 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
     // Fonts made again with more letters; the frame that drew with them may still be in the drawing batch.
     private readonly List<Font> _retired = [];
     private readonly HashSet<int> _known = [.. s_basic];
+    private int _inFlight;
     private int[] _codepoints = s_basic;
     // Each font file's bytes, read at first need; none when it is missing or unreadable (the library's own font is drawn instead).
     private readonly Lazy<byte[]?> _regular = new(() => Read(Path.Combine(fontsFolder, "DejaVuSans.ttf")));
@@ -75,7 +77,22 @@ public sealed unsafe class FontCache(string fontsFolder) : IDisposable
             stale.ContinueWith(t => t.Result?.Free(), TaskScheduler.Default);
         }
         int[] codepoints = _codepoints;
-        _rasterizing[key] = (Task.Run(() => Rasterize(file, _fallback, key.Item2, codepoints)), codepoints);
+        Interlocked.Increment(ref _inFlight);
+        _rasterizing[key] = (Task.Run(() =>
+        {
+            try
+            {
+                return Rasterize(file, _fallback, key.Item2, codepoints);
+            }
+            finally
+            {
+                // The glyphs' pictures were freed on the workers' own heaps, which keep them unless asked.
+                if (Interlocked.Decrement(ref _inFlight) == 0)
+                {
+                    Platform.Memory.MemoryReturn.FreedNativePages();
+                }
+            }
+        }), codepoints);
     }
 
     /// <summary>Whether sizes asked for are still being made.</summary>

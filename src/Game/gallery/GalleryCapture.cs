@@ -80,5 +80,7 @@ public sealed class GalleryCapture : Component
         // The board's copies are garbage now, in the large-object heap, which only a full collection frees:
         // without one they would stay while the next level plays.
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // The encoder's buffers were the C heap's, on this thread's own heap, which keeps them unless asked.
+        Platform.Memory.MemoryReturn.FreedNativePages();
     }
 }

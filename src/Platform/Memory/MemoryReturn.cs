@@ -20,7 +20,13 @@ public static partial class MemoryReturn
         NativeHeap();
     }
 
-    // The C heap's free pages; a no-op where the C library has no such call.
+    /// <summary>
+    /// The C heap's free pages only, no collection: after work on other threads that freed much (a batch of font
+    /// atlases, a win's pictures written), whose heaps keep the pages otherwise. A no-op where the C library has no
+    /// such call.
+    /// </summary>
+    public static void FreedNativePages() => NativeHeap();
+
     private static void NativeHeap()
     {
         if (!OperatingSystem.IsLinux() || s_noTrim)
@@ -36,6 +42,42 @@ public static partial class MemoryReturn
             s_noTrim = true; // a C library other than glibc
         }
     }
+
+    /// <summary>
+    /// On Linux, has the C heap give freed memory back as it goes instead of keeping it for later: left to itself it
+    /// raises both thresholds after the first large block it frees, and from then on every font atlas, glyph and
+    /// shader build the renderer and the rasterizer's worker threads free stays resident in their arenas (tens of
+    /// MiB in a large window). Blocks of 4 MiB and more get their own mapping, returned when freed; a heap's free top
+    /// goes back past 128 KiB. A player's own malloc settings in the environment are left alone.
+    /// </summary>
+    public static void NativeHeapGivesBackAsItGoes()
+    {
+        if (!OperatingSystem.IsLinux() || s_noTrim || MallocSetInEnvironment())
+        {
+            return;
+        }
+        try
+        {
+            _ = MallOpt(MallocTrimThreshold, 128 * 1024);
+            _ = MallOpt(MallocMmapThreshold, 4 * 1024 * 1024);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            s_noTrim = true;
+        }
+    }
+
+    private static bool MallocSetInEnvironment() =>
+        Environment.GetEnvironmentVariable("GLIBC_TUNABLES")?.Contains("malloc", StringComparison.Ordinal) == true
+        || Environment.GetEnvironmentVariable("MALLOC_TRIM_THRESHOLD_") is not null
+        || Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") is not null;
+
+    // glibc's mallopt parameters.
+    private const int MallocTrimThreshold = -1;
+    private const int MallocMmapThreshold = -3;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint keep);

@@ -149,13 +149,11 @@ public sealed class EventDatabase : IDisposable
         return lines;
     }
 
-    private bool IsReadFrom(string file, int batch) => Count($"SELECT count(*) FROM files WHERE batch = {batch} AND read_from = {Literal(file)}") > 0;
-
-    private long Count(string sql)
+    private bool IsReadFrom(string file, int batch)
     {
         using var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        command.CommandText = $"SELECT count(*) FROM files WHERE batch = {batch} AND read_from = {Literal(file)}";
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
     }
 
     private static string Literal(string text) => "'" + text.Replace("'", "''") + "'";

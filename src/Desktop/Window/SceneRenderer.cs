@@ -172,23 +172,17 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>The textures the scene and the canvases will draw, put up ahead of the frame that draws them.</summary>
     private void UploadSceneTextures(GameHost host)
     {
-        foreach (var obj in host.scenes.AllObjects())
+        GatherVisibleRenderers(host, Vector3.Zero);
+        foreach (var (renderer, _, _) in _drawList)
         {
-            if (!obj.activeInHierarchy)
+            switch (renderer)
             {
-                continue;
-            }
-            foreach (var component in obj.components)
-            {
-                switch (component)
-                {
-                    case MeshRenderer { isVisible: true, mesh: not null } mesh when (mesh.material.shownTexture ?? mesh.material.mainTexture) is { } texture:
-                        _textures.Get(texture);
-                        break;
-                    case SpriteRenderer { isVisible: true, sprite: { } sprite }:
-                        _textures.Get(sprite.texture);
-                        break;
-                }
+                case MeshRenderer { mesh: not null } mesh when DrawnTexture(mesh.material) is { } texture:
+                    _textures.Get(texture);
+                    break;
+                case SpriteRenderer { sprite: { } sprite }:
+                    _textures.Get(sprite.texture);
+                    break;
             }
         }
         foreach (var drawList in _canvasDrawLists)
@@ -250,10 +244,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawScene(GameHost host, MainCamera camera)
+    /// <summary>The visible renderers of the active objects, in the scene's order, with their distance from the eye.</summary>
+    private void GatherVisibleRenderers(GameHost host, Vector3 eye)
     {
         _drawList.Clear();
-        var eye = camera.transform.position;
         int order = 0;
         foreach (var obj in host.scenes.AllObjects())
         {
@@ -269,6 +263,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 }
             }
         }
+    }
+
+    private void DrawScene(GameHost host, MainCamera camera)
+    {
+        GatherVisibleRenderers(host, camera.transform.position);
         _drawList.Sort((a, b) =>
             a.renderer.priority != b.renderer.priority ? a.renderer.priority.CompareTo(b.renderer.priority)
             : a.distance != b.distance ? b.distance.CompareTo(a.distance)
@@ -376,6 +375,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _ => LayerCover.None,
     };
 
+    /// <summary>What a mesh's material shows: the look drawn for it where it has one, else its own texture.</summary>
+    private static Platform.Rendering.Texture2D? DrawnTexture(Platform.Rendering.Material material) => material.shownTexture ?? material.mainTexture;
+
     /// <summary>The cut-off that keeps only fully opaque pixels.</summary>
     private const float FullAlpha = 1f;
 
@@ -401,7 +403,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
-        uint textureId = (material.shownTexture ?? material.mainTexture) is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
+        uint textureId = DrawnTexture(material) is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
         var color = ToRl(material.alphaMode == AlphaMode.Opaque ? material.color.WithAlpha(1f) : material.color);
         // The batch keeps a texture only for quads begun after it is set (a change of mode starts a draw with the
         // default texture), so each triangle goes out as a quad whose last corner repeats.
